@@ -1,0 +1,66 @@
+using System.Collections.Generic;
+
+namespace KeoPop.Engine;
+
+/// <summary>
+/// Loads one screen at a time by name: at once, or in the background (it swaps in at the end of a
+/// following frame). Loading destroys every object that is not kept across loads.
+/// </summary>
+public sealed class ScreenLoader
+{
+    private readonly Dictionary<string, Action<World>> _builders = [];
+    private readonly World _world;
+    private string? _pending;
+    private long _pendingFrame;
+
+    internal ScreenLoader(World world) => _world = world;
+
+    public string? current { get; private set; }
+
+    public bool IsLoadingInBackground => _pending != null;
+
+    public void Register(string name, Action<World> build) => _builders[name] = build;
+
+    public void LoadScene(string name)
+    {
+        if (!_builders.TryGetValue(name, out var build))
+        {
+            throw new ArgumentException($"No screen named {name}.", nameof(name));
+        }
+
+        _pending = null;
+        _world.UnloadScreen();
+        current = name;
+        _world.BeginBuild();
+        build(_world);
+        _world.EndBuild();
+    }
+
+    public void LoadSceneAsync(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            throw new ArgumentException($"No screen named {name}.", nameof(name));
+        }
+
+        _pending = name;
+        _pendingFrame = _world.Time.frameCount;
+    }
+
+    public void ReloadCurrent()
+    {
+        if (current != null)
+        {
+            LoadScene(current);
+        }
+    }
+
+    /// <summary>End of a frame: a background load requested in an earlier frame swaps in.</summary>
+    internal void SwapIfReady()
+    {
+        if (_pending != null && _world.Time.frameCount > _pendingFrame)
+        {
+            LoadScene(_pending);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace KeoPop.Engine;
+
+/// <summary>A text label.</summary>
+public sealed class Text : UiElement
+{
+    public string text { get; set; } = "";
+
+    public Color color { get; set; } = Color.White;
+
+    public float fontSize { get; set; } = 24;
+
+    public TextAlignment alignment { get; set; } = TextAlignment.MiddleCenter;
+}
