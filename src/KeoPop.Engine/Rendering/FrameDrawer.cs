@@ -4,7 +4,7 @@ namespace KeoPop.Engine;
 
 /// <summary>
 /// Turns the shown sprites (world pass, by sorting order) and widgets (screen pass, by canvas order and then
-/// hierarchy order) into the frame's draw list, and hands it to the renderer.
+/// hierarchy order; backdrop canvases first) into the frame's draw list, and hands it to the renderer.
 /// </summary>
 internal sealed class FrameDrawer(World world)
 {
@@ -18,10 +18,19 @@ internal sealed class FrameDrawer(World world)
     public void Draw()
     {
         List.Clear();
-        DrawWorld();
-        foreach (var canvas in world.WidgetsInDrawOrder())
+        var canvases = world.WidgetsInDrawOrder();
+        var i = 0;
+
+        // Canvases with a negative sorting order are backdrops, drawn behind the world.
+        for (; i < canvases.Count && canvases[i].sortingOrder < 0; i++)
         {
-            DrawWidgets(canvas.gameObject, default, false);
+            DrawWidgets(canvases[i].gameObject, default, false);
+        }
+
+        DrawWorld();
+        for (; i < canvases.Count; i++)
+        {
+            DrawWidgets(canvases[i].gameObject, default, false);
         }
 
         world.Services.Renderer.Render(List);
@@ -31,6 +40,7 @@ internal sealed class FrameDrawer(World world)
     {
         var camera = world.MainCamera;
         var ppu = camera.PixelsPerUnit;
+        var start = List.Count;
         var index = 0;
         foreach (var r in world.Renderers)
         {
@@ -57,7 +67,7 @@ internal sealed class FrameDrawer(World world)
             List.Add(command, ((long)(r.sortingOrder + int.MaxValue / 2) << 24) | (uint)index++);
         }
 
-        List.SortFrom(0);
+        List.SortFrom(start);
     }
 
     private void DrawWidgets(GameObject obj, RectF clip, bool hasClip)

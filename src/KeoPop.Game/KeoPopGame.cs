@@ -1,0 +1,29 @@
+using System.Numerics;
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>Puts the game into a world: camera, templates, texts and the two screens.</summary>
+public static class KeoPopGame
+{
+    public const string MapScreen = "Map";
+    public const string BoardScreen = "MainGame";
+
+    /// <summary>The state of the game is static; installing starts it afresh, as a new run of the application.</summary>
+    public static void Install(World world, GameSettings settings)
+    {
+        GameStatics.Reset();
+        GameData.world = world;
+        GameStatics.Settings = settings;
+
+        // 480 px wide shows about 2.64 world units: the 9 × 7 board fills the width with a margin, in the lower part.
+        world.MainCamera.position = new Vector2(0, 0.5f);
+        world.MainCamera.orthographicSize = 2.2f;
+
+        Templates.Register(world.Resources);
+        world.Screens.Register(MapScreen, MapScreenBuilder.Build);
+        world.Screens.Register(BoardScreen, BoardScreenBuilder.Build);
+    }
+
+    public static void Start(World world) => world.Screens.LoadScene(MapScreen);
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>The templates the board creates objects from: the six candies and the four pop effects.</summary>
+public static class Templates
+{
+    public const string EffectTag = "EF";
+
+    public static void Register(ResourceLoader resources)
+    {
+        foreach (var kind in CandyArt.Kinds)
+        {
+            resources.Register("Prefabs/KEO/" + kind, new Template(kind, world => Candy(world, kind)));
+        }
+
+        foreach (var colour in new[] { "Red", "Green", "Pink", "Yellow" })
+        {
+            resources.Register("EF/explosion" + colour, new Template("explosion" + colour, world => Effect(world, colour)));
+        }
+    }
+
+    /// <summary>A candy: collider on the object, picture and pulse animation on a child so the pulse leaves the collider alone.</summary>
+    private static GameObject Candy(World world, string kind)
+    {
+        var candy = world.CreateObject(kind);
+        candy.AddComponent<BoxCollider2D>().size = new Vector2(CandyArt.WorldSize, CandyArt.WorldSize);
+        var picture = world.CreateObject(kind, candy);
+        var renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.sprite = CandyArt.Candy(kind);
+        renderer.sortingOrder = 1;
+        picture.AddComponent<Animation>().AddState(new AnimationState("Scale", 0.3f, t => 1 + 0.28f * MathF.Sin(MathF.PI * t)));
+        return candy;
+    }
+
+    private static GameObject Effect(World world, string colour)
+    {
+        var effect = world.CreateObject("explosion" + colour);
+        effect.tag = EffectTag;
+        var renderer = effect.AddComponent<SpriteRenderer>();
+        renderer.sprite = CandyArt.Effect(colour);
+        renderer.sortingOrder = 4;
+        return effect;
+    }
+}

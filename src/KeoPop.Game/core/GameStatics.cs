@@ -1,0 +1,14 @@
+namespace KeoPop.Game;
+
+/// <summary>Resets every static of the game, as at application start.</summary>
+internal static class GameStatics
+{
+    public static GameSettings Settings { get; set; } = new();
+
+    public static void Reset()
+    {
+        GameData.Reset();
+        SoundController.Intance = null;
+        Settings = new GameSettings();
+    }
+}
