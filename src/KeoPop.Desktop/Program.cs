@@ -1,6 +1,114 @@
+using KeoPop.Engine;
+using KeoPop.Game;
+
 namespace KeoPop.Desktop;
 
+/// <summary>The executable: reads the command line, wires the game to a window or to the headless host, runs it.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        IReadOnlyList<ScriptCommand> script = [];
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+
+            if (options.ScriptPath is { } path)
+            {
+                script = Script.Parse(ReadScript(path), path);
+            }
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"KeoPop: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine($"KeoPop: {e.Message}");
+            return 2;
+        }
+
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        var log = new DebugLog { Sink = DataFolder.LogSink(dataDir) };
+        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Log);
+        var settings = new GameSettings(options.Offline, dataDir);
+        return options.Headless
+            ? RunHeadless(options, script, log, prefs, settings)
+            : RunWindow(options, script, log, prefs, settings);
+    }
+
+    private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
+    {
+        GameHost? host = null;
+        var services = HeadlessServices.Create(ClockStart(options), () => host?.Time ?? 0, prefs, log, options.Seed ?? 0);
+        var session = StartSession(services, options, script, settings, out host);
+        var dt = options.Dt ?? 1f / 60;
+        while (session.Step(dt, default))
+        {
+        }
+
+        return Finish(session);
+    }
+
+    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
+    {
+        _ = options;
+        _ = script;
+        _ = log;
+        _ = prefs;
+        _ = settings;
+        Console.Error.WriteLine("KeoPop: the window is not available yet; use --headless");
+        return 1;
+    }
+
+    private static Session StartSession(WorldServices services, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings, out GameHost host)
+    {
+        var world = new World(services);
+        host = new GameHost(world);
+        KeoPopGame.Install(world, settings);
+        KeoPopGame.Start(world);
+        return new Session(host, new GameAutomation(), script, options, line => Console.Error.WriteLine($"KeoPop: {line}"));
+    }
+
+    private static int Finish(Session session)
+    {
+        if (session.Error != null)
+        {
+            Console.Error.WriteLine($"KeoPop: {session.Error}");
+        }
+
+        return session.ExitCode;
+    }
+
+    /// <summary>A simulated wall clock starts at --clock, else at this moment to the whole second.</summary>
+    private static DateTime ClockStart(LaunchOptions options)
+    {
+        if (options.Clock is { } clock)
+        {
+            return clock;
+        }
+
+        var now = DateTime.Now;
+        return now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
+    }
+
+    private static string ReadScript(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: cannot read the script: {e.Message}");
+        }
+    }
 }

@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace KeoPop.Engine;
+
+/// <summary>
+/// A run of the game under the automation interface: feeds script commands in as each frame's input,
+/// writes dumps and screenshots at the end of their frames, and ends the run on quit or at its limit.
+/// The window and the headless runner both drive it.
+/// </summary>
+public sealed class Session : IFrameDriver
+{
+    private readonly GameHost _host;
+    private readonly IGameAutomation _game;
+    private readonly IReadOnlyList<ScriptCommand> _script;
+    private readonly LaunchOptions _options;
+    private readonly Action<string> _notice;
+    private readonly List<ScriptCommand> _endOfFrame = [];
+    private int _next;
+    private ScriptCommand? _deferredPointer;
+    private bool _ended;
+
+    public Session(GameHost host, IGameAutomation game, IReadOnlyList<ScriptCommand> script, LaunchOptions options, Action<string> notice)
+    {
+        _host = host;
+        _game = game;
+        _script = script;
+        _options = options;
+        _notice = notice;
+    }
+
+    /// <summary>0 for a clean end; 3 when a script line could not be carried out.</summary>
+    public int ExitCode { get; private set; }
+
+    public string? Error { get; private set; }
+
+    public World World => _host.World;
+
+    public bool Step(float dt, FrameInput input)
+    {
+        if (_ended)
+        {
+            return false;
+        }
+
+        if (_options.Dt is { } fixedDt)
+        {
+            dt = fixedDt;
+        }
+
+        var frameTime = _host.NextFrameTime(dt);
+        if (!TakeCommands(frameTime, ref input))
+        {
+            return End();
+        }
+
+        _host.Step(dt, input);
+        foreach (var command in _endOfFrame)
+        {
+            EndOfFrame(command);
+        }
+
+        _endOfFrame.Clear();
+        var limitReached = (_options.Frames is { } frames && _host.Frame >= frames) ||
+                           (_options.Seconds is { } seconds && _host.Time + 1e-9 >= seconds);
+        return World.QuitRequested || limitReached ? End() : true;
+    }
+
+    public void RequestClose() => World.Quit();
+
+    private bool End()
+    {
+        if (!_ended)
+        {
+            _ended = true;
+            World.Shutdown();
+        }
+
+        return false;
+    }
+
+    /// <summary>Applies the commands due by this frame's time; false when one of them cannot be carried out.</summary>
+    private bool TakeCommands(double frameTime, ref FrameInput input)
+    {
+        var pointerTaken = false;
+        if (_deferredPointer != null)
+        {
+            if (!Apply(_deferredPointer, ref input, ref pointerTaken))
+            {
+                return false;
+            }
+
+            _deferredPointer = null;
+        }
+
+        while (_next < _script.Count && _script[_next].At <= frameTime + 1e-9)
+        {
+            var command = _script[_next++];
+            if (IsPointer(command) && pointerTaken)
+            {
+                // One pointer press per frame: a second tap in the same frame goes in the next one, in order.
+                _deferredPointer = command;
+                break;
+            }
+
+            if (!Apply(command, ref input, ref pointerTaken))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsPointer(ScriptCommand c) => c.Verb is ScriptVerb.Tap or ScriptVerb.TapCell or ScriptVerb.Click;
+
+    private bool Apply(ScriptCommand command, ref FrameInput input, ref bool pointerTaken)
+    {
+        switch (command.Verb)
+        {
+            case ScriptVerb.Tap:
+                Press(ref input, new Vector2(command.X, command.Y), ref pointerTaken);
+                return true;
+            case ScriptVerb.TapCell:
+                if (_game.CellScreenPoint(command.Row, command.Column) is { } cell)
+                {
+                    Press(ref input, cell, ref pointerTaken);
+                    return true;
+                }
+
+                return Fail(command, $"no candy in board cell {command.Row} {command.Column}");
+            case ScriptVerb.Click:
+                if (FindButton(command.Argument) is { } centre)
+                {
+                    Press(ref input, centre, ref pointerTaken);
+                    return true;
+                }
+
+                return Fail(command, $"no shown, enabled button named {command.Argument}");
+            case ScriptVerb.Key:
+                input = input with { EscapeDown = true };
+                return true;
+            case ScriptVerb.Quit:
+                World.Quit();
+                return true;
+            default:
+                _endOfFrame.Add(command);
+                return true;
+        }
+    }
+
+    private static void Press(ref FrameInput input, Vector2 point, ref bool pointerTaken)
+    {
+        input = input with { PointerDown = true, PointerHeld = false, PointerPosition = point };
+        pointerTaken = true;
+    }
+
+    private Vector2? FindButton(string name)
+    {
+        foreach (var obj in StateDump.ShownObjects(World))
+        {
+            if (obj.name == name && obj.GetComponent<Button>() is { interactable: true, area: { } area })
+            {
+                var r = area.screenRect;
+                return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            }
+        }
+
+        return null;
+    }
+
+    private bool Fail(ScriptCommand command, string what)
+    {
+        var buttons = StateDump.ShownObjects(World)
+            .Where(o => o.GetComponent<Button>() is { interactable: true })
+            .Select(o => o.Path);
+        Error = $"script line {command.Line}: {what}; shown, enabled buttons: {string.Join(", ", buttons)}";
+        ExitCode = 3;
+        return false;
+    }
+
+    private void EndOfFrame(ScriptCommand command)
+    {
+        try
+        {
+            if (command.Verb == ScriptVerb.Dump)
+            {
+                CreateFolderOf(command.Argument);
+                using var file = File.Create(command.Argument);
+                StateDump.Write(file, _host, _game);
+            }
+            else
+            {
+                CreateFolderOf(command.Argument);
+                if (!World.Capture.SavePng(command.Argument))
+                {
+                    _notice($"script line {command.Line}: screenshot {command.Argument} skipped (headless: nothing is drawn)");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _notice($"script line {command.Line}: cannot write {command.Argument}: {e.Message}");
+        }
+    }
+
+    private static void CreateFolderOf(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+    }
+}

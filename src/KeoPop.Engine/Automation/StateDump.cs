@@ -1,0 +1,119 @@
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text.Json;
+
+namespace KeoPop.Engine;
+
+/// <summary>Writes the state of a running game as one JSON object.</summary>
+public static class StateDump
+{
+    public static void Write(Stream stream, GameHost host, IGameAutomation game)
+    {
+        var world = host.World;
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("frame", host.Frame);
+        w.WriteNumber("time", Math.Round(host.Time, 6));
+        w.WriteNumber("gameTime", Math.Round(world.Time.time, 6));
+        w.WriteString("wallClock", world.Clock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+        w.WriteString("screen", world.Screens.current);
+        game.WriteGameKeys(w);
+
+        w.WriteStartObject("prefs");
+        foreach (var (key, value) in world.Prefs.Entries)
+        {
+            w.WriteNumber(key, value);
+        }
+
+        w.WriteEndObject();
+
+        var shown = ShownObjects(world);
+        w.WriteStartArray("buttons");
+        foreach (var obj in shown)
+        {
+            if (obj.GetComponent<Button>() is { interactable: true })
+            {
+                w.WriteStartObject();
+                w.WriteString("name", obj.name);
+                w.WriteString("path", obj.Path);
+                w.WriteEndObject();
+            }
+        }
+
+        w.WriteEndArray();
+
+        w.WriteStartArray("texts");
+        foreach (var obj in shown)
+        {
+            if (obj.GetComponent<Text>() is { } text)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", obj.name);
+                w.WriteString("path", obj.Path);
+                w.WriteString("text", text.text);
+                w.WriteEndObject();
+            }
+        }
+
+        w.WriteEndArray();
+
+        w.WriteStartArray("shown");
+        foreach (var obj in shown)
+        {
+            if (game.ListAsShown(obj))
+            {
+                w.WriteStringValue(obj.Path);
+            }
+        }
+
+        w.WriteEndArray();
+
+        w.WriteStartArray("playing");
+        var playing = new HashSet<string>();
+        foreach (var source in world.AllAudioSources)
+        {
+            if (source is { isPlaying: true, clip: { } clip } && playing.Add(clip.name))
+            {
+                w.WriteStringValue(clip.name);
+            }
+        }
+
+        w.WriteEndArray();
+        w.WriteBoolean("muted", world.AllAudioSources.Count > 0 && world.AllAudioSources.All(s => s.mute));
+
+        w.WriteStartArray("log");
+        foreach (var line in world.Log.Lines)
+        {
+            w.WriteStringValue(line);
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>Every shown object, depth first from each root in order.</summary>
+    public static List<GameObject> ShownObjects(World world)
+    {
+        var list = new List<GameObject>();
+        foreach (var root in world.Roots)
+        {
+            Collect(root, list);
+        }
+
+        return list;
+    }
+
+    private static void Collect(GameObject obj, List<GameObject> into)
+    {
+        if (!obj.activeSelf || obj.destroyed)
+        {
+            return;
+        }
+
+        into.Add(obj);
+        foreach (var child in obj.children)
+        {
+            Collect(child, into);
+        }
+    }
+}
