@@ -21,6 +21,7 @@ public static class KeoPopGame
         world.MainCamera.orthographicSize = 2.2f;
 
         Templates.Register(world.Resources);
+        TextResources.Register(world.Resources);
         world.Screens.Register(MapScreen, MapScreenBuilder.Build);
         world.Screens.Register(BoardScreen, BoardScreenBuilder.Build);
     }

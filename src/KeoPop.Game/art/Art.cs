@@ -61,6 +61,17 @@ public static class Art
 
     public static Sprite SoundOff => Cached("soundOff", () => Speaker(false));
 
+    public static Sprite Camera => Cached("camera", () =>
+    {
+        var c = new PixelCanvas(64, 64);
+        c.FillGradient(PixelCanvas.Circle(32, 32, 30), Lighten(Palette.Pink, 0.3f), Darken(Palette.Pink, 0.8f), 2, 62);
+        c.Stroke(PixelCanvas.Circle(32, 32, 30), 3, Darken(Palette.Pink, 0.5f));
+        c.Fill(PixelCanvas.Union(PixelCanvas.RoundedRect(14, 22, 50, 46, 5), PixelCanvas.RoundedRect(24, 17, 40, 26, 2)), Color.White);
+        c.Fill(PixelCanvas.Circle(32, 34, 8), Darken(Palette.Pink, 0.7f));
+        c.Fill(PixelCanvas.Circle(32, 34, 4.5f), Color.White);
+        return c.ToSprite("camera");
+    });
+
     public static Sprite Gradient(Color top, Color bottom) => Cached($"gradient{top}{bottom}", () =>
     {
         var c = new PixelCanvas(8, 64);
