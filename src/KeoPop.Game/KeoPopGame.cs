@@ -22,6 +22,7 @@ public static class KeoPopGame
 
         Templates.Register(world.Resources);
         TextResources.Register(world.Resources);
+        LocalGameServices.Create(world, settings);
         world.Screens.Register(MapScreen, MapScreenBuilder.Build);
         world.Screens.Register(BoardScreen, BoardScreenBuilder.Build);
     }
