@@ -5,11 +5,84 @@ namespace KeoPop.Game;
 /// <summary>The board screen "MainGame": the round start, the displays, the results and pause panels.</summary>
 public static class BoardScreenBuilder
 {
+    private const float MissionY = 150;
+
     public static void Build(World world)
     {
         SoundObject.Create(world);
         var root = world.CreateObject(KeoPopGame.BoardScreen);
+        var main = root.AddComponent<MainGame>();
+
         var backdrop = UiKit.CanvasRoot(world, "Backdrop", -1, root);
         UiKit.Box(backdrop, "Background", 0, 0, VirtualScreen.Width, VirtualScreen.Height, Art.Gradient(Palette.BoardTop, Palette.BoardBottom), Color.White);
+        // Behind the candies: the board's frame (the board spans about y 196..765 on screen).
+        UiKit.Box(backdrop, "BoardFrame", 0, 80, 462, 590, Art.Panel, new Color(0.35f, 0.25f, 0.5f, 0.85f));
+
+        var canvas = UiKit.CanvasRoot(world, "Canvas", 0, root);
+        BuildDisplay(canvas, main);
+        main.panelGameOver = BuildResults(canvas);
+        main.panelPause = BuildPause(canvas);
+        main.panelGray = UiKit.Cover(canvas, "panelGray", new Color(0.1f, 0.08f, 0.15f, 0.7f)).gameObject;
+        UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold);
+    }
+
+    private static void BuildDisplay(GameObject canvas, MainGame main)
+    {
+        var hud = UiKit.Box(canvas, "Hud", 0, -330, 470, 130, Art.Panel, new Color(1, 1, 1, 0.95f)).gameObject;
+        UiKit.Label(hud, "TimeLabel", "TIME", -170, -28, 110, 26, 18, Palette.PanelEdge);
+        main.Timer = UiKit.Label(hud, "Timer", "0", -170, 8, 110, 44, 40, Palette.Ink);
+        main.txtScore = UiKit.Label(hud, "txtScore", "Score 0", 10, -22, 220, 40, 30, Palette.Ink);
+
+        main.target = UiKit.Label(hud, "target", "", 10, 22, 240, 34, 24, Palette.PanelEdge).gameObject;
+        main.keo1 = Goal(hud, "keo1", -45);
+        main.keo2 = Goal(hud, "keo2", 65);
+
+        var pause = UiKit.Button(hud, "btnPause", "II", 190, 0, 64, 64, Art.Disc(Palette.Orange), 28);
+        pause.onClick.AddListener(() =>
+        {
+            if (!GameControll.isGameOver)
+            {
+                GameControll.isPause = true;
+            }
+        });
+    }
+
+    private static GameObject Goal(GameObject parent, string name, float x)
+    {
+        var icon = UiKit.Box(parent, name, x, 24, 40, 40, null, Color.White);
+        UiKit.Label(icon.gameObject, "Count", "0/0", 52, 0, 80, 34, 24, Palette.Ink, TextAlignment.MiddleLeft);
+        return icon.gameObject;
+    }
+
+    private static GameObject BuildResults(GameObject canvas)
+    {
+        var panel = UiKit.Cover(canvas, "panelGameOver", Color.Clear);
+        var results = panel.gameObject.AddComponent<PanelGameOver>();
+        var bg = UiKit.Box(panel.gameObject, "BG_GameOver", 0, 0, 420, 520, Art.Panel, Color.White);
+        bg.fillMethod = FillMethod.Vertical;
+        results.BG_GameOver = bg.gameObject;
+        results.ThongBao = UiKit.Label(panel.gameObject, "ThongBao", "", 0, -200, 380, 50, 34, Palette.Ink).gameObject;
+        results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -110, 380, 90, 36, Palette.Ink).gameObject;
+        results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 0, 380, 80, 30, Palette.PanelEdge).gameObject;
+        results.keo1 = Goal(panel.gameObject, "keo1", -90);
+        results.keo2 = Goal(panel.gameObject, "keo2", 50);
+        results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -100, 110, 180, 64, Art.Button(Palette.Blue)).gameObject;
+        results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 100, 110, 180, 64, Art.Button(Palette.Green)).gameObject;
+        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 110, 220, 64, Art.Button(Palette.Orange)).gameObject;
+        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 195, 200, 60, Art.Button(Palette.Pink)).gameObject;
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    private static GameObject BuildPause(GameObject canvas)
+    {
+        var panel = UiKit.Cover(canvas, "panelPause", Palette.Shade);
+        var pause = panel.gameObject.AddComponent<Pause>();
+        UiKit.Box(panel.gameObject, "Frame", 0, 0, 360, 340, Art.Panel, Color.White);
+        UiKit.Label(panel.gameObject, "Title", "Paused", 0, -110, 300, 60, 44, Palette.Ink);
+        pause.resume = UiKit.Button(panel.gameObject, "resume", "Resume", 0, 0, 240, 70, Art.Button(Palette.Green));
+        pause.menu = UiKit.Button(panel.gameObject, "menu", "Menu", 0, 95, 240, 70, Art.Button(Palette.Pink));
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 }

@@ -1,0 +1,112 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// Starts a round on the board screen: prepares the round's values, hides the banner, shows a ready
+/// interstitial, waits behind the grey cover, starts the board music, counts 3, 2, 1 and hands over to a
+/// new board controller.
+/// </summary>
+public sealed class MainGame : Behaviour
+{
+    public static bool isrestart;
+
+    public Text? txtStart;
+    public float timer = 4;
+    public bool notAdd = true;
+    public bool started;
+    public Text? Timer;
+    public Text? txtScore;
+    public GameObject? target;
+    public GameObject? keo1;
+    public GameObject? keo2;
+    public GameObject? panelGray;
+    public GameObject? panelGameOver;
+    public GameObject? panelPause;
+
+    protected override void Awake()
+    {
+        GameData.Score = 0;
+        GameData.NumKeo1 = 0;
+        GameData.NumKeo2 = 0;
+        GameData.AllLoadData();
+        GameData.TypePlay = 2;
+        GameData.BaseScore = 10;
+        if (GameData.X2)
+        {
+            GameData.BaseScore *= 2;
+            GameData.X2 = false;
+        }
+
+        GameData.TimePlay += GameData.TimePlus;
+        GameData.TimePlus = 0;
+        GameData.MaxRow = 9;
+    }
+
+    protected override void Start()
+    {
+        GameControll.isGameOver = false;
+        GameControll.isPause = false;
+        keo1?.SetActive(false);
+        keo2?.SetActive(false);
+        txtStart = World.Find("txtStart")?.GetComponent<Text>();
+        target?.SetActive(false);
+        if (txtStart != null)
+        {
+            txtStart.text = "";
+        }
+
+        StartCoroutine(start(isrestart ? 0 : 1.45f));
+        GoogleAdmob.bannerView?.Hide();
+        if (GoogleAdmob.interstitial != null)
+        {
+            GoogleAdmob.ShowInterstitial();
+        }
+    }
+
+    private IEnumerator<Wait> start(float time)
+    {
+        yield return Wait.ForSeconds(time);
+        panelGray?.SetActive(false);
+        started = true;
+        var hour = World.Clock.Now.Hour;
+        var night = hour < 6 || hour > 18;
+        SoundController.Intance?.Play(night ? SoundController.CLIP.BACKGROUND_NIGHT : SoundController.CLIP.BACKGROUND_MORNING, true);
+    }
+
+    protected override void Update()
+    {
+        if (!started || !notAdd)
+        {
+            return;
+        }
+
+        if (timer > 0)
+        {
+            timer -= World.Time.deltaTime;
+            if (txtStart != null)
+            {
+                txtStart.text = ((int)timer).ToString();
+            }
+        }
+
+        if (timer <= 1 && notAdd)
+        {
+            var board = gameObject.AddComponent<GameControll>();
+            board.Target = target;
+            board.Keo1 = keo1;
+            board.Keo2 = keo2;
+            board.txtTimer = Timer;
+            board.txtScore = txtScore;
+            board.PanelGameOver = panelGameOver;
+            board.PanelPause = panelPause;
+            if (txtStart != null)
+            {
+                txtStart.text = "";
+            }
+
+            notAdd = false;
+            enabled = false;
+        }
+    }
+}
