@@ -38,6 +38,7 @@ public sealed class DesktopWindow : Game
     /// </param>
     public DesktopWindow(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start)
     {
+        SdlVideo.EnsureVisible();
         _options = options;
         _start = start;
         _graphics = new GraphicsDeviceManager(this)
@@ -175,20 +176,17 @@ public sealed class DesktopWindow : Game
 
     private void SetFullScreen(bool on)
     {
+        // The back buffer keeps its size here and then follows the window's resize events, so it matches the
+        // window's real pixels even where no window manager makes the window full screen.
+        var pp = GraphicsDevice.PresentationParameters;
         if (on)
         {
-            var pp = GraphicsDevice.PresentationParameters;
             _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-        }
-        else
-        {
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
         }
 
+        var size = on ? new Point(pp.BackBufferWidth, pp.BackBufferHeight) : _windowedSize;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.IsFullScreen = on;
         _graphics.ApplyChanges();
         _screen?.fullScreen = on;
