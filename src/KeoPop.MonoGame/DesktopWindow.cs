@@ -73,7 +73,14 @@ public sealed class DesktopWindow : Game
         }
         catch (Exception e) when (window is not { _opened: true })
         {
-            var reason = e.GetBaseException().Message.ReplaceLineEndings(" ").Trim();
+            // A failing static constructor only wraps what went wrong.
+            var cause = e;
+            while (cause is TypeInitializationException { InnerException: { } inner })
+            {
+                cause = inner;
+            }
+
+            var reason = cause.Message.ReplaceLineEndings(" ").Trim();
             Console.Error.WriteLine($"KeoPop: cannot open a window: {reason} (no display? run under xvfb-run -a)");
             return 1;
         }

@@ -37,7 +37,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     }
 
     /// <summary>The last drawn frame.</summary>
-    public RenderTarget2D Target { get; }
+    internal RenderTarget2D Target { get; }
 
     public int width => VirtualScreen.Width;
 
