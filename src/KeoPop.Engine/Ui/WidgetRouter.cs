@@ -56,10 +56,8 @@ internal sealed class WidgetRouter(World world)
             }
         }
 
-        if (input.pointerHeld || input.RawPointerDown)
-        {
-            Drag(point);
-        }
+        // Also in the release frame: the pointer's last move before it lifts is part of the drag.
+        Drag(point);
 
         if (!input.pointerHeld)
         {
