@@ -230,7 +230,7 @@ public sealed class World
         Screens.SwapIfReady();
     }
 
-    internal IReadOnlyList<Canvas> WidgetsInDrawOrder() => _widgets.CanvasesInDrawOrder();
+    internal List<Canvas> WidgetsInDrawOrder() => _widgets.CanvasesInDrawOrder();
 
     /// <summary>Places scroll views' contents for their scrollbars now (a forced layout refresh).</summary>
     public void RefreshLayout() => _widgets.ApplyLayouts();
