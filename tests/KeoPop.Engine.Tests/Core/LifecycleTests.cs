@@ -9,10 +9,9 @@ public class LifecycleTests
     [Fact]
     public void CreationStepRunsWhenAddedToAShownObject()
     {
-        var obj = _w.World.CreateObject("a");
-        obj.AddComponent(new Recorder(_w.Events, "a") { OnAwake = _ => _w.Events.Add("inside") });
+        _w.Spawn("a", _w.World.CreateObject("parent"));
 
-        Assert.Equal(["a.Awake", "inside"], _w.TakeEvents());
+        Assert.Equal(["a.Awake"], _w.Events);
     }
 
     /// <summary>Each hides the target (itself or through its parent) and returns how to show it again.</summary>
@@ -219,6 +218,18 @@ public class LifecycleTests
         w.TakeEvents();
         w.Step(5);
         Assert.Empty(w.Events);
+    }
+
+    [Fact]
+    public void BehaviourDestroyedByAnEarlierTickDoesNotTickThatFrame()
+    {
+        var victim = _w.Spawn("victim");
+        _w.World.CreateObject("killer").AddComponent(new Recorder(_w.Events, "killer") { Order = -1, OnStart = _ => _w.World.Destroy(victim.gameObject) });
+        _w.TakeEvents();
+
+        _w.Step(2);
+
+        Assert.Equal(["killer.Start", "victim.OnDestroy", "killer.Update", "killer.Update"], _w.Events);
     }
 
     [Fact]
