@@ -1,5 +1,6 @@
 using KeoPop.Engine;
 using KeoPop.Game;
+using KeoPop.MonoGame;
 
 namespace KeoPop.Desktop;
 
@@ -60,14 +61,28 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
     {
-        _ = options;
-        _ = script;
-        _ = log;
-        _ = prefs;
-        _ = settings;
-        Console.Error.WriteLine("KeoPop: the window is not available yet; use --headless");
-        return 1;
+        Session? session = null;
+        var exit = DesktopWindow.Run(new DesktopOptions(options.FullScreen, options.Dt), screen =>
+        {
+            GameHost? host = null;
+            var services = new WorldServices(
+                screen,
+                screen,
+                screen,
+                new MonoGameAudioDevice(() => host?.Time ?? 0, line => Console.Error.WriteLine($"KeoPop: {line}")),
+                WindowClock(options, () => host?.Time ?? 0),
+                prefs,
+                log,
+                options.Seed ?? Environment.TickCount);
+            session = StartSession(services, options, script, settings, out host);
+            return session;
+        });
+        return session == null ? exit : Finish(session);
     }
+
+    /// <summary>In a window the machine's clock runs, unless the run is scripted with a fixed frame time or a start time.</summary>
+    private static IWallClock WindowClock(LaunchOptions options, Func<double> hostTime) =>
+        options.Clock != null || options.Dt != null ? new SimulatedClock(ClockStart(options), hostTime) : new MachineClock();
 
     private static Session StartSession(WorldServices services, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings, out GameHost host)
     {

@@ -129,11 +129,33 @@ public sealed class GameObject
         _localRotation += signed;
     }
 
+    /// <summary>Moves the object under another, or to the top of the screen with null; it is created if this shows it.</summary>
     public void SetParent(GameObject? newParent)
     {
-        parent?._children.Remove(this);
+        var wasShown = activeInHierarchy;
+        if (parent == null)
+        {
+            World.OnLeftRoots(this);
+        }
+        else
+        {
+            parent._children.Remove(this);
+        }
+
         parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent == null)
+        {
+            World.OnBecameRoot(this);
+        }
+        else
+        {
+            newParent._children.Add(this);
+        }
+
+        if (!wasShown && activeInHierarchy)
+        {
+            World.OnShown(this);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

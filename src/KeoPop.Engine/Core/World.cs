@@ -114,7 +114,6 @@ public sealed class World
         var obj = template.Build(this);
         if (parent != null)
         {
-            _roots.Remove(obj);
             obj.SetParent(parent);
         }
 
@@ -231,7 +230,7 @@ public sealed class World
         Screens.SwapIfReady();
     }
 
-    internal IReadOnlyList<Canvas> WidgetsInDrawOrder() => _widgets.CanvasesInDrawOrder();
+    internal List<Canvas> WidgetsInDrawOrder() => _widgets.CanvasesInDrawOrder();
 
     /// <summary>Places scroll views' contents for their scrollbars now (a forced layout refresh).</summary>
     public void RefreshLayout() => _widgets.ApplyLayouts();
@@ -278,22 +277,33 @@ public sealed class World
         }
     }
 
-    internal void OnShown(GameObject obj)
-    {
-        if (_buildDepth > 0)
-        {
-            return;
-        }
+    internal void OnShown(GameObject obj) => CreateTree(obj);
 
-        CreateTree(obj);
+    internal void OnBecameRoot(GameObject obj)
+    {
+        // A destroyed root would never leave the list, and a screen unload would wait on it forever.
+        if (!obj.destroyed)
+        {
+            _roots.Add(obj);
+        }
     }
+
+    internal void OnLeftRoots(GameObject obj) => _roots.Remove(obj);
 
     private void CreateTree(GameObject obj)
     {
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            Create(components[i]);
+            // Inside a build they wait with the built ones, so the builder's fields are set first.
+            if (_buildDepth > 0)
+            {
+                _pendingCreation.Add(components[i]);
+            }
+            else
+            {
+                Create(components[i]);
+            }
         }
 
         var children = obj.ChildList;

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace KeoPop.Engine;
 
@@ -157,9 +158,23 @@ public sealed class PreferenceStore
             return false;
         }
 
+        // Editors may save a byte order mark, which the parser does not take.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            json = json[Encoding.UTF8.Preamble.Length..];
+        }
+
+        // The parser checks the text of names only when they are read, and then throws outside JsonException.
+        if (!Utf8.IsValid(json.Span))
+        {
+            reason = "not UTF-8 text";
+            return false;
+        }
+
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 reason = "not a JSON object";

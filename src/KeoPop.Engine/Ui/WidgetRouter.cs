@@ -56,10 +56,8 @@ internal sealed class WidgetRouter(World world)
             }
         }
 
-        if (input.pointerHeld || input.RawPointerDown)
-        {
-            Drag(point);
-        }
+        // Also in the release frame: the pointer's last move before it lifts is part of the drag.
+        Drag(point);
 
         if (!input.pointerHeld)
         {
@@ -160,7 +158,7 @@ internal sealed class WidgetRouter(World world)
             enclosing = sv;
         }
 
-        foreach (var child in obj.children)
+        foreach (var child in obj.ChildList)
         {
             Visit(child, point, eligible, onlyUnder, clip, enclosing, ref hit);
         }
@@ -188,7 +186,7 @@ internal sealed class WidgetRouter(World world)
         }
 
         obj.GetComponent<ScrollView>()?.ApplyLayout();
-        foreach (var child in obj.children)
+        foreach (var child in obj.ChildList)
         {
             ApplyLayouts(child);
         }
@@ -197,7 +195,7 @@ internal sealed class WidgetRouter(World world)
     private List<Canvas> SortedCanvases()
     {
         _canvases.Clear();
-        foreach (var c in world.AllCanvases)
+        foreach (var c in world.Canvases)
         {
             if (c.gameObject.activeInHierarchy)
             {
@@ -222,5 +220,5 @@ internal sealed class WidgetRouter(World world)
         return _canvases;
     }
 
-    public IReadOnlyList<Canvas> CanvasesInDrawOrder() => SortedCanvases();
+    public List<Canvas> CanvasesInDrawOrder() => SortedCanvases();
 }

@@ -1,0 +1,201 @@
+using KeoPop.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace KeoPop.MonoGame;
+
+/// <summary>How the window starts.</summary>
+/// <param name="FullScreen">Borderless full screen from the start (F11 switches at run time).</param>
+/// <param name="FixedFrameTime">Seconds handed to every frame instead of the measured frame time.</param>
+public sealed record DesktopOptions(bool FullScreen = false, float? FixedFrameTime = null);
+
+/// <summary>
+/// The desktop window: a 480 × 800 client area at start, resizable, with the virtual screen letterboxed into it.
+/// Each update reads the mouse and keys and steps the game, which draws into the screen's render target during
+/// the step; drawing the window only shows that picture.
+/// </summary>
+public sealed class DesktopWindow : Game
+{
+    private const int WheelNotch = 120;
+
+    private readonly DesktopOptions _options;
+    private readonly Func<MonoGameScreen, IFrameDriver> _start;
+    private readonly GraphicsDeviceManager _graphics;
+    private MonoGameScreen? _screen;
+    private SpriteBatch? _present;
+    private IFrameDriver? _driver;
+    private MouseState _lastMouse;
+    private KeyboardState _lastKeys;
+    private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);
+    private bool _opened;
+    private bool _quitting;
+
+    /// <param name="start">
+    /// Called once, when the graphics device exists, with the screen to draw on; returns the game to drive.
+    /// </param>
+    public DesktopWindow(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start)
+    {
+        SdlVideo.EnsureVisible();
+        _options = options;
+        _start = start;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = VirtualScreen.Width,
+            PreferredBackBufferHeight = VirtualScreen.Height,
+            // Borderless full screen keeps the desktop's mode and its real pixel size.
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        Window.Title = "KeoPop";
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>
+    /// Opens the window and runs the game until it quits: 0, or 1 with one line on standard error when no window
+    /// can be opened (no display, no OpenGL). Failures of the game itself are not caught.
+    /// </summary>
+    public static int Run(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start)
+    {
+        DesktopWindow? window = null;
+        try
+        {
+            using (window = new DesktopWindow(options, start))
+            {
+                window.Run();
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (window is not { _opened: true })
+        {
+            // A failing static constructor only wraps what went wrong.
+            var cause = e;
+            while (cause is TypeInitializationException { InnerException: { } inner })
+            {
+                cause = inner;
+            }
+
+            var reason = cause.Message.ReplaceLineEndings(" ").Trim();
+            Console.Error.WriteLine($"KeoPop: cannot open a window: {reason} (no display? run under xvfb-run -a)");
+            return 1;
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        _screen = new MonoGameScreen(GraphicsDevice);
+        _present = new SpriteBatch(GraphicsDevice);
+        _opened = true;
+        if (_options.FullScreen)
+        {
+            SetFullScreen(true);
+        }
+
+        _lastMouse = Mouse.GetState();
+        _lastKeys = Keyboard.GetState();
+        _driver = _start(_screen);
+    }
+
+    protected override void UnloadContent()
+    {
+        _present?.Dispose();
+        _screen?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var keys = Keyboard.GetState();
+        if (Pressed(keys, Keys.F11))
+        {
+            SetFullScreen(!_graphics.IsFullScreen);
+        }
+
+        var mouse = Mouse.GetState();
+        var held = mouse.LeftButton == ButtonState.Pressed;
+        var input = new FrameInput(
+            held && _lastMouse.LeftButton == ButtonState.Released,
+            held,
+            PointerInVirtualPixels(mouse),
+            Pressed(keys, Keys.Escape),
+            (float)(mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue) / WheelNotch);
+        _lastMouse = mouse;
+        _lastKeys = keys;
+
+        var dt = _options.FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (_driver != null && !_driver.Step(dt, input))
+        {
+            _quitting = true;
+            Exit();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(XnaColor.Black);
+        if (_screen != null && _present != null)
+        {
+            var box = BackBufferLetterbox();
+            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+            _present.Draw(_screen.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
+            _present.End();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    /// <summary>The close button (and Alt+F4) asks the game to quit; the game ends the window itself.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_quitting && _driver != null)
+        {
+            _driver.RequestClose();
+            args.Cancel = true;
+        }
+
+        base.OnExiting(sender, args);
+    }
+
+    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
+
+    private Letterbox BackBufferLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private System.Numerics.Vector2 PointerInVirtualPixels(MouseState mouse)
+    {
+        // The mouse is in window units, which a HiDPI desktop makes larger than the back buffer's pixels.
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        var toPixelsX = client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1;
+        var toPixelsY = client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1;
+        return BackBufferLetterbox().ToVirtual(new System.Numerics.Vector2(mouse.X * toPixelsX, mouse.Y * toPixelsY));
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        // The back buffer keeps its size here and then follows the window's resize events, so it matches the
+        // window's real pixels even where no window manager makes the window full screen.
+        var pp = GraphicsDevice.PresentationParameters;
+        if (on)
+        {
+            _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+
+        var size = on ? new Point(pp.BackBufferWidth, pp.BackBufferHeight) : _windowedSize;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _graphics.IsFullScreen = on;
+        _graphics.ApplyChanges();
+        _screen?.fullScreen = on;
+    }
+}

@@ -1,0 +1,162 @@
+using KeoPop.Engine;
+using Microsoft.Xna.Framework.Audio;
+
+namespace KeoPop.MonoGame;
+
+/// <summary>
+/// Plays voices through OpenAL while the base class keeps what is playing by host time, so the game's state is the
+/// same with speakers or without. Without a working sound device it goes silent, says so once, and never throws.
+/// </summary>
+public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> log) : TrackingAudioDevice(hostTime)
+{
+    private readonly List<Voice> _heard = [];
+    private bool _silent;
+
+    public override IVoice Play(AudioClip clip, bool loop, bool muted)
+    {
+        if (_silent)
+        {
+            return base.Play(clip, loop, muted);
+        }
+
+        try
+        {
+            ReleaseFinished();
+            var instance = Sound(clip).CreateInstance();
+            instance.IsLooped = loop;
+            var voice = new Voice(this, clip, loop, instance) { Muted = muted };
+            _heard.Add(voice);
+            instance.Play();
+            return voice;
+        }
+        catch (Exception e)
+        {
+            GoSilent(e);
+            return base.Play(clip, loop, muted);
+        }
+    }
+
+    private static SoundEffect Sound(AudioClip clip)
+    {
+        if (clip.BackendHandle is SoundEffect sound)
+        {
+            return sound;
+        }
+
+        var pcm = new byte[clip.samples.Length * 2];
+        for (var i = 0; i < clip.samples.Length; i++)
+        {
+            var s = (short)MathF.Round(Math.Clamp(clip.samples[i], -1f, 1f) * short.MaxValue);
+            pcm[2 * i] = (byte)s;
+            pcm[2 * i + 1] = (byte)(s >> 8);
+        }
+
+        sound = new SoundEffect(pcm, clip.sampleRate, AudioChannels.Mono);
+        clip.BackendHandle = sound;
+        return sound;
+    }
+
+    /// <summary>Gives back the OpenAL sources of voices that are over, heard or not.</summary>
+    private void ReleaseFinished()
+    {
+        _heard.RemoveAll(v => v.ReleaseIfOver());
+    }
+
+    private void GoSilent(Exception e)
+    {
+        _silent = true;
+        try
+        {
+            foreach (var voice in _heard)
+            {
+                voice.Release();
+            }
+        }
+        catch (Exception)
+        {
+            // The device is already broken; what is left of it is simply dropped.
+        }
+
+        _heard.Clear();
+        log($"KeoPop: no sound ({e.GetType().Name}: {e.Message}); the game runs silent.");
+    }
+
+    /// <summary>Runs an OpenAL call of a voice; a failing device makes the whole game silent.</summary>
+    private void Guard(Action call)
+    {
+        if (_silent)
+        {
+            return;
+        }
+
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            GoSilent(e);
+        }
+    }
+
+    private sealed class Voice(MonoGameAudioDevice device, AudioClip clip, bool loop, SoundEffectInstance instance)
+        : TrackedVoice(device, clip, loop)
+    {
+        private SoundEffectInstance? _instance = instance;
+
+        public override bool Muted
+        {
+            set
+            {
+                base.Muted = value;
+                device.Guard(() => _instance?.Volume = value ? 0 : 1);
+            }
+        }
+
+        public override bool Loop
+        {
+            set
+            {
+                base.Loop = value;
+                device.Guard(() =>
+                {
+                    if (_instance == null)
+                    {
+                        return;
+                    }
+
+                    _instance.IsLooped = Looping;
+
+                    // A loop let go past its first round is over for the game, so it is over for the ear too.
+                    if (!IsPlaying)
+                    {
+                        _instance.Stop();
+                    }
+                });
+            }
+        }
+
+        public override void Stop()
+        {
+            base.Stop();
+            device.Guard(() => _instance?.Stop());
+        }
+
+        public bool ReleaseIfOver()
+        {
+            if (IsPlaying || _instance?.State == SoundState.Playing)
+            {
+                return false;
+            }
+
+            Release();
+            return true;
+        }
+
+        public void Release()
+        {
+            _instance?.Dispose();
+            _instance = null;
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using KeoPop.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Color = KeoPop.Engine.Color;
+using Texture = KeoPop.Engine.Texture;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace KeoPop.MonoGame;
+
+/// <summary>
+/// The virtual screen on the GPU: a frame's commands are drawn at once into a 480 × 800 render target, which
+/// the window then shows letterboxed, and which screenshots read back.
+/// </summary>
+public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings, IDisposable
+{
+    private static readonly XnaColor Background = new(18, 16, 30);
+
+    private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None };
+
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextPainter _text = new();
+    private readonly byte[] _readBack = new byte[VirtualScreen.Width * VirtualScreen.Height * 4];
+
+    public MonoGameScreen(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        Target = new RenderTarget2D(device, VirtualScreen.Width, VirtualScreen.Height, false, SurfaceFormat.Color,
+            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _device.SetRenderTarget(Target);
+        _device.Clear(Background);
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The last drawn frame.</summary>
+    internal RenderTarget2D Target { get; }
+
+    public int width => VirtualScreen.Width;
+
+    public int height => VirtualScreen.Height;
+
+    /// <summary>Whether the window is full screen; only the player switches it.</summary>
+    public bool fullScreen { get; internal set; }
+
+    /// <summary>The game's last resolution request, kept and not obeyed: the player's window stays as it is.</summary>
+    public (int Width, int Height, bool FullScreen)? LastRequest { get; private set; }
+
+    public void SetResolution(int width, int height, bool fullScreen) => LastRequest = (width, height, fullScreen);
+
+    public void Render(DrawList frame)
+    {
+        _device.SetRenderTarget(Target);
+        _device.Clear(Background);
+        Rectangle? clip = null;
+        Begin(clip);
+        foreach (ref readonly var command in frame.Items)
+        {
+            Rectangle? wanted = command.HasClip ? Scissor(command.Clip) : null;
+            if (wanted != clip)
+            {
+                // The scissor is device state, so the commands drawn so far go out under the old one.
+                _batch.End();
+                clip = wanted;
+                Begin(clip);
+            }
+
+            if (clip is { IsEmpty: true })
+            {
+                continue;
+            }
+
+            if (command.IsText)
+            {
+                _text.Draw(_batch, command, Premultiplied(command.Color));
+            }
+            else if (command.Texture != null)
+            {
+                DrawQuad(command, command.Texture);
+            }
+        }
+
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    public void ReadScreen(Texture target)
+    {
+        if (target.Width != VirtualScreen.Width || target.Height != VirtualScreen.Height)
+        {
+            throw new ArgumentException($"The screen is read into a {VirtualScreen.Width} × {VirtualScreen.Height} texture.", nameof(target));
+        }
+
+        Target.GetData(_readBack);
+        PixelConversion.CopyRgbaInto(_readBack, target);
+    }
+
+    public bool SavePng(string path)
+    {
+        using var file = File.Create(path);
+        Target.SaveAsPng(file, VirtualScreen.Width, VirtualScreen.Height);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _batch.Dispose();
+        Target.Dispose();
+    }
+
+    private void Begin(Rectangle? clip)
+    {
+        if (clip is { } scissor)
+        {
+            _device.ScissorRectangle = scissor;
+        }
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clip == null ? Unclipped : Clipped);
+    }
+
+    private void DrawQuad(in DrawCommand command, Texture texture)
+    {
+        // SpriteBatch takes whole-pixel sources; the scale keeps the quad at its exact size on screen.
+        var s = command.Source;
+        var x = (int)MathF.Round(s.X);
+        var y = (int)MathF.Round(s.Y);
+        var source = new Rectangle(x, y, Math.Max(1, (int)MathF.Round(s.XMax) - x), Math.Max(1, (int)MathF.Round(s.YMax) - y));
+        _batch.Draw(Upload(texture), new XnaVector2(command.Center.X, command.Center.Y), source, Premultiplied(command.Color),
+            command.Rotation, new XnaVector2(source.Width / 2f, source.Height / 2f),
+            new XnaVector2(command.Size.X / source.Width, command.Size.Y / source.Height), SpriteEffects.None, 0);
+    }
+
+    /// <summary>The texture's GPU copy, made on first use and refreshed when its pixels were applied again.</summary>
+    private Texture2D Upload(Texture texture)
+    {
+        if (texture.BackendHandle is Texture2D uploaded && texture.BackendVersion == texture.Version)
+        {
+            return uploaded;
+        }
+
+        var gpu = texture.BackendHandle as Texture2D
+            ?? new Texture2D(_device, texture.Width, texture.Height, texture.Mipmaps, SurfaceFormat.Color);
+        var rgba = PixelConversion.ToPremultipliedRgba(texture);
+        gpu.SetData(0, null, rgba, 0, rgba.Length);
+        int w = texture.Width, h = texture.Height;
+        for (var level = 1; level < gpu.LevelCount; level++)
+        {
+            rgba = PixelConversion.HalfSize(rgba, w, h, out w, out h);
+            gpu.SetData(level, null, rgba, 0, rgba.Length);
+        }
+
+        texture.BackendHandle = gpu;
+        texture.BackendVersion = texture.Version;
+        return gpu;
+    }
+
+    private static Rectangle Scissor(RectF clip)
+    {
+        var x = Math.Clamp((int)MathF.Floor(clip.X), 0, VirtualScreen.Width);
+        var y = Math.Clamp((int)MathF.Floor(clip.Y), 0, VirtualScreen.Height);
+        var xMax = Math.Clamp((int)MathF.Ceiling(clip.XMax), x, VirtualScreen.Width);
+        var yMax = Math.Clamp((int)MathF.Ceiling(clip.YMax), y, VirtualScreen.Height);
+        return new Rectangle(x, y, xMax - x, yMax - y);
+    }
+
+    private static XnaColor Premultiplied(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+}
