@@ -8,6 +8,7 @@ internal static class GameStatics
     public static void Reset()
     {
         GameData.Reset();
+        GameControll.Reset();
         SoundController.Intance = null;
         Settings = new GameSettings();
     }

@@ -11,12 +11,70 @@ public sealed class GameAutomation : IGameAutomation
     {
         writer.WritePropertyName("gameData");
         WriteGameData(writer);
-        writer.WriteNull("board");
+        writer.WritePropertyName("board");
+        WriteBoard(writer, GameControll.Live);
     }
 
-    public Vector2? CellScreenPoint(int row, int column) => null;
+    public Vector2? CellScreenPoint(int row, int column)
+    {
+        var board = GameControll.Live;
+        return board != null && CandyAt(board, row, column) is { } candy
+            ? board.World.MainCamera.WorldToScreenPoint(candy.position)
+            : null;
+    }
 
     public bool ListAsShown(GameObject obj) => obj.tag is not ("keo" or Templates.EffectTag);
+
+    /// <summary>The live candy of a cell; a cell whose candy has already gone (a swept board) counts as empty.</summary>
+    private static GameObject? CandyAt(GameControll board, int row, int column)
+    {
+        var grid = board.Keos;
+        if (row < 0 || row >= grid.GetLength(0) || column < 0 || column >= grid.GetLength(1))
+        {
+            return null;
+        }
+
+        return grid[row, column] is { destroyed: false } candy ? candy : null;
+    }
+
+    private static void WriteBoard(Utf8JsonWriter w, GameControll? board)
+    {
+        if (board == null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+
+        w.WriteStartObject();
+        w.WriteNumber("timeplay", board.timeplay);
+        w.WriteBoolean("isGameOver", GameControll.isGameOver);
+        w.WriteBoolean("isPause", GameControll.isPause);
+        w.WriteBoolean("click", board.click);
+        w.WriteNumber("pendingScore", GameControll.Score);
+        w.WritePropertyName("grid");
+        w.WriteStartArray();
+        for (var r = 0; r < board.Keos.GetLength(0); r++)
+        {
+            w.WriteStartArray();
+            for (var c = 0; c < board.Keos.GetLength(1); c++)
+            {
+                var type = CandyAt(board, r, c)?.GetComponent<Keo>()?.type;
+                if (type == null)
+                {
+                    w.WriteNullValue();
+                }
+                else
+                {
+                    w.WriteStringValue(type);
+                }
+            }
+
+            w.WriteEndArray();
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
 
     private static void WriteGameData(Utf8JsonWriter w)
     {

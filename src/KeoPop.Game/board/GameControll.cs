@@ -1,0 +1,575 @@
+using System.Numerics;
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// The board of a round: builds the 9 × 7 grid, turns taps into popped groups, refills the grid, sweeps a
+/// board without a move, runs the round clock and the mission counters, and ends the round at zero.
+/// The round start adds it at the end of its countdown and then hands it the displays.
+/// </summary>
+public sealed class GameControll : Behaviour
+{
+    private const int MinGroup = 3;
+    private const int ComboGroup = 6;
+    private const float BurstSeconds = 0.15f;
+    private const float ComboBurstSeconds = 0.3f;
+    private const int ScoreStep = 10;
+    private const float ScoreStepSeconds = 0.05f;
+    private const float SweepVanishSeconds = 0.28f;
+    private const double SweepSeconds = 0.3;
+    private const double MissionDelay = 0.1;
+    private const double FirstSecondDelay = 1.2;
+    private const double ClockCheckSeconds = 1.5;
+    private const float BuildDropHeight = 5f;
+    private const int GatherRow = 3;
+    private const int GatherColumn = 3;
+    private const string CandyTag = "keo";
+
+    // The order in which the group search visits the eight neighbours.
+    private static readonly (int Row, int Column)[] Neighbours =
+        [(1, 0), (-1, 0), (0, 1), (0, -1), (-1, 1), (-1, -1), (1, 1), (1, -1)];
+
+    private readonly NumberText _scoreText = new("Score ");
+    private readonly NumberText _timerText = new("");
+
+    public GameObject?[,] Keos = new GameObject?[0, 0];
+    public static int Row;
+    public static int Column;
+    public static float Spacing;
+    public List<GameObject> listKeos = [];
+    public List<GameObject>? checkList;
+    public static string? checkKeoType;
+    public static int speedCandyFall;
+    public static float startPointX;
+    public static float startPointY;
+    public Text? txtTimer;
+    public Text? txtScore;
+    public static int Score;
+    public float time_Score_plus;
+    public GameObject? Keo1;
+    public GameObject? Keo2;
+    public GameObject? Target;
+    public static bool isGameOver;
+    public GameObject? PanelGameOver;
+    public GameObject? PanelPause;
+    public static bool isPause;
+    public bool click;
+    public float time_Eat_Keo;
+    public int timeplay;
+    public int oldTime;
+    public int newTime;
+
+    private enum Spawn
+    {
+        Build,
+        Refill,
+        Rebuild,
+    }
+
+    static GameControll() => ResetStatics();
+
+    /// <summary>The board controller of the running round, if any; the automation interface reads it.</summary>
+    internal static GameControll? Live { get; private set; }
+
+    /// <summary>Before the pause panel, so the Escape press that resumes a round cannot pause it again in the same frame.</summary>
+    public override int TickOrder => -100;
+
+    /// <summary>Rows of the grid: <see cref="GameData.MaxRow"/> when it was made.</summary>
+    private int GridRows => Keos.GetLength(0);
+
+    /// <summary>Back to the values at application start (each test starts a fresh run).</summary>
+    internal static void Reset()
+    {
+        ResetStatics();
+        checkKeoType = null;
+        Live = null;
+    }
+
+    protected override void Awake()
+    {
+        Live = this;
+        ResetStatics();
+        timeplay = GameData.TimePlay;
+        time_Score_plus = ScoreStepSeconds;
+        StartCoroutine(loadMission());
+        click = true;
+    }
+
+    protected override void Start() => SetUp();
+
+    protected override void OnDestroy()
+    {
+        if (Live == this)
+        {
+            Live = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (txtScore != null)
+        {
+            txtScore.text = _scoreText.For(GameData.Score);
+        }
+
+        TransferScore();
+        if (isGameOver)
+        {
+            PanelGameOver?.SetActive(true);
+            return;
+        }
+
+        if (isPause)
+        {
+            PanelPause?.SetActive(true);
+            return;
+        }
+
+        StartCoroutine(UpDateTimePlay());
+        if (World.Input.GetKeyDown(Key.Escape))
+        {
+            isPause = !isPause;
+        }
+
+        if (World.Input.GetMouseButtonDown(0) && click)
+        {
+            Tap();
+        }
+    }
+
+    /// <summary>Destroys every candy at once and builds a new board.</summary>
+    public void restart()
+    {
+        foreach (var candy in Keos)
+        {
+            if (candy != null)
+            {
+                World.Destroy(candy);
+            }
+        }
+
+        SetUp();
+    }
+
+    /// <summary>Gathers into <see cref="listKeos"/> the candies of <paramref name="type"/> connected to the one in cell (x, y), diagonals included.</summary>
+    public void checkKeo(GameObject? candy, int x, int y, string? type) => Gather(candy, x, y, type, listKeos, noMoveSearch: false);
+
+    /// <summary>Pops the gathered group when it holds three or more; a smaller one only makes the tapped candy pulse.</summary>
+    public void WhenCheckSuccess()
+    {
+        var n = listKeos.Count;
+        var tapped = GameData.TargetCombo;
+        if (n < MinGroup)
+        {
+            tapped?.GetComponent<Keo>()?.scale = true;
+            foreach (var candy in listKeos)
+            {
+                candy.GetComponent<Keo>()?.addtoList = false;
+            }
+
+            return;
+        }
+
+        click = false;
+        UpDateCollection();
+        var combo = n >= ComboGroup;
+        time_Eat_Keo = combo ? ComboBurstSeconds : BurstSeconds;
+        // Added, not set: the points of a group still counting up when the next one pops are kept.
+        Score += combo ? GameData.BaseScore * (n + 2 * (n % ComboGroup)) : n * GameData.BaseScore;
+        foreach (var candy in listKeos)
+        {
+            var keo = candy.GetComponent<Keo>();
+            if (keo == null)
+            {
+                continue;
+            }
+
+            if (combo)
+            {
+                keo.isCombo = true;
+                SetSortingOrder(candy, 2);
+            }
+            else
+            {
+                keo.big = true;
+            }
+
+            Keos[keo.Row, keo.Column] = null;
+            World.Destroy(candy, time_Eat_Keo);
+        }
+
+        if (combo && tapped != null)
+        {
+            // The tapped candy bursts alone, drawn above the candies flying into it.
+            tapped.GetComponent<Keo>()?.big = true;
+            SetSortingOrder(tapped, 3);
+        }
+
+        StartCoroutine(ReturnClick(time_Eat_Keo));
+        StartCoroutine(UpdateKeo(time_Eat_Keo));
+    }
+
+    public IEnumerator<Wait> ReturnClick(float time)
+    {
+        yield return Wait.ForSeconds(time);
+        click = true;
+    }
+
+    /// <summary>After the burst: closes every gap from the top row down, then looks for a remaining move.</summary>
+    public IEnumerator<Wait> UpdateKeo(float time)
+    {
+        yield return Wait.ForSeconds(time);
+        for (var i = GridRows - 1; i >= 0; i--)
+        {
+            for (var k = Column - 1; k >= 0; k--)
+            {
+                if (Keos[i, k] == null)
+                {
+                    updateKeo_Column(Keos, i, k);
+                }
+            }
+        }
+
+        CheckAfterUpdateList();
+    }
+
+    /// <summary>Moves the column above the gap at (x, y) down by one cell and makes a new candy for the top cell.</summary>
+    public void updateKeo_Column(GameObject?[,] grid, int x, int y)
+    {
+        var top = grid.GetLength(0) - 1;
+        while (x < top && grid[x + 1, y] is { } above)
+        {
+            grid[x, y] = above;
+            var keo = above.GetComponent<Keo>();
+            if (keo != null)
+            {
+                keo.Row = x;
+                keo.Column = y;
+            }
+
+            above.name = "dau" + x + "_" + y;
+            x++;
+        }
+
+        grid[x, y] = newKeo(x, y);
+    }
+
+    /// <summary>A new candy for a cell, dropping in straight above its column.</summary>
+    public GameObject newKeo(int row, int column) => MakeKeo(row, column, Spawn.Refill);
+
+    /// <summary>Sweeps the board away when no group of three is left anywhere.</summary>
+    public void CheckAfterUpdateList()
+    {
+        for (var r = Row - 1; r >= 0; r--)
+        {
+            for (var c = Column - 1; c >= 0; c--)
+            {
+                var found = checkList ??= [];
+                found.Clear();
+                var candy = Keos[r, c];
+                if (candy != null)
+                {
+                    CheckNull(candy, r, c, candy.GetComponent<Keo>()?.type);
+                }
+
+                if (found.Count >= MinGroup)
+                {
+                    removeCheckNull();
+                    return;
+                }
+            }
+        }
+
+        removeCheckNull();
+        StartCoroutine(resetList());
+    }
+
+    /// <summary>The group search of the no-move check: fills <see cref="checkList"/> and marks <see cref="Keo.isCheck"/>.</summary>
+    public void CheckNull(GameObject? candy, int x, int y, string? type) => Gather(candy, x, y, type, checkList ??= [], noMoveSearch: true);
+
+    public void removeCheckNull()
+    {
+        for (var r = Row - 1; r >= 0; r--)
+        {
+            for (var c = Column - 1; c >= 0; c--)
+            {
+                Keos[r, c]?.GetComponent<Keo>()?.isCheck = false;
+            }
+        }
+    }
+
+    /// <summary>The old board flies together and vanishes; a new one spreads out from where it went.</summary>
+    public IEnumerator<Wait> resetList()
+    {
+        // Taps stay locked until the new board is there, so nothing of the vanishing board can pop.
+        click = false;
+        for (var r = 0; r < GridRows; r++)
+        {
+            for (var c = 0; c < Column; c++)
+            {
+                var candy = Keos[r, c];
+                if (candy != null)
+                {
+                    candy.GetComponent<Keo>()?.reset = true;
+                    World.Destroy(candy, SweepVanishSeconds);
+                }
+            }
+        }
+
+        SoundController.Intance?.Play(SoundController.CLIP.CLEAR);
+        yield return Wait.ForSeconds(SweepSeconds);
+        FillBoard(Spawn.Rebuild);
+        click = true;
+    }
+
+    public IEnumerator<Wait> loadMission()
+    {
+        yield return Wait.ForSeconds(MissionDelay);
+        if (GameData.MissionType == GameData.MISSIONTYPE.SCORE)
+        {
+            Target?.SetActive(true);
+            Keo1?.SetActive(false);
+            Keo2?.SetActive(false);
+            Target?.GetComponent<Text>()?.text = "Target: " + GameData.TargetScore;
+            yield break;
+        }
+
+        Target?.SetActive(false);
+        Keo1?.SetActive(true);
+        if (GameData.KeoCollection is not { Length: > 0 } goals)
+        {
+            yield break;
+        }
+
+        var two = goals.Length > 1;
+        Keo2?.SetActive(two);
+        Keo1?.GetComponent<Image>()?.sprite = GameData.Keo1;
+        if (two)
+        {
+            Keo2?.GetComponent<Image>()?.sprite = GameData.Keo2;
+        }
+
+        ShowGoals(goals);
+    }
+
+    public IEnumerator<Wait> setOldTime()
+    {
+        yield return Wait.ForSeconds(FirstSecondDelay);
+        oldTime = World.Clock.Now.Second;
+    }
+
+    /// <summary>
+    /// One clock check; one begins every frame of a running round. The clock follows the wall clock's second,
+    /// so the first check to end after the second changes counts, and the others of that second find it counted.
+    /// </summary>
+    public IEnumerator<Wait> UpDateTimePlay()
+    {
+        if (txtTimer != null)
+        {
+            txtTimer.text = _timerText.For(timeplay);
+        }
+
+        yield return Wait.ForSeconds(ClockCheckSeconds);
+        if (timeplay <= 0)
+        {
+            isGameOver = true;
+            yield break;
+        }
+
+        var second = World.Clock.Now.Second;
+        newTime = second;
+        if (second != oldTime)
+        {
+            oldTime = second;
+            timeplay--;
+        }
+    }
+
+    /// <summary>Counts the popped group for a collection mission, by the tapped candy's kind, and refreshes the counters.</summary>
+    public void UpDateCollection()
+    {
+        if (GameData.MissionType != GameData.MISSIONTYPE.COLLECTION || GameData.KeoCollection is not { Length: > 0 } goals)
+        {
+            return;
+        }
+
+        var kind = GameData.TargetCombo?.GetComponent<Keo>()?.NameCollection;
+        var n = listKeos.Count;
+        if (kind == goals[0].KeoCollection)
+        {
+            GameData.NumKeo1 += n;
+        }
+
+        if (goals.Length > 1 && kind == goals[1].KeoCollection)
+        {
+            GameData.NumKeo2 += n;
+        }
+
+        ShowGoals(goals);
+    }
+
+    /// <summary>The candy set-up for cell (row, column) from a given template, before it is placed.</summary>
+    internal GameObject CreateKeo(Template template, int row, int column)
+    {
+        var candy = World.Instantiate(template, Vector3.Zero);
+        var keo = candy.AddComponent<Keo>();
+        keo.Row = row;
+        keo.Column = column;
+        keo.type = candy.GetComponentInChildren<SpriteRenderer>()?.sprite?.name;
+        candy.name = "dau " + row + "_" + column;
+        candy.localScale = GameData.KeoScale;
+        keo.NameCollection = GameData.getKeoCollection(template.name);
+        candy.tag = CandyTag;
+        return candy;
+    }
+
+    private static void ResetStatics()
+    {
+        isPause = false;
+        isGameOver = false;
+        Spacing = 0.085f;
+        Row = 9;
+        Column = 7;
+        speedCandyFall = 9;
+        startPointX = -1.073f;
+        startPointY = -1.376f;
+        Score = 0;
+    }
+
+    private void SetUp()
+    {
+        FillBoard(Spawn.Build);
+        // The candies of a swept board fly to where this one started, not to where it rests.
+        if (GridRows > GatherRow && Column > GatherColumn && Keos[GatherRow, GatherColumn] is { } gather)
+        {
+            GameData.vecReset = gather.position;
+        }
+
+        StartCoroutine(setOldTime());
+    }
+
+    private void FillBoard(Spawn spawn)
+    {
+        listKeos = [];
+        Keos = new GameObject?[GameData.MaxRow, Column];
+        for (var r = 0; r < Row; r++)
+        {
+            for (var c = 0; c < Column; c++)
+            {
+                Keos[r, c] = MakeKeo(r, c, spawn);
+            }
+        }
+    }
+
+    private GameObject MakeKeo(int row, int column, Spawn spawn)
+    {
+        var candy = CreateKeo(GameData.getBean(), row, column);
+        var size = candy.GetComponentInChildren<BoxCollider2D>()?.bounds ?? default;
+        candy.position = SpawnPosition(spawn, row, column, size.Width, size.Height);
+        return candy;
+    }
+
+    private static Vector3 SpawnPosition(Spawn spawn, int r, int c, float w, float h) => spawn switch
+    {
+        // Dropped in from high above, rows further apart the higher they are, odd columns a half candy higher.
+        Spawn.Build => new Vector3(
+            startPointX + c * w + Spacing * (c * c),
+            startPointY + r * h + 2 * Spacing * (r * r) + BuildDropHeight + (c % 2 == 1 ? h / 2 : 0),
+            0),
+        Spawn.Refill => new Vector3(startPointX + c * w + Spacing * c, startPointY + r * h + Spacing * (r * r), 0),
+        // Packed together without gaps, so the new board spreads out.
+        _ => new Vector3(startPointX + c * w, startPointY + r * h, 0),
+    };
+
+    /// <summary>Pending points flow into the round's score 10 at a time, at least 0.05 s apart; paused or over too.</summary>
+    private void TransferScore()
+    {
+        if (Score <= 0)
+        {
+            return;
+        }
+
+        if (time_Score_plus > 0)
+        {
+            time_Score_plus -= World.Time.deltaTime;
+            return;
+        }
+
+        time_Score_plus = ScoreStepSeconds;
+        Score -= ScoreStep;
+        GameData.Score += ScoreStep;
+    }
+
+    private void Tap()
+    {
+        listKeos.Clear();
+        var point = World.MainCamera.ScreenToWorldPoint(World.Input.mousePosition);
+        var hit = World.Physics.OverlapPoint(new Vector2(point.X, point.Y));
+        if (hit == null || hit.gameObject.tag != CandyTag)
+        {
+            return;
+        }
+
+        var candy = hit.gameObject;
+        var keo = candy.GetComponent<Keo>();
+        if (keo == null)
+        {
+            return;
+        }
+
+        GameData.TargetCombo = candy;
+        checkKeo(candy, keo.Row, keo.Column, keo.type);
+        WhenCheckSuccess();
+    }
+
+    // One search serves the tap (marking addtoList) and the no-move check (marking isCheck), so neither disturbs the other's marks.
+    private void Gather(GameObject? candy, int x, int y, string? type, List<GameObject> into, bool noMoveSearch)
+    {
+        if (candy == null)
+        {
+            return;
+        }
+
+        var keo = candy.GetComponent<Keo>();
+        if (keo == null || keo.type != type || (noMoveSearch ? keo.isCheck : keo.addtoList))
+        {
+            return;
+        }
+
+        into.Add(candy);
+        if (noMoveSearch)
+        {
+            keo.isCheck = true;
+        }
+        else
+        {
+            keo.addtoList = true;
+        }
+
+        foreach (var (dr, dc) in Neighbours)
+        {
+            var r = x + dr;
+            var c = y + dc;
+            if (r >= 0 && r < GridRows && c >= 0 && c < Column)
+            {
+                Gather(Keos[r, c], r, c, type, into, noMoveSearch);
+            }
+        }
+    }
+
+    private void ShowGoals(GameData.Collection[] goals)
+    {
+        ShowGoal(Keo1, GameData.NumKeo1, goals[0]);
+        if (goals.Length > 1)
+        {
+            ShowGoal(Keo2, GameData.NumKeo2, goals[1]);
+        }
+    }
+
+    private static void ShowGoal(GameObject? display, int collected, GameData.Collection goal) =>
+        display?.GetComponentInChildren<Text>()?.text = collected + "/" + goal.Count;
+
+    private static void SetSortingOrder(GameObject candy, int order) =>
+        candy.GetComponentInChildren<SpriteRenderer>()?.sortingOrder = order;
+}

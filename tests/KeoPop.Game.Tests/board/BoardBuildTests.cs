@@ -1,0 +1,107 @@
+using System.Numerics;
+using KeoPop.Engine;
+
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class BoardBuildTests
+{
+    [Fact]
+    public void The_set_up_fills_nine_rows_of_seven_named_labelled_candies_of_known_kinds()
+    {
+        var round = new BoardRound();
+
+        Assert.Equal((9, 7), (round.Board.Keos.GetLength(0), round.Board.Keos.GetLength(1)));
+        Assert.Equal(63, round.LivingCandies());
+        for (var r = 0; r < 9; r++)
+        {
+            for (var c = 0; c < 7; c++)
+            {
+                var candy = round.CandyAt(r, c);
+                var keo = candy.GetComponent<Keo>()!;
+                Assert.Equal((r, c), (keo.Row, keo.Column));
+                Assert.Equal($"dau {r}_{c}", candy.name);
+                Assert.Equal("keo", candy.tag);
+                Assert.Equal(GameData.KeoScale, candy.localScale);
+                Assert.Contains(keo.type, CandyArt.Kinds);
+                Assert.Equal(candy.GetComponentInChildren<SpriteRenderer>()!.sprite!.name, keo.type);
+                Assert.Equal(GameData.getKeoCollection(keo.type!), keo.NameCollection);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_candies_drop_in_from_their_spawn_points_and_come_to_rest_as_a_rectangle()
+    {
+        var round = new BoardRound();
+        var size = round.CandyAt(0, 0).GetComponent<BoxCollider2D>()!.bounds;
+        var (w, h, s) = (size.Width, size.Height, GameControll.Spacing);
+        Assert.Equal(0.7184f * 0.38f, w, 1e-5f);
+
+        for (var r = 0; r < 9; r++)
+        {
+            for (var c = 0; c < 7; c++)
+            {
+                var spawn = new Vector3(
+                    GameControll.startPointX + c * w + s * c * c,
+                    GameControll.startPointY + r * h + 2 * s * r * r + 5 + (c % 2 == 1 ? h / 2 : 0),
+                    0);
+                Assert.True(Vector3.Distance(spawn, round.CandyAt(r, c).position) < 1e-4f, $"cell {r},{c}");
+            }
+        }
+
+        Assert.Equal(round.CandyAt(2, 0).position.Y + h / 2, round.CandyAt(2, 1).position.Y, 1e-4f);
+        var centre = new Vector3(GameControll.startPointX + 3 * w + 0.765f, GameControll.startPointY + 3.5f * h + 6.53f, 0);
+        Assert.True(Vector3.Distance(centre, GameData.vecReset) < 1e-4f);
+
+        round.StepSeconds(3);
+        for (var r = 0; r < 9; r++)
+        {
+            for (var c = 0; c < 7; c++)
+            {
+                var at = round.CandyAt(r, c).position;
+                Assert.Equal(round.CandyAt(r, 0).position.Y, at.Y);
+                Assert.Equal(round.CandyAt(0, c).position.X, at.X);
+                var rest = new Vector3(GameControll.startPointX + c * (w + s), GameControll.startPointY + r * (h + s), 0);
+                Assert.True(Vector3.Distance(rest, at) < 1e-4f, $"cell {r},{c}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_creation_step_takes_the_play_time_and_sets_the_board_constants_again()
+    {
+        var round = new BoardRound();
+        round.World.Destroy(round.Board.gameObject);
+        GameControll.Spacing = 1;
+        GameControll.speedCandyFall = 1;
+        GameControll.isPause = true;
+        GameControll.Score = 70;
+        GameData.TimePlay = 75;
+
+        var board = round.World.CreateObject("MainGame").AddComponent<GameControll>();
+
+        Assert.Equal(75, board.timeplay);
+        Assert.Equal(0.085f, GameControll.Spacing);
+        Assert.Equal(9, GameControll.speedCandyFall);
+        Assert.Equal((-1.073f, -1.376f), (GameControll.startPointX, GameControll.startPointY));
+        Assert.Equal((9, 7), (GameControll.Row, GameControll.Column));
+        Assert.False(GameControll.isPause);
+        Assert.Equal(0, GameControll.Score);
+        Assert.True(board.click);
+    }
+
+    [Fact]
+    public void Restart_destroys_the_board_at_once_and_builds_a_new_one()
+    {
+        var round = new BoardRound();
+        var old = round.Board.Keos.Cast<GameObject>().ToList();
+
+        round.Board.restart();
+
+        Assert.All(old, candy => Assert.True(candy.destroyed));
+        Assert.Equal(63, round.LivingCandies());
+        Assert.All(round.Board.Keos.Cast<GameObject>(), candy => Assert.DoesNotContain(candy, old));
+        round.AssertGridConsistent();
+    }
+}

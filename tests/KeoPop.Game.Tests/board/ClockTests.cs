@@ -1,0 +1,136 @@
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class ClockTests
+{
+    // The board's first frame tick ran in the fixture's first frame.
+    private const double FirstTick = HeadlessGame.Dt;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    [InlineData(300)]
+    [InlineData(500)]
+    [InlineData(790)]
+    [InlineData(990)]
+    public void The_first_count_comes_between_one_and_a_half_and_about_two_point_two_seconds_in(int wallClockMilliseconds)
+    {
+        var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
+
+        while (round.Board.timeplay == 60)
+        {
+            Assert.Equal("60", round.TimerText.text);
+            round.Step();
+        }
+
+        var at = round.HostTime - FirstTick;
+        Assert.InRange(at, 1.5 - 1e-6, 2.2 + 2 * HeadlessGame.Dt);
+        Assert.Equal(59, round.Board.timeplay);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(450)]
+    [InlineData(980)]
+    public void Once_counting_the_clock_counts_exactly_at_each_change_of_the_wall_clock_second(int wallClockMilliseconds)
+    {
+        var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
+        while (round.Board.timeplay == 60)
+        {
+            round.Step();
+        }
+
+        var second = round.World.Clock.Now.Second;
+        for (var frame = 0; frame < HeadlessGame.FramesFor(8); frame++)
+        {
+            var left = round.Board.timeplay;
+            round.Step();
+            var now = round.World.Clock.Now.Second;
+            Assert.Equal(now != second ? left - 1 : left, round.Board.timeplay);
+            Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), round.TimerText.text);
+            second = now;
+        }
+
+        Assert.InRange(round.Board.timeplay, 51, 52);
+    }
+
+    [Fact]
+    public void The_round_ends_one_frame_after_the_clock_reaches_zero_and_then_only_the_results_panel_runs()
+    {
+        var round = new BoardRound(timePlay: 3);
+        round.SetBoard(
+            ".   .   .   .   .   .   .",
+            "Tao Tao Tao .   .   .   .");
+        while (round.Board.timeplay > 0)
+        {
+            Assert.False(GameControll.isGameOver);
+            round.Step();
+        }
+
+        Assert.False(GameControll.isGameOver);
+        round.Step();
+        Assert.True(GameControll.isGameOver);
+        Assert.Equal("0", round.TimerText.text);
+        Assert.False(round.PanelGameOver.activeSelf);
+
+        round.Step();
+        Assert.True(round.PanelGameOver.activeSelf);
+        round.Tap(0, 0);
+        round.Escape();
+        Assert.Null(GameData.TargetCombo);
+        Assert.False(GameControll.isPause);
+        Assert.Equal(0, round.Board.timeplay);
+    }
+
+    [Fact]
+    public void A_play_time_of_zero_ends_the_round_when_the_first_check_ends()
+    {
+        var round = new BoardRound(timePlay: 0);
+
+        round.Step(HeadlessGame.FramesFor(1.5) - 1);
+        Assert.False(GameControll.isGameOver);
+        round.Step();
+        Assert.True(GameControll.isGameOver);
+    }
+
+    [Fact]
+    public void A_pause_holds_the_clock_apart_from_at_most_two_counts_and_it_counts_on_after()
+    {
+        var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(400));
+        round.StepSeconds(4);
+        round.Escape();
+        Assert.True(GameControll.isPause);
+        var atPause = round.Board.timeplay;
+        var shown = round.TimerText.text;
+
+        round.StepSeconds(10);
+        Assert.True(round.PanelPause.activeSelf);
+        Assert.InRange(round.Board.timeplay, atPause - 2, atPause);
+        Assert.Equal(shown, round.TimerText.text);
+
+        var held = round.Board.timeplay;
+        GameControll.isPause = false;
+        round.Step();
+        Assert.Equal(held.ToString(System.Globalization.CultureInfo.InvariantCulture), round.TimerText.text);
+        round.Step(HeadlessGame.FramesFor(1.5) - 1);
+        Assert.Equal(held, round.Board.timeplay);
+        round.Step();
+        Assert.Equal(held - 1, round.Board.timeplay);
+    }
+
+    [Fact]
+    public void Escape_pauses_a_running_round_and_a_tap_of_the_same_frame_is_still_taken()
+    {
+        var round = new BoardRound();
+        round.SetBoard(
+            ".   .   .   .   .   .   .",
+            "Tao Tao Tao .   .   .   .");
+
+        round.Step(new Engine.FrameInput(true, false, round.ScreenPointOf(round.CandyAt(0, 0)), true, 0));
+
+        Assert.True(GameControll.isPause);
+        Assert.Equal(3, round.Board.listKeos.Count);
+        round.Escape();
+        Assert.True(GameControll.isPause);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using KeoPop.Engine;
+
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class KeoTests
+{
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-0.6f, 0.8f)]
+    public void A_candy_one_unit_off_reaches_its_resting_place_in_a_ninth_of_a_second_without_passing_it(float dx, float dy)
+    {
+        var round = new BoardRound();
+        round.SetBoard(".   .   .   .   .   .   .");
+        var candy = round.CandyAt(4, 3);
+        var rest = candy.position;
+        var offset = new Vector3(dx, dy, 0);
+        candy.position = rest + offset;
+
+        var framesWithin = (int)(1.0 / 9 / HeadlessGame.Dt);
+        for (var i = 0; i < framesWithin; i++)
+        {
+            var before = Vector3.Distance(candy.position, rest);
+            round.Step();
+            Assert.True(Vector3.Dot(candy.position - rest, offset) > 0);
+            Assert.Equal(before - 9 * HeadlessGame.Dt, Vector3.Distance(candy.position, rest), 1e-5f);
+        }
+
+        round.Step();
+        Assert.Equal(rest, candy.position);
+        round.Step(10);
+        Assert.Equal(rest, candy.position);
+    }
+
+    [Fact]
+    public void A_popping_candy_grows_in_place_even_in_a_combo()
+    {
+        var round = new BoardRound();
+        round.SetBoard(".   .   .   .   .   .   .");
+        var keo = round.KeoAt(2, 2);
+        var start = keo.gameObject.position;
+        keo.big = true;
+        keo.isCombo = true;
+        GameData.TargetCombo = round.CandyAt(6, 6);
+
+        round.Step(9);
+
+        var expected = 0.38f;
+        for (var i = 0; i < 9; i++)
+        {
+            expected += 2 * expected * HeadlessGame.Dt;
+        }
+
+        Assert.Equal(expected, keo.gameObject.localScale.X, 1e-6f);
+        Assert.InRange(keo.gameObject.localScale.X / 0.38f, 1.33, 1.36);
+        Assert.Equal(start, keo.gameObject.position);
+    }
+
+    [Fact]
+    public void A_combo_candy_follows_the_tapped_candy_rather_than_the_gathering_point()
+    {
+        var round = new BoardRound();
+        round.SetBoard(".   .   .   .   .   .   .");
+        var keo = round.KeoAt(0, 0);
+        keo.isCombo = true;
+        keo.reset = true;
+        var target = round.CandyAt(0, 6);
+        GameData.TargetCombo = target;
+
+        round.Step(30);
+
+        Assert.Equal(target.position, keo.gameObject.position);
+    }
+
+    [Fact]
+    public void A_reset_candy_slides_to_the_gathering_point()
+    {
+        var round = new BoardRound();
+        round.SetBoard(".   .   .   .   .   .   .");
+        var keo = round.KeoAt(8, 6);
+        keo.reset = true;
+
+        round.StepSeconds(3);
+
+        Assert.Equal(GameData.vecReset, keo.gameObject.position);
+    }
+
+    [Theory]
+    [InlineData(false, false, false, true)]
+    [InlineData(true, false, false, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, true, false)]
+    public void A_pulse_request_plays_once_only_on_a_candy_that_is_not_popping(bool big, bool combo, bool reset, bool plays)
+    {
+        var round = new BoardRound();
+        round.SetBoard(".   .   .   .   .   .   .");
+        var keo = round.KeoAt(1, 1);
+        (keo.big, keo.isCombo, keo.reset, keo.scale) = (big, combo, reset, true);
+        var animation = keo.GetComponentInChildren<Engine.Animation>()!;
+
+        round.Step();
+
+        Assert.Equal(plays ? "Scale" : null, animation.playing);
+        Assert.Equal(!plays, keo.scale);
+    }
+
+    public static TheoryData<string, bool, bool, string?, string?> Bursts => new()
+    {
+        { "Tao", true, false, "EAT", "explosionRed" },
+        { "Dua", true, false, "EAT", "explosionGreen" },
+        { "Ot", true, true, "COMBO", "explosionGreen" },
+        { "Dau", true, false, "EAT", "explosionPink" },
+        { "Hanh", true, false, "EAT", "explosionYellow" },
+        { "Ngo", true, true, "COMBO", "explosionYellow" },
+        { "Sweet", true, false, "EAT", "explosionRed" },
+        { "Tao", false, true, null, null },
+        { "Tao", false, false, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bursts))]
+    public void Only_a_popping_candy_leaves_a_sound_and_a_pop_effect_as_large_as_it_grew(
+        string type, bool big, bool combo, string? sound, string? effect)
+    {
+        var round = new BoardRound();
+        round.SetBoard(".   .   .   .   .   .   .");
+        var keo = round.KeoAt(3, 3);
+        (keo.type, keo.big, keo.isCombo) = (type, big, combo);
+        keo.gameObject.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        round.Audio.Played.Clear();
+
+        round.World.Destroy(keo.gameObject);
+
+        var effects = round.World.Roots.Where(o => o.tag == Templates.EffectTag).ToList();
+        Assert.Equal(sound == null ? [] : [sound], round.Audio.Played);
+        Assert.Equal(effect == null ? [] : [effect], effects.Select(o => o.name));
+        foreach (var made in effects)
+        {
+            Assert.Equal(keo.gameObject.position, made.position);
+            Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), made.localScale);
+            Assert.Equal(0, made.GetComponent<AutoDestroy>()!.timeDes);
+        }
+    }
+
+    [Fact]
+    public void A_burst_of_three_leaves_three_effects_and_a_combo_only_the_tapped_candys()
+    {
+        var round = new BoardRound();
+        round.SetBoard(
+            ".   .   .   .   Dau Dau Dau",
+            ".   .   .   .   Dau Dau Dau",
+            ".   .   .   .   .   .   .",
+            "Tao Tao Tao .   .   .   .");
+        round.Audio.Played.Clear();
+
+        round.Tap(0, 1);
+        round.Step(HeadlessGame.FramesFor(0.15));
+        Assert.Equal(3, round.World.Roots.Count(o => o.tag == Templates.EffectTag));
+        Assert.Equal(["EAT", "EAT", "EAT"], round.Audio.Played);
+
+        round.StepSeconds(1);
+        round.Audio.Played.Clear();
+        round.Tap(3, 5);
+        round.Step(HeadlessGame.FramesFor(0.3));
+        Assert.Equal(["COMBO"], round.Audio.Played);
+        var effect = Assert.Single(round.World.Roots, o => o.tag == Templates.EffectTag && !o.destroyed);
+        Assert.Equal("explosionPink", effect.name);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.3)]
+    [InlineData(0.5f, 0.5)]
+    public void A_pop_effect_removes_itself_after_its_time_or_three_tenths_of_a_second(float timeDes, double lasts)
+    {
+        var game = new HeadlessGame();
+        var effect = game.World.Instantiate(game.World.Resources.Load("EF/explosionRed")!, Vector3.Zero);
+        effect.AddComponent<AutoDestroy>().timeDes = timeDes;
+        game.Step();
+
+        game.Step(HeadlessGame.FramesFor(lasts) - 1);
+        Assert.False(effect.destroyed);
+        game.Step();
+        Assert.True(effect.destroyed);
+    }
+}
