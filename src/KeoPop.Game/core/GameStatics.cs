@@ -9,6 +9,7 @@ internal static class GameStatics
     {
         GameData.Reset();
         SoundController.Intance = null;
+        GoogleAdmob.Reset();
         Settings = new GameSettings();
     }
 }
