@@ -16,7 +16,7 @@ internal static class WorldMapBuilder
     private const float BottomMargin = 150;
     private const float CardWidth = 150;
     private const float CardHeight = 120;
-    private const float Sway = 105;
+    private const float Sway = 95;
 
     private static float ContentHeight => TopMargin + (LevelTable.LevelCount - 1) * Spacing + BottomMargin;
 
@@ -55,7 +55,7 @@ internal static class WorldMapBuilder
         bar.value = 1;
         scroll.scrollbar = bar;
 
-        var hint = UiKit.Box(view, "down", 0, -ViewHeight / 2 + 40, 52, 52, MenuArt.ArrowUp, Color.White);
+        var hint = UiKit.Box(view, "down", 196, -ViewHeight / 2 + 36, 52, 52, MenuArt.ArrowUp, Color.White);
         var hintShade = hint.gameObject.AddComponent<MissionViewDown>();
         hintShade.scrollbar = bar;
         hintShade.down = hint;
