@@ -75,6 +75,11 @@ public static class LevelTable
 
     private static LevelData ReadLevel(Place at, JsonElement entry)
     {
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            throw new LevelTableException($"{at.Source}: {at.At}: must be an object");
+        }
+
         Fields(at, entry, EntryFields);
         var level = Int(at, entry, "level", LevelCount);
         at = at with { At = $"level {level}" };
@@ -106,6 +111,11 @@ public static class LevelTable
         var goals = new LevelGoal[count];
         for (var i = 0; i < count; i++)
         {
+            if (list[i].ValueKind != JsonValueKind.Object)
+            {
+                throw at.Error($"collect[{i}]", "must be an object");
+            }
+
             var goalAt = at with { Prefix = $"collect[{i}]." };
             Fields(goalAt, list[i], GoalFields);
             goals[i] = new LevelGoal(Name<GameData.KEOCOLLECTION>(goalAt, list[i], "kind"), Int(goalAt, list[i], "count"));
@@ -119,14 +129,9 @@ public static class LevelTable
         return goals;
     }
 
-    /// <summary>The value must be an object with no field outside <paramref name="known"/>, so a misspelt field is not silently lost.</summary>
+    /// <summary>No field outside <paramref name="known"/>, so a misspelt field is not silently lost.</summary>
     private static void Fields(Place at, JsonElement obj, string[] known)
     {
-        if (obj.ValueKind != JsonValueKind.Object)
-        {
-            throw new LevelTableException($"{at.Source}: {at.At}{(at.Prefix.Length > 0 ? ", " + at.Prefix.TrimEnd('.') : "")}: must be an object");
-        }
-
         foreach (var property in obj.EnumerateObject())
         {
             if (!known.Contains(property.Name))

@@ -35,6 +35,8 @@ public abstract class Ad
     /// <summary>The object the advertisement is drawn on.</summary>
     public GameObject View { get; }
 
+    public bool IsShown => View.activeSelf;
+
     protected bool Loaded { get; private set; }
 
     protected World World => View.World;

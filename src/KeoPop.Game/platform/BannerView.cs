@@ -13,8 +13,6 @@ public sealed class BannerView : Ad
         View.GetComponent<Button>()!.onClick.AddListener(Open);
     }
 
-    public bool IsShown => View.activeSelf;
-
     public void Show()
     {
         _shown = true;

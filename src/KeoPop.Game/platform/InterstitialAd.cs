@@ -18,8 +18,6 @@ public sealed class InterstitialAd : Ad
         View.FindDeep(CloseButton)!.GetComponent<Button>()!.onClick.AddListener(Close);
     }
 
-    public bool IsShown => View.activeSelf;
-
     public bool IsLoaded() => Loaded && !_used && !IsDestroyed;
 
     public void Show()

@@ -43,6 +43,9 @@ public sealed class LevelTableTests
         "levels.json: level 12, collect[0].count: must be a whole number of at least 1, found 0")]
     [InlineData(12, """{ "level": 12, "time": 60, "mission": "COLLECTION", "collect": [{ "kind": "TAO", "count": 4 }, { "kind": "TAO", "count": 3 }] }""",
         "levels.json: level 12, collect[1].kind: both goals name TAO")]
+    [InlineData(12, """{ "level": 12, "time": 60, "mission": "COLLECTION", "collect": [5] }""",
+        "levels.json: level 12, collect[0]: must be an object")]
+    [InlineData(12, "[12]", "levels.json: entry 12: must be an object")]
     [InlineData(13, """{ "level": 13, "tme": 60, "mission": "SCORE", "target": 100 }""",
         "levels.json: entry 13, tme: unknown field")]
     [InlineData(13, """{ "level": 13, "time": 60, "mission": "COLLECTION", "target": 100, "collect": [{ "kind": "TAO", "count": 4 }] }""",
