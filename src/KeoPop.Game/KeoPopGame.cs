@@ -10,8 +10,10 @@ public static class KeoPopGame
     public const string BoardScreen = "MainGame";
 
     /// <summary>The state of the game is static; installing starts it afresh, as a new run of the application.</summary>
+    /// <exception cref="LevelTableException">The shipped level table is bad; its message is one line to show.</exception>
     public static void Install(World world, GameSettings settings)
     {
+        LevelTable.Load();
         GameStatics.Reset();
         GameData.world = world;
         GameStatics.Settings = settings;

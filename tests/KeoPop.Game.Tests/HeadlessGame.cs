@@ -1,56 +1,155 @@
+using System.Numerics;
 using KeoPop.Engine;
 
 namespace KeoPop.Game.Tests;
 
 /// <summary>
-/// A fresh run of the game in a headless world: fixed frame time, a wall clock that moves with host time,
-/// and an audio device that remembers every clip it was asked to play.
+/// A fresh run of the game in a headless world with a data folder of its own: frames of a fixed time, taps
+/// at button centres and Escape presses go through the same input path as a player's.
 /// </summary>
-internal class HeadlessGame
+internal class HeadlessGame : IDisposable
 {
     public const float Dt = 1f / 60;
 
-    public static readonly DateTime Morning = new(2026, 3, 14, 10, 0, 0);
+    public static readonly DateTime Morning = new(2026, 12, 23, 10, 0, 0);
 
-    private readonly GameHost _host;
+    private readonly bool _ownsData;
 
-    public HeadlessGame(DateTime? wallClock = null)
+    /// <param name="dataDir">An earlier run's folder, to play a later run on the same device.</param>
+    public HeadlessGame(DateTime? clock = null, bool offline = false, string? dataDir = null, float frameTime = Dt, int seed = 7)
     {
+        _ownsData = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("keopop-test-").FullName;
+        FrameTime = frameTime;
         GameHost? host = null;
-        var services = HeadlessServices.Create(wallClock ?? Morning, () => host?.Time ?? 0, seed: 7);
         Audio = new RecordingAudioDevice(() => host?.Time ?? 0);
-        host = new GameHost(new World(services with { Audio = Audio }));
-        _host = host;
-        KeoPopGame.Install(World, new GameSettings());
+        var services = HeadlessServices.Create(clock ?? Morning, () => host?.Time ?? 0, new PreferenceStore(PrefsPath, Log.Log), Log, seed);
+        World = new World(services with { Audio = Audio });
+        host = new GameHost(World);
+        Host = host;
+        KeoPopGame.Install(World, new GameSettings(Offline: offline, DataDir: DataDir));
     }
 
-    public World World => _host.World;
+    public string DataDir { get; }
+
+    public string PrefsPath => Path.Combine(DataDir, "prefs.json");
+
+    public float FrameTime { get; }
+
+    public DebugLog Log { get; } = new();
+
+    public World World { get; }
+
+    public GameHost Host { get; }
 
     public RecordingAudioDevice Audio { get; }
 
-    public double HostTime => _host.Time;
+    public double HostTime => Host.Time;
 
-    public long Frame => _host.Frame;
+    public long Frame => Host.Frame;
+
+    /// <summary>The clips playing now, by name.</summary>
+    public IEnumerable<string> Playing => World.AllAudioSources.Where(s => s.isPlaying).Select(s => s.clip!.name);
+
+    /// <summary>Opens the menu screen, as the application does when it starts.</summary>
+    public HeadlessGame Start()
+    {
+        KeoPopGame.Start(World);
+        return this;
+    }
+
+    /// <summary>A player who has played before on this device, with this much gold.</summary>
+    public HeadlessGame ReturningPlayer(int gold)
+    {
+        World.Prefs.SetInt("THE_FIRST", 1);
+        PlayerPrefsControll.SaveGold(gold);
+        return this;
+    }
+
+    /// <summary>Starts and waits out the loading view of the first visit, ending on the main menu.</summary>
+    public HeadlessGame StartOnMenu()
+    {
+        Start();
+        Seconds(3);
+        Assert.True(Obj("Map/Menu").activeInHierarchy);
+        return this;
+    }
+
+    /// <summary>Starts, then opens the world map from the main menu.</summary>
+    public HeadlessGame StartOnMap()
+    {
+        StartOnMenu();
+        Click("Map/Menu/btnMap");
+        Assert.True(Obj("Map/worldMap").activeInHierarchy);
+        return this;
+    }
 
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            _host.Step(Dt, default);
+            Host.Step(FrameTime, default);
         }
     }
 
-    /// <summary>Whole frames covering <paramref name="seconds"/> of game time.</summary>
-    public static int FramesFor(double seconds) => (int)Math.Ceiling(seconds / Dt - 1e-4);
+    /// <summary>Whole frames of <see cref="Dt"/> covering <paramref name="seconds"/>.</summary>
+    public static int FramesFor(double seconds) => Frames(seconds, Dt);
 
-    public void StepSeconds(double seconds) => Step(FramesFor(seconds));
+    /// <summary>Steps the frames that make up <paramref name="seconds"/> of host time.</summary>
+    public void Seconds(double seconds) => Step(Frames(seconds, FrameTime));
 
-    public void Step(FrameInput input) => _host.Step(Dt, input);
+    public void StepSeconds(double seconds) => Seconds(seconds);
 
-    public void Escape() => Step(new FrameInput(false, false, default, true, 0));
+    public void Step(FrameInput input) => Host.Step(FrameTime, input);
+
+    public void TapScreen(Vector2 point) => Tap(point);
+
+    private static int Frames(double seconds, float frameTime) => (int)Math.Ceiling(seconds / frameTime - 1e-4);
+
+    public void Escape() => Step(new FrameInput(false, false, Vector2.Zero, true, 0));
 
     /// <summary>The pointer goes down and up at a point of the virtual screen within one frame.</summary>
-    public void TapScreen(System.Numerics.Vector2 point) => Step(new FrameInput(true, false, point, false, 0));
+    public void Tap(Vector2 point) => Step(new FrameInput(true, false, point, false, 0));
+
+    /// <summary>Taps the centre of a shown, enabled button.</summary>
+    public void Click(string path)
+    {
+        var button = Obj(path).GetComponent<Button>();
+        Assert.NotNull(button);
+        Assert.True(button.interactable && button.gameObject.activeInHierarchy, path + " is not a shown, enabled button");
+        TapCentre(path);
+    }
+
+    /// <summary>Taps where the object is drawn, whatever it is.</summary>
+    public void TapCentre(string path)
+    {
+        var rect = Obj(path).GetComponent<UiElement>()!.screenRect;
+        Tap(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+    }
+
+    /// <summary>An object by its path from its screen's root ("Map/worldMap/Content/Level1"), shown or not.</summary>
+    public GameObject Obj(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        var root = World.Roots.LastOrDefault(r => r.name == rootName && !r.destroyed);
+        var found = slash < 0 ? root : root?.Find(path[(slash + 1)..]);
+        Assert.True(found != null, "no object " + path);
+        return found;
+    }
+
+    public T Get<T>(string path) where T : class => Obj(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}");
+
+    /// <summary>The preference store as it is on disk.</summary>
+    public PreferenceStore Stored() => new(PrefsPath, _ => { });
+
+    public void Dispose()
+    {
+        if (_ownsData)
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+    }
 }
 
 /// <summary>Tracks what plays, as headless runs do, and keeps the names of the clips started, in order.</summary>

@@ -88,7 +88,7 @@ public static class Art
         return c.ToSprite("star");
     });
 
-    private static Sprite Badge(Color color, PixelCanvas.Shape icon)
+    public static Sprite Badge(Color color, PixelCanvas.Shape icon)
     {
         var c = new PixelCanvas(64, 64);
         c.FillGradient(PixelCanvas.Circle(32, 32, 30), Lighten(color, 0.3f), Darken(color, 0.8f), 2, 62);

@@ -122,7 +122,7 @@ public static class GameData
 
     private static void getlistIMGKEO() => listIMGKEO = World.Resources.LoadAll("Prefabs/KEO");
 
-    private static World World => world ?? throw new InvalidOperationException("The game is not installed in a world.");
+    internal static World World => world ?? throw new InvalidOperationException("The game is not installed in a world.");
 
     /// <summary>Back to the values at application start (each test starts a fresh run).</summary>
     internal static void Reset()

@@ -10,6 +10,7 @@ internal static class GameStatics
         GameData.Reset();
         GameControll.Reset();
         SoundController.Intance = null;
+        GoogleAdmob.Reset();
         Settings = new GameSettings();
     }
 }

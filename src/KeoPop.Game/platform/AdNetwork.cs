@@ -1,0 +1,48 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// The stand-in for the advertising network, one per world: an object kept across screen loads whose canvas
+/// draws the advertisements over every screen, and whose frame tick answers each load request a few frames
+/// after it was made. Without a network every request fails.
+/// </summary>
+public sealed class AdNetwork : Behaviour
+{
+    /// <summary>Frames between a request and its answer.</summary>
+    public const int AnswerFrames = 30;
+
+    /// <summary>Above every screen's canvases.</summary>
+    private const int CanvasOrder = 100;
+
+    private readonly List<(Ad Ad, AdRequest Request, int FramesLeft)> _pending = [];
+
+    public bool Offline { get; private set; }
+
+    public static AdNetwork Create(World world, bool offline)
+    {
+        var root = UiKit.CanvasRoot(world, "Ads", CanvasOrder);
+        world.DontDestroyOnLoad(root);
+        var network = root.AddComponent<AdNetwork>();
+        network.Offline = offline;
+        return network;
+    }
+
+    internal void Request(Ad ad, AdRequest request) => _pending.Add((ad, request, AnswerFrames));
+
+    protected override void Update()
+    {
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            _pending[i] = _pending[i] with { FramesLeft = _pending[i].FramesLeft - 1 };
+        }
+
+        // Answers may make new requests; take the due ones out first.
+        var due = _pending.FindAll(p => p.FramesLeft <= 0);
+        _pending.RemoveAll(p => p.FramesLeft <= 0);
+        foreach (var (ad, request, _) in due)
+        {
+            ad.Answer(request, Offline ? "No network: the request could not be sent." : null);
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// Runs the menu screen: picks the view shown at load (loading, main menu or world map), starts the menu
+/// music of the hour, requests the advertisements, keeps the gold total and the sound icon up to date,
+/// and handles Escape (back, quit dialog, quit) and the sound toggle.
+/// </summary>
+public sealed class MainMenu : Behaviour
+{
+    private const float LoadingSeconds = 3f;
+    private const float ScrollDelay = 0.1f;
+    private const float MusicDelay = 0.5f;
+
+    public GameObject? loading;
+    public GameObject? worldMap;
+    public Scrollbar? scrollbar;
+    public GameObject? Menu;
+    public GameObject? Shop;
+    public GameObject? Quit;
+    public Button? yes;
+    public Button? no;
+    public bool TestModel;
+    public GameObject? Sound;
+    public Sprite? soundOn;
+    public Sprite? soundOff;
+    public Text? txtMyGold;
+    public GameObject? Play;
+    public Button? freeGold;
+
+    protected override void Awake()
+    {
+        GameData.TestGame = TestModel;
+        PlayerPrefsControll.TheFirst();
+
+        // Attached once rather than on every opening of the dialog, so listeners do not pile up.
+        yes?.onClick.AddListener(Yes);
+        no?.onClick.AddListener(No);
+
+        if (GameData.FirstStart)
+        {
+            GameData.FirstStart = false;
+            StartCoroutine(Load());
+        }
+        else if (GameData.NextLevel)
+        {
+            GameData.NextLevel = false;
+            Menu?.SetActive(false);
+            loading?.SetActive(false);
+            worldMap?.SetActive(true);
+            StartCoroutine(setScrollbarValue());
+        }
+        else
+        {
+            GoMenu();
+        }
+    }
+
+    protected override void Start()
+    {
+        StartCoroutine(start());
+        GoogleAdmob.RequestBanner();
+        GoogleAdmob.RequestInterstitial();
+        GoogleAdmob.bannerView?.Show();
+    }
+
+    protected override void Update()
+    {
+        if (txtMyGold != null)
+        {
+            txtMyGold.text = GameData.Gold.ToString();
+        }
+
+        Back();
+        if (Menu is { activeSelf: true })
+        {
+            SetSoundIcon();
+        }
+    }
+
+    protected override void OnApplicationQuit() => GameData.FirstStart = true;
+
+    public void GoMenu()
+    {
+        loading?.SetActive(false);
+        worldMap?.SetActive(false);
+        Menu?.SetActive(true);
+    }
+
+    public void GoMap()
+    {
+        worldMap?.SetActive(true);
+        Menu?.SetActive(false);
+        loading?.SetActive(false);
+    }
+
+    public void soundClick()
+    {
+        World.Log.Log($"{GameData.Mute} sound");
+        GameData.Mute = !GameData.Mute;
+        SoundController.Intance?.StopAll(GameData.Mute);
+        SetSoundIcon();
+    }
+
+    public void FreeGold() => World.Log.Log("gold for you");
+
+    private IEnumerator<Wait> Load()
+    {
+        yield return Wait.ForSeconds(LoadingSeconds);
+        GoMenu();
+    }
+
+    private IEnumerator<Wait> setScrollbarValue()
+    {
+        yield return Wait.ForSeconds(ScrollDelay);
+        if (scrollbar != null)
+        {
+            scrollbar.value = 1 - PlayerPrefsControll.GetBest() / (float)LevelTable.LevelCount;
+        }
+
+        World.RefreshLayout();
+    }
+
+    private IEnumerator<Wait> start()
+    {
+        yield return Wait.ForSeconds(MusicDelay);
+        var sound = SoundController.Intance;
+        if (sound == null)
+        {
+            yield break;
+        }
+
+        sound.StopAll();
+        var hour = World.Clock.Now.Hour;
+        sound.Play(hour < 6 || hour > 18 ? SoundController.CLIP.MAINMENU_NIGHT : SoundController.CLIP.MAINMENU_MORNING, true);
+    }
+
+    private void Back()
+    {
+        if (!World.Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (Shop is { activeSelf: true })
+        {
+            Shop.SetActive(false);
+        }
+
+        if (Menu is not { activeSelf: true })
+        {
+            GoMenu();
+            return;
+        }
+
+        if (Quit is { activeSelf: true })
+        {
+            World.Quit();
+            return;
+        }
+
+        Quit?.SetActive(true);
+    }
+
+    private void Yes() => World.Quit();
+
+    private void No() => Quit?.SetActive(false);
+
+    private void SetSoundIcon()
+    {
+        if (Sound?.GetComponent<Image>() is { } icon)
+        {
+            icon.sprite = GameData.Mute ? soundOff : soundOn;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>The booster shop's play button: a grey cover, a short wait, silence, then the board screen loads in the background.</summary>
+public sealed class Shop : Behaviour
+{
+    private const float PlayDelay = 1.4f;
+
+    public Button? playButton;
+    public GameObject? panelGray;
+
+    protected override void Start() => playButton?.onClick.AddListener(Play);
+
+    public void Play()
+    {
+        SoundController.Intance?.Play(SoundController.CLIP.CLICK);
+        panelGray?.SetActive(true);
+        StartCoroutine(play());
+    }
+
+    /// <summary>Back to the world map; the boosters bought stay bought.</summary>
+    public void Close() => gameObject.SetActive(false);
+
+    private IEnumerator<Wait> play()
+    {
+        yield return Wait.ForSeconds(PlayDelay);
+        SoundController.Intance?.StopAll();
+        World.Screens.LoadSceneAsync(KeoPopGame.BoardScreen);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// The world map: a scroll view whose content holds the level buttons, level 1 at the bottom and level 50
+/// at the top. The spacing makes scrollbar value 1 − best ÷ 50 bring the next level into view, value 1 show
+/// the first levels and value 0 the place of level 50.
+/// </summary>
+internal static class WorldMapBuilder
+{
+    private const float ViewHeight = 700;
+    private const float Spacing = 150;
+    private const float TopMargin = 400;
+    private const float BottomMargin = 150;
+    private const float CardWidth = 150;
+    private const float CardHeight = 120;
+    private const float Sway = 95;
+
+    private static float ContentHeight => TopMargin + (LevelTable.LevelCount - 1) * Spacing + BottomMargin;
+
+    /// <summary>Builds the map for <paramref name="menu"/> and returns its level buttons, which still need the shop panel.</summary>
+    public static List<LevelControll> Build(GameObject root, MainMenu menu, IReadOnlyList<LevelData> table)
+    {
+        var view = UiKit.Node(root, "worldMap", 0, (VirtualScreen.Height - ViewHeight) / 2);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.size = new Vector2(VirtualScreen.Width, ViewHeight);
+        scroll.contentHeight = ContentHeight;
+        var content = UiKit.Node(view, "Content");
+        scroll.content = content;
+
+        UiKit.Box(content, "Finish", VirtualScreen.Width / 2f, 170, 110, 110, Art.Star, Color.White);
+        UiKit.Label(content, "FinishText", "Level 50: the sweetest finish", VirtualScreen.Width / 2f, 260, 400, 34, 22, Palette.Ink);
+        UiKit.Label(content, "Start", "Start", Place(1).X, ContentHeight - 40, 200, 34, 24, Palette.Ink);
+        for (var n = 1; n < LevelTable.LevelCount; n++)
+        {
+            var (a, b) = (Place(n), Place(n + 1));
+            foreach (var t in (ReadOnlySpan<float>)[0.4f, 0.6f])
+            {
+                UiKit.Box(content, "Dot", a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, 12, 12, Art.Disc(Palette.Cream), Color.White);
+            }
+        }
+
+        var levels = new List<LevelControll>();
+        foreach (var level in table)
+        {
+            levels.Add(LevelButton(content, level));
+        }
+
+        var bar = UiKit.Node(view, "scrollbar", VirtualScreen.Width / 2f - 8, 0).AddComponent<Scrollbar>();
+        bar.size = new Vector2(12, ViewHeight - 20);
+        bar.handleSize = ViewHeight / ContentHeight;
+        bar.handleColor = Palette.Pink;
+        bar.value = 1;
+        scroll.scrollbar = bar;
+
+        var hint = UiKit.Box(view, "down", 196, -ViewHeight / 2 + 36, 52, 52, MenuArt.ArrowUp, Color.White);
+        var hintShade = hint.gameObject.AddComponent<MissionViewDown>();
+        hintShade.scrollbar = bar;
+        hintShade.down = hint;
+
+        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 50, Art.Button(Palette.Blue), 22).onClick.AddListener(menu.GoMenu);
+        view.SetActive(false);
+
+        menu.worldMap = view;
+        menu.scrollbar = bar;
+        return levels;
+    }
+
+    /// <summary>Centre of a level's button in content pixels: a winding path upward from level 1.</summary>
+    private static Vector2 Place(int level) => new(
+        VirtualScreen.Width / 2f + Sway * MathF.Sin((level - 1) * 0.9f),
+        TopMargin + (LevelTable.LevelCount - level) * Spacing);
+
+    private static LevelControll LevelButton(GameObject content, LevelData data)
+    {
+        var at = Place(data.Level);
+        var face = UiKit.Button(content, "Level" + data.Level, "", at.X, at.Y, CardWidth, CardHeight, Art.Panel).gameObject;
+
+        var control = face.AddComponent<LevelControll>();
+        control.Level = data.Level;
+        control.MissionType = data.MissionType;
+        control.TargetScore = data.TargetScore;
+        control.Collection = data.ToCollection();
+        control.TimePlay = data.TimePlay;
+
+        var show = face.AddComponent<LevelShow>();
+        show.txtLevel = UiKit.Label(face, "txtLevel", data.Level.ToString(), -9, 15, 70, 40, 36, Palette.Ink);
+        show.txtTarget = UiKit.Label(face, "txtTarget", "", 0, -34, 140, 40, 16, Palette.Ink);
+        show.txtTarget.gameObject.SetActive(false);
+        show.keo0 = Goal(face, "keo0", -16);
+        show.keo1 = Goal(face, "keo1", -52);
+        show.keo2 = Goal(face, "keo2", 16);
+        show.dua = CandyArt.Candy("Dua");
+        show.dau = CandyArt.Candy("Dau");
+        show.hanh = CandyArt.Candy("Hanh");
+        show.tao = CandyArt.Candy("Tao");
+        show.ot = CandyArt.Candy("Ot");
+        show.ngo = CandyArt.Candy("Ngo");
+        show.playOn = Art.PlayOn;
+        show.playOff = Art.PlayOff;
+        show.play = UiKit.Box(face, "play", 44, 15, 36, 36, Art.PlayOff, Color.White);
+        UiKit.Box(face, "Star", -42, 42, 20, 20, Art.Star, Color.White);
+        UiKit.Label(face, "High", "-", 8, 42, 80, 22, 18, Palette.Ink);
+        return control;
+    }
+
+    /// <summary>A candy icon of the mission with its count beside it; hidden until the mission needs it.</summary>
+    private static Image Goal(GameObject face, string name, float x)
+    {
+        var icon = UiKit.Box(face, name, x, -34, 32, 32, null, Color.White);
+        UiKit.Label(icon.gameObject, "txtCount", "", 32, 0, 36, 28, 18, Palette.Ink, TextAlignment.MiddleLeft);
+        icon.gameObject.SetActive(false);
+        return icon;
+    }
+}

@@ -1,0 +1,93 @@
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class LevelTableTests
+{
+    [Fact]
+    public void The_shipped_table_holds_fifty_levels_that_alternate_missions_and_grow_harder()
+    {
+        var levels = LevelTable.Load();
+
+        Assert.Equal(Enumerable.Range(1, LevelTable.LevelCount), levels.Select(l => l.Level));
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var shape = (i % 3) switch { 0 => "one kind", 1 => "two kinds", _ => "score" };
+            Assert.Equal(shape, Shape(levels[i]));
+            if (i >= 3)
+            {
+                Assert.True(Demand(levels[i]) > Demand(levels[i - 3]), $"level {i + 1} is not harder than level {i - 2}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(7, """{ "level": 7, "time": 60, "mission": "COLLECTION", "collect": [{ "kind": "TAO", "count": 1 }, { "kind": "OT", "count": 1 }, { "kind": "DAU", "count": 1 }] }""",
+        "levels.json: level 7, collect: a collection mission needs one or two goals, found 3")]
+    [InlineData(7, """{ "level": 7, "time": 60, "mission": "COLLECTION", "collect": [] }""",
+        "levels.json: level 7, collect: a collection mission needs one or two goals, found 0")]
+    [InlineData(7, """{ "level": 7, "time": 60, "mission": "COLLECTION" }""",
+        "levels.json: level 7, collect: a collection mission needs a list")]
+    [InlineData(8, """{ "level": 8, "time": 60, "mission": "COLLECTION", "collect": [{ "kind": "GRAPE", "count": 5 }] }""",
+        "levels.json: level 8, collect[0].kind: unknown kind \"GRAPE\"")]
+    [InlineData(8, """{ "level": 8, "time": 60, "mission": "COLLECTION", "collect": [{ "kind": "Tao", "count": 5 }] }""",
+        "levels.json: level 8, collect[0].kind: unknown kind \"Tao\"")]
+    [InlineData(9, """{ "level": 9, "time": 60, "mission": "TIME", "target": 100 }""",
+        "levels.json: level 9, mission: unknown kind \"TIME\"")]
+    [InlineData(10, """{ "level": 10, "time": -5, "mission": "SCORE", "target": 100 }""",
+        "levels.json: level 10, time: must be a whole number of at least 1, found -5")]
+    [InlineData(11, """{ "level": 11, "time": 60, "mission": "SCORE", "target": -100 }""",
+        "levels.json: level 11, target: must be a whole number of at least 1, found -100")]
+    [InlineData(11, """{ "level": 11, "time": 60, "mission": "SCORE" }""",
+        "levels.json: level 11, target: missing")]
+    [InlineData(12, """{ "level": 12, "time": 60, "mission": "COLLECTION", "collect": [{ "kind": "TAO", "count": 0 }] }""",
+        "levels.json: level 12, collect[0].count: must be a whole number of at least 1, found 0")]
+    [InlineData(12, """{ "level": 12, "time": 60, "mission": "COLLECTION", "collect": [{ "kind": "TAO", "count": 4 }, { "kind": "TAO", "count": 3 }] }""",
+        "levels.json: level 12, collect[1].kind: both goals name TAO")]
+    [InlineData(12, """{ "level": 12, "time": 60, "mission": "COLLECTION", "collect": [5] }""",
+        "levels.json: level 12, collect[0]: must be an object")]
+    [InlineData(12, "[12]", "levels.json: entry 12: must be an object")]
+    [InlineData(13, """{ "level": 13, "tme": 60, "mission": "SCORE", "target": 100 }""",
+        "levels.json: entry 13, tme: unknown field")]
+    [InlineData(13, """{ "level": 13, "time": 60, "mission": "COLLECTION", "target": 100, "collect": [{ "kind": "TAO", "count": 4 }] }""",
+        "levels.json: level 13, target: not allowed")]
+    [InlineData(14, """{ "level": 13, "time": 60, "mission": "SCORE", "target": 100 }""",
+        "levels.json: level 13 (entry 14), level: listed more than once")]
+    [InlineData(14, """{ "level": 51, "time": 60, "mission": "SCORE", "target": 100 }""",
+        "levels.json: entry 14, level: must be a whole number from 1 to 50, found 51")]
+    [InlineData(14, """{ "level": "14", "time": 60, "mission": "SCORE", "target": 100 }""",
+        "levels.json: entry 14, level: must be a whole number from 1 to 50, found \"14\"")]
+    [InlineData(20, null, "levels.json: level 20, level: missing")]
+    [InlineData(3, """{ "level": 3, "time": 60, """, "levels.json: not valid JSON at line")]
+    public void A_bad_table_is_refused_naming_the_file_the_level_and_the_field(int entry, string? replacement, string expected)
+    {
+        var e = Assert.Throws<LevelTableException>(() => LevelTable.Parse(Table(entry, replacement), LevelTable.FileName));
+
+        Assert.StartsWith(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_table_that_is_not_a_list_of_levels_is_refused()
+    {
+        var e = Assert.Throws<LevelTableException>(() => LevelTable.Parse("[]", LevelTable.FileName));
+
+        Assert.StartsWith("levels.json: levels:", e.Message);
+    }
+
+    /// <summary>A good table of score levels, with one entry replaced (or left out when null).</summary>
+    private static string Table(int entry, string? replacement)
+    {
+        var entries = Enumerable.Range(1, LevelTable.LevelCount)
+            .Select(n => n == entry ? replacement : $$"""{ "level": {{n}}, "time": 60, "mission": "SCORE", "target": 1000 }""")
+            .Where(e => e != null);
+        return "{ \"levels\": [\n" + string.Join(",\n", entries) + "\n] }";
+    }
+
+    private static string Shape(LevelData level) => level.MissionType == GameData.MISSIONTYPE.SCORE
+        ? "score"
+        : level.Collection.Count == 1 ? "one kind" : "two kinds";
+
+    /// <summary>What a level asks for per second of play.</summary>
+    private static double Demand(LevelData level) =>
+        (level.MissionType == GameData.MISSIONTYPE.SCORE ? level.TargetScore : level.Collection.Sum(g => g.Count)) / (double)level.TimePlay;
+}

@@ -1,0 +1,202 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class MainMenuTests
+{
+    [Fact]
+    public void The_first_load_of_a_run_shows_the_loading_view_for_three_seconds_and_later_loads_do_not()
+    {
+        using var game = new HeadlessGame().Start();
+
+        game.Step(179);
+        Assert.True(game.Obj("Map/loading").activeInHierarchy);
+        Assert.False(game.Obj("Map/Menu").activeSelf);
+
+        game.Step();
+        Assert.False(game.Obj("Map/loading").activeSelf);
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+
+        game.World.Screens.LoadScene(KeoPopGame.MapScreen);
+        Assert.False(game.Obj("Map/loading").activeSelf);
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(10, 0.8f)]
+    [InlineData(25, 0.5f)]
+    [InlineData(49, 0.02f)]
+    [InlineData(50, 0f)]
+    [InlineData(60, 0f)]
+    public void Next_opens_the_world_map_scrolled_to_the_progress_a_tenth_of_a_second_after_the_load(int best, float value)
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        PlayerPrefsControll.SetBest(best);
+        GameData.NextLevel = true;
+
+        game.World.Screens.LoadScene(KeoPopGame.MapScreen);
+        Assert.False(GameData.NextLevel);
+        Assert.True(game.Obj("Map/worldMap").activeInHierarchy);
+        Assert.False(game.Obj("Map/Menu").activeSelf);
+        Assert.False(game.Obj("Map/loading").activeSelf);
+        game.Step(5);
+        Assert.Equal(1f, game.Get<Scrollbar>("Map/worldMap/scrollbar").value);
+
+        game.Step();
+        Assert.Equal(value, game.Get<Scrollbar>("Map/worldMap/scrollbar").value, 4);
+
+        // The next level to play is in view.
+        var next = game.Get<Button>($"Map/worldMap/Content/Level{Math.Min(best + 1, LevelTable.LevelCount)}").area!.screenRect;
+        var view = game.Get<ScrollView>("Map/worldMap").screenRect;
+        Assert.True(next.Y >= view.Y && next.YMax <= view.YMax, $"level {best + 1} is at {next}, the view is {view}");
+    }
+
+    [Fact]
+    public void A_load_without_next_opens_the_main_menu_and_leaves_the_map_where_it_was_authored()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        PlayerPrefsControll.SetBest(20);
+
+        game.World.Screens.LoadScene(KeoPopGame.MapScreen);
+        game.Seconds(1);
+
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+        Assert.Equal(1f, game.Get<Scrollbar>("Map/worldMap/scrollbar").value);
+    }
+
+    [Fact]
+    public void Escape_on_the_world_map_goes_back_to_the_main_menu()
+    {
+        using var game = new HeadlessGame().StartOnMap();
+
+        game.Escape();
+
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+        Assert.False(game.Obj("Map/worldMap").activeSelf);
+        Assert.False(game.Obj("Map/Quit").activeSelf);
+    }
+
+    [Fact]
+    public void Escape_on_the_shop_closes_it_and_shows_the_main_menu_in_the_same_frame()
+    {
+        using var game = new HeadlessGame().StartOnMap();
+        game.Click("Map/worldMap/Content/Level1");
+
+        game.Escape();
+
+        Assert.False(game.Obj("Map/Shop").activeSelf);
+        Assert.False(game.Obj("Map/worldMap").activeSelf);
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+    }
+
+    [Fact]
+    public void Escape_during_loading_shows_the_main_menu()
+    {
+        using var game = new HeadlessGame().Start();
+        game.Step();
+
+        game.Escape();
+
+        Assert.False(game.Obj("Map/loading").activeSelf);
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+    }
+
+    [Fact]
+    public void Two_escapes_on_the_main_menu_quit_the_first_opening_the_quit_dialog()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        game.Escape();
+        Assert.True(game.Obj("Map/Quit").activeInHierarchy);
+        Assert.False(game.World.QuitRequested);
+
+        game.Escape();
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_quit_dialog_closes_on_no_and_quits_on_yes()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        game.Escape();
+        game.Click("Map/Quit/no");
+        Assert.False(game.Obj("Map/Quit").activeSelf);
+        Assert.False(game.World.QuitRequested);
+
+        game.Escape();
+        game.Click("Map/Quit/yes");
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Quitting_marks_the_next_visit_of_the_menu_as_the_first_of_a_run()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        Assert.False(GameData.FirstStart);
+
+        game.World.Shutdown();
+
+        Assert.True(GameData.FirstStart);
+    }
+
+    [Theory]
+    [InlineData(18, 59, "MAINMENU_MORNING")]
+    [InlineData(19, 0, "MAINMENU_NIGHT")]
+    [InlineData(5, 59, "MAINMENU_NIGHT")]
+    [InlineData(6, 0, "MAINMENU_MORNING")]
+    public void The_menu_music_follows_the_hour_and_starts_half_a_second_after_the_load(int hour, int minute, string clip)
+    {
+        using var game = new HeadlessGame(clock: new DateTime(2026, 12, 23, hour, minute, 0)).Start();
+
+        game.Seconds(0.45);
+        Assert.Empty(game.Playing);
+
+        game.Seconds(0.1);
+        Assert.Equal([clip], game.Playing);
+    }
+
+    [Fact]
+    public void The_sound_toggle_mutes_and_unmutes_every_source_and_logs_the_flag_it_found()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        game.Click("Map/Menu/Sound");
+        Assert.True(GameData.Mute);
+        Assert.Equal("False sound", game.Log.Lines[^1]);
+        Assert.All(game.World.AllAudioSources, s => Assert.True(s.mute));
+        Assert.Same(Art.SoundOff, game.Get<Image>("Map/Menu/Sound").sprite);
+        Assert.Equal(["MAINMENU_MORNING"], game.Playing);
+
+        game.Click("Map/Menu/Sound");
+        Assert.False(GameData.Mute);
+        Assert.Equal("True sound", game.Log.Lines[^1]);
+        Assert.All(game.World.AllAudioSources, s => Assert.False(s.mute));
+        Assert.Same(Art.SoundOn, game.Get<Image>("Map/Menu/Sound").sprite);
+    }
+
+    [Fact]
+    public void Free_gold_only_writes_to_the_log()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        game.Click("Map/Menu/freeGold");
+
+        Assert.Equal("gold for you", game.Log.Lines[^1]);
+        Assert.Equal(5, GameData.Gold);
+        Assert.Equal("5", game.Get<Text>("Map/GoldBar/txtMyGold").text);
+    }
+
+    [Fact]
+    public void The_back_button_of_the_world_map_shows_the_main_menu()
+    {
+        using var game = new HeadlessGame().StartOnMap();
+
+        game.Click("Map/worldMap/btnBack");
+
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+        Assert.False(game.Obj("Map/worldMap").activeSelf);
+    }
+}
