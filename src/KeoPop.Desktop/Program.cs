@@ -37,6 +37,16 @@ public static class Program
             return 2;
         }
 
+        try
+        {
+            LevelTable.Load();
+        }
+        catch (LevelTableException e)
+        {
+            Console.Error.WriteLine($"KeoPop: {e.Message}");
+            return 1;
+        }
+
         var dataDir = DataFolder.Resolve(options.DataDir);
         var log = new DebugLog { Sink = DataFolder.LogSink(dataDir) };
         var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Log);

@@ -61,6 +61,8 @@ public static class Art
 
     public static Sprite SoundOff => Cached("soundOff", () => Speaker(false));
 
+    public static Sprite Trophy => Cached("trophy", () => Badge(Palette.Gold, PixelCanvas.Star(32, 33, 18, 8, 5)));
+
     public static Sprite Camera => Cached("camera", () =>
     {
         var c = new PixelCanvas(64, 64);

@@ -22,6 +22,7 @@ public static class BoardScreenBuilder
         BuildDisplay(canvas, main);
         main.panelGameOver = BuildResults(canvas);
         main.panelPause = BuildPause(canvas);
+        ScreenshotPanel.Build(canvas.Find("Hud")!, 190, 32, canvas);
         main.panelGray = UiKit.Cover(canvas, "panelGray", new Color(0.1f, 0.08f, 0.15f, 0.7f)).gameObject;
         UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold);
     }
@@ -30,14 +31,14 @@ public static class BoardScreenBuilder
     {
         var hud = UiKit.Box(canvas, "Hud", 0, -330, 470, 130, Art.Panel, new Color(1, 1, 1, 0.95f)).gameObject;
         UiKit.Label(hud, "TimeLabel", "TIME", -170, -28, 110, 26, 18, Palette.PanelEdge);
-        main.Timer = UiKit.Label(hud, "Timer", "0", -170, 8, 110, 44, 40, Palette.Ink);
+        main.Timer = UiKit.Label(hud, "Timer", "", -170, 8, 110, 44, 40, Palette.Ink);
         main.txtScore = UiKit.Label(hud, "txtScore", "Score 0", 10, -22, 220, 40, 30, Palette.Ink);
 
         main.target = UiKit.Label(hud, "target", "", 10, 22, 240, 34, 24, Palette.PanelEdge).gameObject;
         main.keo1 = Goal(hud, "keo1", -45);
         main.keo2 = Goal(hud, "keo2", 65);
 
-        var pause = UiKit.Button(hud, "btnPause", "II", 190, 0, 64, 64, Art.Disc(Palette.Orange), 28);
+        var pause = UiKit.Button(hud, "btnPause", "II", 190, -30, 56, 56, Art.Disc(Palette.Orange), 26);
         pause.onClick.AddListener(() =>
         {
             if (!GameControll.isGameOver)
@@ -50,7 +51,7 @@ public static class BoardScreenBuilder
     private static GameObject Goal(GameObject parent, string name, float x)
     {
         var icon = UiKit.Box(parent, name, x, 24, 40, 40, null, Color.White);
-        UiKit.Label(icon.gameObject, "Count", "0/0", 52, 0, 80, 34, 24, Palette.Ink, TextAlignment.MiddleLeft);
+        UiKit.Label(icon.gameObject, "Count", "0/0", 66, 0, 80, 34, 24, Palette.Ink, TextAlignment.MiddleLeft);
         return icon.gameObject;
     }
 

@@ -19,6 +19,8 @@ public static class MapScreenBuilder
         // Behind the world pass, so the loading view's circling pictures (world sprites) show over it.
         var root = UiKit.CanvasRoot(world, KeoPopGame.MapScreen, -1);
         var menu = root.AddComponent<MainMenu>();
+        root.AddComponent<FixScreen>();
+        root.AddComponent<ReadTXT>();
         UiKit.Box(root, "Background", 0, 0, VirtualScreen.Width, VirtualScreen.Height, Art.Gradient(Palette.SkyTop, Palette.SkyBottom), Color.White);
         BuildMenu(root, menu);
         var levels = WorldMapBuilder.Build(root, menu, LevelTable.Load());
@@ -29,6 +31,8 @@ public static class MapScreenBuilder
         }
 
         BuildGold(root, menu);
+        root.AddComponent<TestMatrix>().x = menu.Menu;
+        ScreenshotPanel.Build(menu.Menu!, 110, 245, root);
         BuildQuit(root, menu);
         menu.loading = BuildLoading(root);
     }
@@ -52,6 +56,8 @@ public static class MapScreenBuilder
 
         var sound = UiKit.Box(view, "Sound", 0, 245, 76, 76, Art.SoundOn, Color.White);
         sound.gameObject.AddComponent<Button>().onClick.AddListener(menu.soundClick);
+        var leaderboard = UiKit.Button(view, "btnLeaderboard", "", -110, 245, 64, 64, Art.Trophy);
+        leaderboard.onClick.AddListener(leaderboard.gameObject.AddComponent<MyBoard>().UpLeaderBoad);
         UiKit.Label(view, "Keys", "Esc goes back, and leaves the game from here", 0, 350, 440, 30, 18, Palette.Ink);
         view.SetActive(false);
 
