@@ -84,6 +84,61 @@ internal class HeadlessGame : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Plays a level from the world map: its button, optionally a booster, the shop's play button, a closed
+    /// interstitial if one shows, the wait and the countdown. Ends in the frame the board controller exists.
+    /// </summary>
+    public HeadlessGame PlayLevel(int level, string? booster = null)
+    {
+        StartOnMap();
+        Click($"Map/worldMap/Content/Level{level}");
+        if (booster != null)
+        {
+            Click("Map/Shop/" + booster);
+        }
+
+        Click("Map/Shop/playButton");
+        return UntilBoard();
+    }
+
+    /// <summary>Steps (closing any interstitial) until a board controller exists.</summary>
+    public HeadlessGame UntilBoard()
+    {
+        StepUntil(() =>
+        {
+            CloseAd();
+            return GameControll.Live != null;
+        }, 12);
+        return this;
+    }
+
+    /// <summary>Closes the interstitial if it holds the game.</summary>
+    public void CloseAd()
+    {
+        if (World.IsHeld)
+        {
+            var close = World.HoldingLayer!.FindDeep(InterstitialAd.CloseButton)!;
+            var rect = close.GetComponent<UiElement>()!.screenRect;
+            Tap(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        }
+    }
+
+    /// <summary>Steps until the condition holds, failing after <paramref name="seconds"/> of host time.</summary>
+    public void StepUntil(Func<bool> condition, double seconds)
+    {
+        for (var frames = Frames(seconds, FrameTime); frames > 0; frames--)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Step();
+        }
+
+        Assert.Fail($"still waiting after {seconds} s");
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)

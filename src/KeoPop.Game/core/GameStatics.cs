@@ -11,6 +11,7 @@ internal static class GameStatics
         GameControll.Reset();
         SoundController.Intance = null;
         GoogleAdmob.Reset();
+        MainGame.isrestart = false;
         Settings = new GameSettings();
     }
 }

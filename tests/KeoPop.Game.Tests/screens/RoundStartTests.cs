@@ -1,0 +1,103 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class RoundStartTests
+{
+    [Fact]
+    public void Double_score_is_spent_on_one_board_start_and_extra_time_stays_for_replays()
+    {
+        using var game = new HeadlessGame(offline: true).ReturningPlayer(8);
+        game.StartOnMap();
+        var levelTime = game.Get<LevelControll>("Map/worldMap/Content/Level1").TimePlay;
+        game.Click("Map/worldMap/Content/Level1");
+        game.Click("Map/Shop/BuyX2");
+        game.Click("Map/Shop/BuyTime");
+        var extra = game.Get<BuyControll>("Map/Shop/BuyTime").time;
+        game.Click("Map/Shop/playButton");
+        game.UntilBoard();
+
+        Assert.Equal(20, GameData.BaseScore);
+        Assert.False(GameData.X2);
+        Assert.Equal(levelTime + extra, GameData.TimePlay);
+        Assert.Equal(0, GameData.TimePlus);
+        Assert.Equal(levelTime + extra, GameControll.Live!.timeplay);
+
+        game.Get<PanelGameOver>("MainGame/Canvas/panelGameOver").ButReplay();
+        game.UntilBoard();
+        Assert.Equal(10, GameData.BaseScore);
+        Assert.Equal(levelTime + extra, GameControll.Live!.timeplay);
+    }
+
+    [Fact]
+    public void The_grey_cover_waits_then_three_two_one_and_the_board_comes_after_the_count()
+    {
+        using var game = new HeadlessGame(offline: true);
+        game.StartOnMap();
+        game.Click("Map/worldMap/Content/Level1");
+        game.Click("Map/Shop/playButton");
+        game.StepUntil(() => game.World.Screens.current == KeoPopGame.BoardScreen, 3);
+        var loadedAt = game.HostTime;
+        var start = game.Get<Text>("MainGame/Canvas/txtStart");
+        var seen = new List<string>();
+        game.StepUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != start.text)
+            {
+                seen.Add(start.text);
+            }
+
+            return GameControll.Live != null;
+        }, 6);
+
+        Assert.Equal(["", "3", "2", "1", ""], seen);
+        Assert.InRange(game.HostTime - loadedAt, 4.45, 4.55);
+        Assert.False(game.Obj("MainGame/Canvas/panelGray").activeSelf);
+    }
+
+    [Fact]
+    public void After_a_replay_every_board_start_skips_the_wait_but_still_counts_down()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        game.Get<PanelGameOver>("MainGame/Canvas/panelGameOver").ButReplay();
+        Assert.True(MainGame.isrestart);
+        var reloadedAt = game.HostTime;
+        game.UntilBoard();
+        Assert.InRange(game.HostTime - reloadedAt, 3, 3.1);
+    }
+
+    [Theory]
+    [InlineData(18, 59, "BACKGROUND_MORNING")]
+    [InlineData(19, 0, "BACKGROUND_NIGHT")]
+    [InlineData(5, 59, "BACKGROUND_NIGHT")]
+    [InlineData(6, 0, "BACKGROUND_MORNING")]
+    public void Board_music_follows_the_hour(int hour, int minute, string music)
+    {
+        // The clock moves on during the menu and the shop: start far enough from the hour's end.
+        using var game = new HeadlessGame(clock: new DateTime(2026, 12, 23, hour, minute, 0), offline: true).PlayLevel(1);
+        Assert.Contains(music, game.Playing);
+        Assert.DoesNotContain(music.Contains("NIGHT") ? "BACKGROUND_MORNING" : "BACKGROUND_NIGHT", game.Playing);
+    }
+
+    [Fact]
+    public void The_banner_is_hidden_on_the_board_and_a_loaded_interstitial_holds_the_round_until_closed()
+    {
+        using var game = new HeadlessGame();
+        game.StartOnMap();
+        game.Click("Map/worldMap/Content/Level1");
+        game.Click("Map/Shop/playButton");
+        game.StepUntil(() => game.World.IsHeld, 3);
+
+        Assert.Equal(KeoPopGame.BoardScreen, game.World.Screens.current);
+        Assert.False(GoogleAdmob.bannerView!.IsShown);
+        var heldAt = game.World.Time.time;
+        game.Seconds(5);
+        Assert.Equal(heldAt, game.World.Time.time);
+        Assert.Null(GameControll.Live);
+
+        game.CloseAd();
+        Assert.False(game.World.IsHeld);
+        game.UntilBoard();
+    }
+}
