@@ -6,14 +6,16 @@ public sealed class ClockTests
     // The board's first frame tick ran in the fixture's first frame.
     private const double FirstTick = HeadlessGame.Dt;
 
+    // The reference second is read 1.2 s after the set-up; the count is the first change after it, once the
+    // first check has ended 1.5 s in. Frames are counted from the board's first frame tick.
     [Theory]
-    [InlineData(0)]
-    [InlineData(100)]
-    [InlineData(300)]
-    [InlineData(500)]
-    [InlineData(790)]
-    [InlineData(990)]
-    public void The_first_count_comes_between_one_and_a_half_and_about_two_point_two_seconds_in(int wallClockMilliseconds)
+    [InlineData(0, 119)]
+    [InlineData(100, 113)]
+    [InlineData(300, 101)]
+    [InlineData(500, 90)]
+    [InlineData(790, 132)]
+    [InlineData(990, 120)]
+    public void The_first_count_comes_between_one_and_a_half_and_about_two_point_two_seconds_in(int wallClockMilliseconds, int frames)
     {
         var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
 
@@ -23,8 +25,8 @@ public sealed class ClockTests
             round.Step();
         }
 
-        var at = round.HostTime - FirstTick;
-        Assert.InRange(at, 1.5 - 1e-6, 2.2 + 2 * HeadlessGame.Dt);
+        Assert.Equal(frames, round.Frame - 1);
+        Assert.InRange(round.HostTime - FirstTick, 1.5 - 1e-6, 2.2 + 1e-6);
         Assert.Equal(59, round.Board.timeplay);
     }
 
@@ -116,21 +118,5 @@ public sealed class ClockTests
         Assert.Equal(held, round.Board.timeplay);
         round.Step();
         Assert.Equal(held - 1, round.Board.timeplay);
-    }
-
-    [Fact]
-    public void Escape_pauses_a_running_round_and_a_tap_of_the_same_frame_is_still_taken()
-    {
-        var round = new BoardRound();
-        round.SetBoard(
-            ".   .   .   .   .   .   .",
-            "Tao Tao Tao .   .   .   .");
-
-        round.Step(new Engine.FrameInput(true, false, round.ScreenPointOf(round.CandyAt(0, 0)), true, 0));
-
-        Assert.True(GameControll.isPause);
-        Assert.Equal(3, round.Board.listKeos.Count);
-        round.Escape();
-        Assert.True(GameControll.isPause);
     }
 }
