@@ -94,7 +94,7 @@ internal sealed class FrameDrawer(World world)
                 break;
         }
 
-        foreach (var child in obj.children)
+        foreach (var child in obj.ChildList)
         {
             DrawWidgets(child, clip, hasClip);
         }

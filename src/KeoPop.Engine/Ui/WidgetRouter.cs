@@ -160,7 +160,7 @@ internal sealed class WidgetRouter(World world)
             enclosing = sv;
         }
 
-        foreach (var child in obj.children)
+        foreach (var child in obj.ChildList)
         {
             Visit(child, point, eligible, onlyUnder, clip, enclosing, ref hit);
         }
@@ -188,7 +188,7 @@ internal sealed class WidgetRouter(World world)
         }
 
         obj.GetComponent<ScrollView>()?.ApplyLayout();
-        foreach (var child in obj.children)
+        foreach (var child in obj.ChildList)
         {
             ApplyLayouts(child);
         }
@@ -197,7 +197,7 @@ internal sealed class WidgetRouter(World world)
     private List<Canvas> SortedCanvases()
     {
         _canvases.Clear();
-        foreach (var c in world.AllCanvases)
+        foreach (var c in world.Canvases)
         {
             if (c.gameObject.activeInHierarchy)
             {
