@@ -1,3 +1,4 @@
+using System.Numerics;
 using KeoPop.Engine;
 
 namespace KeoPop.Game.Tests;
@@ -50,7 +51,7 @@ internal class HeadlessGame
     public void Escape() => Step(new FrameInput(false, false, default, true, 0));
 
     /// <summary>The pointer goes down and up at a point of the virtual screen within one frame.</summary>
-    public void TapScreen(System.Numerics.Vector2 point) => Step(new FrameInput(true, false, point, false, 0));
+    public void TapScreen(Vector2 point) => Step(new FrameInput(true, false, point, false, 0));
 }
 
 /// <summary>Tracks what plays, as headless runs do, and keeps the names of the clips started, in order.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KeoPop.Game.Tests;
 
 [Collection("game")]
@@ -49,7 +51,7 @@ public sealed class ClockTests
             round.Step();
             var now = round.World.Clock.Now.Second;
             Assert.Equal(now != second ? left - 1 : left, round.Board.timeplay);
-            Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), round.TimerText.text);
+            Assert.Equal(left.ToString(CultureInfo.InvariantCulture), round.TimerText.text);
             second = now;
         }
 
@@ -113,7 +115,7 @@ public sealed class ClockTests
         var held = round.Board.timeplay;
         GameControll.isPause = false;
         round.Step();
-        Assert.Equal(held.ToString(System.Globalization.CultureInfo.InvariantCulture), round.TimerText.text);
+        Assert.Equal(held.ToString(CultureInfo.InvariantCulture), round.TimerText.text);
         round.Step(HeadlessGame.FramesFor(1.5) - 1);
         Assert.Equal(held, round.Board.timeplay);
         round.Step();

@@ -1,3 +1,6 @@
+using System.Numerics;
+using KeoPop.Engine;
+
 namespace KeoPop.Game.Tests;
 
 [Collection("game")]
@@ -124,12 +127,12 @@ public sealed class GroupSearchTests
             "Tao Tao .   .   .   .   .",
             "Tao .   .   .   .   .   .");
 
-        round.TapScreen(new System.Numerics.Vector2(240, 40));
+        round.TapScreen(new Vector2(240, 40));
 
         Assert.Null(GameData.TargetCombo);
         Assert.Empty(round.Board.listKeos);
         Assert.Equal(63, round.LivingCandies());
     }
 
-    private static string? Pulse(Keo keo) => keo.GetComponentInChildren<Engine.Animation>()!.playing;
+    private static string? Pulse(Keo keo) => keo.GetComponentInChildren<Animation>()!.playing;
 }

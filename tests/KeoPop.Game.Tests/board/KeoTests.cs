@@ -98,7 +98,7 @@ public sealed class KeoTests
         round.SetBoard(".   .   .   .   .   .   .");
         var keo = round.KeoAt(1, 1);
         (keo.big, keo.isCombo, keo.reset, keo.scale) = (big, combo, reset, true);
-        var animation = keo.GetComponentInChildren<Engine.Animation>()!;
+        var animation = keo.GetComponentInChildren<Animation>()!;
 
         round.Step();
 

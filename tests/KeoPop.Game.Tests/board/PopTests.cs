@@ -1,3 +1,5 @@
+using KeoPop.Engine;
+
 namespace KeoPop.Game.Tests;
 
 [Collection("game")]
@@ -58,11 +60,11 @@ public sealed class PopTests
         {
             Assert.Equal(combo, keo.isCombo);
             Assert.Equal(!combo || keo == tapped, keo.big);
-            var order = keo.GetComponentInChildren<Engine.SpriteRenderer>()!.sortingOrder;
+            var order = keo.GetComponentInChildren<SpriteRenderer>()!.sortingOrder;
             Assert.Equal(!combo ? 1 : keo == tapped ? 3 : 2, order);
         }
 
-        Assert.All(group, keo => Assert.DoesNotContain(keo.gameObject, round.Board.Keos.Cast<Engine.GameObject?>()));
+        Assert.All(group, keo => Assert.DoesNotContain(keo.gameObject, round.Board.Keos.Cast<GameObject?>()));
 
         var frames = HeadlessGame.FramesFor(burst);
         round.Step(frames - 1);
