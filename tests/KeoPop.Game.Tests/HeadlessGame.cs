@@ -153,11 +153,7 @@ internal class HeadlessGame : IDisposable
     /// <summary>Steps the frames that make up <paramref name="seconds"/> of host time.</summary>
     public void Seconds(double seconds) => Step(Frames(seconds, FrameTime));
 
-    public void StepSeconds(double seconds) => Seconds(seconds);
-
     public void Step(FrameInput input) => Host.Step(FrameTime, input);
-
-    public void TapScreen(Vector2 point) => Tap(point);
 
     private static int Frames(double seconds, float frameTime) => (int)Math.Ceiling(seconds / frameTime - 1e-4);
 

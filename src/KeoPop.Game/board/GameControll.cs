@@ -33,18 +33,23 @@ public sealed class GameControll : Behaviour
     private readonly NumberText _scoreText = new("Score ");
     private readonly NumberText _timerText = new("");
 
+    /// <summary>The grid, [row, column], row 0 at the bottom; a popped cell is empty until the refill.</summary>
     public GameObject?[,] Keos = new GameObject?[0, 0];
     public static int Row;
     public static int Column;
     public static float Spacing;
+    /// <summary>The group of the last tap.</summary>
     public List<GameObject> listKeos = [];
+    /// <summary>The group of the no-move check.</summary>
     public List<GameObject>? checkList;
     public static string? checkKeoType;
+    /// <summary>World units per second of every candy movement.</summary>
     public static int speedCandyFall;
     public static float startPointX;
     public static float startPointY;
     public Text? txtTimer;
     public Text? txtScore;
+    /// <summary>Points popped but not yet counted into <see cref="GameData.Score"/>.</summary>
     public static int Score;
     public float time_Score_plus;
     public GameObject? Keo1;
@@ -54,9 +59,12 @@ public sealed class GameControll : Behaviour
     public GameObject? PanelGameOver;
     public GameObject? PanelPause;
     public static bool isPause;
+    /// <summary>Taps are taken; off while a group bursts and while a board is swept.</summary>
     public bool click;
     public float time_Eat_Keo;
+    /// <summary>Seconds left in the round.</summary>
     public int timeplay;
+    /// <summary>The wall-clock second at which the clock last counted.</summary>
     public int oldTime;
     public int newTime;
 

@@ -54,7 +54,7 @@ public sealed class BoardBuildTests
         var centre = new Vector3(GameControll.startPointX + 3 * w + 0.765f, GameControll.startPointY + 3.5f * h + 6.53f, 0);
         Assert.True(Vector3.Distance(centre, GameData.vecReset) < 1e-4f);
 
-        round.StepSeconds(3);
+        round.Seconds(3);
         for (var r = 0; r < 9; r++)
         {
             for (var c = 0; c < 7; c++)

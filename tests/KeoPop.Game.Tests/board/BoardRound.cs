@@ -131,7 +131,7 @@ internal sealed class BoardRound : HeadlessGame
 
     public Vector2 ScreenPointOf(GameObject candy) => World.MainCamera.WorldToScreenPoint(candy.position);
 
-    public void Tap(int row, int column) => TapScreen(ScreenPointOf(CandyAt(row, column)));
+    public void Tap(int row, int column) => Tap(ScreenPointOf(CandyAt(row, column)));
 
     /// <summary>Every cell holds a candy whose row and column are that cell's.</summary>
     public void AssertGridConsistent()

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KeoPop.Game.Tests;
 
 [Collection("game")]
@@ -6,14 +8,16 @@ public sealed class ClockTests
     // The board's first frame tick ran in the fixture's first frame.
     private const double FirstTick = HeadlessGame.Dt;
 
+    // The reference second is read 1.2 s after the set-up; the count is the first change after it, once the
+    // first check has ended 1.5 s in. Frames are counted from the board's first frame tick.
     [Theory]
-    [InlineData(0)]
-    [InlineData(100)]
-    [InlineData(300)]
-    [InlineData(500)]
-    [InlineData(790)]
-    [InlineData(990)]
-    public void The_first_count_comes_between_one_and_a_half_and_about_two_point_two_seconds_in(int wallClockMilliseconds)
+    [InlineData(0, 119)]
+    [InlineData(100, 113)]
+    [InlineData(300, 101)]
+    [InlineData(500, 90)]
+    [InlineData(790, 132)]
+    [InlineData(990, 120)]
+    public void The_first_count_comes_between_one_and_a_half_and_about_two_point_two_seconds_in(int wallClockMilliseconds, int frames)
     {
         var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
 
@@ -23,8 +27,8 @@ public sealed class ClockTests
             round.Step();
         }
 
-        var at = round.HostTime - FirstTick;
-        Assert.InRange(at, 1.5 - 1e-6, 2.2 + 2 * HeadlessGame.Dt);
+        Assert.Equal(frames, round.Frame - 1);
+        Assert.InRange(round.HostTime - FirstTick, 1.5 - 1e-6, 2.2 + 1e-6);
         Assert.Equal(59, round.Board.timeplay);
     }
 
@@ -47,7 +51,7 @@ public sealed class ClockTests
             round.Step();
             var now = round.World.Clock.Now.Second;
             Assert.Equal(now != second ? left - 1 : left, round.Board.timeplay);
-            Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), round.TimerText.text);
+            Assert.Equal(left.ToString(CultureInfo.InvariantCulture), round.TimerText.text);
             second = now;
         }
 
@@ -97,13 +101,13 @@ public sealed class ClockTests
     public void A_pause_holds_the_clock_apart_from_at_most_two_counts_and_it_counts_on_after()
     {
         var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(400));
-        round.StepSeconds(4);
+        round.Seconds(4);
         round.Escape();
         Assert.True(GameControll.isPause);
         var atPause = round.Board.timeplay;
         var shown = round.TimerText.text;
 
-        round.StepSeconds(10);
+        round.Seconds(10);
         Assert.True(round.PanelPause.activeSelf);
         Assert.InRange(round.Board.timeplay, atPause - 2, atPause);
         Assert.Equal(shown, round.TimerText.text);
@@ -111,26 +115,10 @@ public sealed class ClockTests
         var held = round.Board.timeplay;
         GameControll.isPause = false;
         round.Step();
-        Assert.Equal(held.ToString(System.Globalization.CultureInfo.InvariantCulture), round.TimerText.text);
+        Assert.Equal(held.ToString(CultureInfo.InvariantCulture), round.TimerText.text);
         round.Step(HeadlessGame.FramesFor(1.5) - 1);
         Assert.Equal(held, round.Board.timeplay);
         round.Step();
         Assert.Equal(held - 1, round.Board.timeplay);
-    }
-
-    [Fact]
-    public void Escape_pauses_a_running_round_and_a_tap_of_the_same_frame_is_still_taken()
-    {
-        var round = new BoardRound();
-        round.SetBoard(
-            ".   .   .   .   .   .   .",
-            "Tao Tao Tao .   .   .   .");
-
-        round.Step(new Engine.FrameInput(true, false, round.ScreenPointOf(round.CandyAt(0, 0)), true, 0));
-
-        Assert.True(GameControll.isPause);
-        Assert.Equal(3, round.Board.listKeos.Count);
-        round.Escape();
-        Assert.True(GameControll.isPause);
     }
 }

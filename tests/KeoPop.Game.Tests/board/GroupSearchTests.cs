@@ -1,3 +1,6 @@
+using System.Numerics;
+using KeoPop.Engine;
+
 namespace KeoPop.Game.Tests;
 
 [Collection("game")]
@@ -108,7 +111,7 @@ public sealed class GroupSearchTests
         Assert.Equal(0, GameControll.Score);
         Assert.Same(tapped.gameObject, round.Board.Keos[0, 1]);
 
-        round.StepSeconds(0.5);
+        round.Seconds(0.5);
         Assert.Null(Pulse(tapped));
         round.Tap(0, 1);
 
@@ -124,12 +127,12 @@ public sealed class GroupSearchTests
             "Tao Tao .   .   .   .   .",
             "Tao .   .   .   .   .   .");
 
-        round.TapScreen(new System.Numerics.Vector2(240, 40));
+        round.Tap(new Vector2(240, 40));
 
         Assert.Null(GameData.TargetCombo);
         Assert.Empty(round.Board.listKeos);
         Assert.Equal(63, round.LivingCandies());
     }
 
-    private static string? Pulse(Keo keo) => keo.GetComponentInChildren<Engine.Animation>()!.playing;
+    private static string? Pulse(Keo keo) => keo.GetComponentInChildren<Animation>()!.playing;
 }

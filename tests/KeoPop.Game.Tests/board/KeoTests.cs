@@ -82,7 +82,7 @@ public sealed class KeoTests
         var keo = round.KeoAt(8, 6);
         keo.reset = true;
 
-        round.StepSeconds(3);
+        round.Seconds(3);
 
         Assert.Equal(GameData.vecReset, keo.gameObject.position);
     }
@@ -98,7 +98,7 @@ public sealed class KeoTests
         round.SetBoard(".   .   .   .   .   .   .");
         var keo = round.KeoAt(1, 1);
         (keo.big, keo.isCombo, keo.reset, keo.scale) = (big, combo, reset, true);
-        var animation = keo.GetComponentInChildren<Engine.Animation>()!;
+        var animation = keo.GetComponentInChildren<Animation>()!;
 
         round.Step();
 
@@ -160,7 +160,7 @@ public sealed class KeoTests
         Assert.Equal(3, round.World.Roots.Count(o => o.tag == Templates.EffectTag));
         Assert.Equal(["EAT", "EAT", "EAT"], round.Audio.Played);
 
-        round.StepSeconds(1);
+        round.Seconds(1);
         round.Audio.Played.Clear();
         round.Tap(3, 5);
         round.Step(HeadlessGame.FramesFor(0.3));

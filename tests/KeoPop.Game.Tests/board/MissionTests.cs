@@ -21,7 +21,7 @@ public sealed class MissionTests
             "Tao Tao Tao Tao Tao Tao Tao",
             ".   .   .   .   .   .   .",
             "Tao Tao Tao Tao Tao Tao Tao");
-        round.StepSeconds(0.1);
+        round.Seconds(0.1);
 
         Assert.False(round.Target.activeSelf);
         Assert.True(round.Keo1.activeSelf);
@@ -31,7 +31,7 @@ public sealed class MissionTests
 
         round.Tap(0, 3);
         Assert.Equal("7/10", CounterText(round.Keo1));
-        round.StepSeconds(1);
+        round.Seconds(1);
         round.Tap(1, 3);
         Assert.Equal("14/10", CounterText(round.Keo1));
         Assert.Equal(14, GameData.NumKeo1);
@@ -58,7 +58,7 @@ public sealed class MissionTests
         var goals = kinds.Select(kind => BoardRound.Goal(kind, 9)).ToArray();
         var round = new BoardRound(goals: goals);
         round.SetBoard(TaoAndDau);
-        round.StepSeconds(0.1);
+        round.Seconds(0.1);
         Assert.Equal(kinds.Length == 2, round.Keo2.activeSelf);
 
         round.Tap(tapRow, 0);
@@ -73,7 +73,7 @@ public sealed class MissionTests
     {
         var round = new BoardRound(targetScore: 500);
         round.SetBoard(TaoAndDau);
-        round.StepSeconds(0.1);
+        round.Seconds(0.1);
 
         Assert.True(round.Target.activeSelf);
         Assert.False(round.Keo1.activeSelf);

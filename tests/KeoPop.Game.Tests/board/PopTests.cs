@@ -1,3 +1,5 @@
+using KeoPop.Engine;
+
 namespace KeoPop.Game.Tests;
 
 [Collection("game")]
@@ -33,7 +35,7 @@ public sealed class PopTests
 
         Assert.Equal(size, round.Board.listKeos.Count);
         Assert.Equal(points, GameControll.Score);
-        round.StepSeconds(points / 10 * 0.07 + 0.5);
+        round.Seconds(points / 10 * 0.07 + 0.5);
         Assert.Equal(points, GameData.Score);
         Assert.Equal(0, GameControll.Score);
     }
@@ -58,11 +60,11 @@ public sealed class PopTests
         {
             Assert.Equal(combo, keo.isCombo);
             Assert.Equal(!combo || keo == tapped, keo.big);
-            var order = keo.GetComponentInChildren<Engine.SpriteRenderer>()!.sortingOrder;
+            var order = keo.GetComponentInChildren<SpriteRenderer>()!.sortingOrder;
             Assert.Equal(!combo ? 1 : keo == tapped ? 3 : 2, order);
         }
 
-        Assert.All(group, keo => Assert.DoesNotContain(keo.gameObject, round.Board.Keos.Cast<Engine.GameObject?>()));
+        Assert.All(group, keo => Assert.DoesNotContain(keo.gameObject, round.Board.Keos.Cast<GameObject?>()));
 
         var frames = HeadlessGame.FramesFor(burst);
         round.Step(frames - 1);
@@ -128,7 +130,7 @@ public sealed class PopTests
         round.Tap(2, 6);
         Assert.Equal(3, round.Board.listKeos.Count);
 
-        round.StepSeconds(2);
+        round.Seconds(2);
         Assert.Equal(80, GameData.Score);
         Assert.Equal(0, GameControll.Score);
     }
@@ -167,7 +169,7 @@ public sealed class PopTests
         round.Escape();
         Assert.True(GameControll.isPause);
 
-        round.StepSeconds(1);
+        round.Seconds(1);
 
         Assert.Equal(40, GameData.Score);
         Assert.True(round.PanelPause.activeSelf);

@@ -73,7 +73,7 @@ public sealed class RefillTests
             Assert.All(column.Skip(survivors[c].Count), candy => Assert.DoesNotContain(candy, before));
         }
 
-        round.StepSeconds(2);
+        round.Seconds(2);
         for (var r = 0; r < 9; r++)
         {
             for (var c = 0; c < 7; c++)

@@ -78,10 +78,10 @@ public sealed class GameAutomationTests
     public void A_tap_at_a_cells_screen_point_taps_that_candy()
     {
         var round = new BoardRound();
-        round.StepSeconds(3);
+        round.Seconds(3);
         var candy = round.CandyAt(3, 4);
 
-        round.TapScreen(new GameAutomation().CellScreenPoint(3, 4)!.Value);
+        round.Tap(new GameAutomation().CellScreenPoint(3, 4)!.Value);
 
         Assert.Same(candy, GameData.TargetCombo);
     }

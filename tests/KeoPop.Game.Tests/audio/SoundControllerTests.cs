@@ -1,0 +1,127 @@
+using KeoPop.Engine;
+using static KeoPop.Game.SoundController;
+
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class SoundControllerTests
+{
+    [Theory]
+    [InlineData(0, "MAINMENU_MORNING")]
+    [InlineData(1, "MAINMENU_NIGHT")]
+    [InlineData(2, "BACKGROUND_MORNING")]
+    [InlineData(3, "BACKGROUND_NIGHT")]
+    [InlineData(4, "CLICK")]
+    [InlineData(5, "EAT")]
+    [InlineData(6, "COMBO")]
+    [InlineData(7, "CLEAR")]
+    [InlineData(8, "SEVENT")]
+    [InlineData(9, "WIN")]
+    [InlineData(10, "FAIL")]
+    [InlineData(11, "CLICK")]
+    [InlineData(-1, "CLICK")]
+    [InlineData(1000, "CLICK")]
+    public void Each_clip_plays_on_its_own_source_and_any_other_value_on_the_click_source(int clip, string source)
+    {
+        var game = StartedController();
+
+        Intance!.Play((CLIP)clip);
+
+        Assert.Equal([source], game.Audio.Played);
+        Assert.Equal([source], Sources().Where(s => s.isPlaying).Select(s => s.clip!.name));
+        Assert.Equal(11, Sources().Count);
+    }
+
+    [Fact]
+    public void A_looped_clip_keeps_playing_and_a_later_plain_play_keeps_the_loop()
+    {
+        var game = StartedController();
+        var win = Source("WIN");
+
+        Intance!.Play(CLIP.WIN, true);
+        game.Seconds(win.clip!.length + 0.5);
+        Assert.True(win.isPlaying);
+
+        Intance.Play(CLIP.WIN);
+        game.Seconds(win.clip.length + 0.5);
+        Assert.True(win.isPlaying);
+        Assert.True(win.loop);
+    }
+
+    [Fact]
+    public void A_clip_restarts_rather_than_plays_over_itself_while_other_clips_overlap()
+    {
+        var game = StartedController();
+        var click = Source("CLICK");
+
+        Intance!.Play(CLIP.CLICK);
+        game.Seconds(click.clip!.length * 0.6);
+        Intance.Play(CLIP.EAT);
+        Intance.Play(CLIP.CLICK);
+        game.Seconds(click.clip.length * 0.6);
+
+        Assert.True(click.isPlaying);
+        Assert.True(Source("EAT").isPlaying);
+        game.Seconds(click.clip.length);
+        Assert.False(click.isPlaying);
+    }
+
+    [Fact]
+    public void Mute_silences_every_source_while_music_keeps_running_and_stopping_leaves_it_muted()
+    {
+        var game = StartedController();
+        var music = Source("MAINMENU_MORNING");
+        Intance!.Play(CLIP.MAINMENU_MORNING, true);
+
+        Intance.StopAll(true);
+        game.Seconds(music.clip!.length + 1);
+        Assert.All(Sources(), s => Assert.True(s.mute));
+        Assert.True(music.isPlaying);
+
+        Intance.StopAll(false);
+        Assert.All(Sources(), s => Assert.False(s.mute));
+        Assert.True(music.isPlaying);
+
+        Intance.StopAll(true);
+        Intance.StopAll();
+        Assert.All(Sources(), s => Assert.False(s.isPlaying));
+        Assert.All(Sources(), s => Assert.True(s.mute));
+    }
+
+    [Fact]
+    public void The_first_controller_stays_through_screen_loads_and_every_later_one_gives_way_at_once()
+    {
+        var game = new HeadlessGame();
+        game.World.Screens.LoadScene(KeoPopGame.MapScreen);
+        game.Step();
+        var first = Intance;
+        Assert.NotNull(first);
+
+        game.World.Screens.LoadScene(KeoPopGame.BoardScreen);
+        game.Step();
+        game.World.Screens.LoadScene(KeoPopGame.MapScreen);
+        game.Step();
+
+        Assert.Same(first, Intance);
+        Assert.False(first.gameObject.destroyed);
+        Assert.Single(game.World.Roots, o => o.GetComponent<SoundController>() != null);
+        Assert.Equal(11, Sources().Count);
+
+        var second = SoundObject.Create(game.World);
+        Assert.True(second.destroyed);
+        Assert.Same(first, Intance);
+    }
+
+    /// <summary>A sound controller object whose set-up has run, as on every screen after its first frame.</summary>
+    private static HeadlessGame StartedController()
+    {
+        var game = new HeadlessGame();
+        SoundObject.Create(game.World);
+        game.Step();
+        return game;
+    }
+
+    private static List<AudioSource> Sources() => [.. Intance!.gameObject.components.OfType<AudioSource>()];
+
+    private static AudioSource Source(string clip) => Sources().Single(s => s.clip!.name == clip);
+}
