@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string About, Action Run)> Commands = new(StringComparer.Ordinal)
     {
         ["engine"] = ("one headless engine frame with sprites and timed sequences", EngineBench.Run),
+        ["board"] = ("one frame of a running round, and whole simulated rounds", BoardBench.Run),
     };
 
     public static int Main(string[] args)
