@@ -72,6 +72,9 @@ internal class HeadlessGame : IDisposable
         Start();
         Seconds(3);
         Assert.True(Obj("Map/Menu").activeInHierarchy);
+
+        // One more frame, as a player's first tap comes: the menu's widgets set themselves up.
+        Step();
         return this;
     }
 
@@ -85,11 +88,16 @@ internal class HeadlessGame : IDisposable
     }
 
     /// <summary>
-    /// Plays a level from the world map: its button, optionally a booster, the shop's play button, a closed
+    /// Plays a level from the world map (the level before it counts as completed): its button, optionally a booster, the shop's play button, a closed
     /// interstitial if one shows, the wait and the countdown. Ends in the frame the board controller exists.
     /// </summary>
     public HeadlessGame PlayLevel(int level, string? booster = null)
     {
+        if (level > 1)
+        {
+            World.Prefs.SetInt("LEVEL" + (level - 1), level - 1);
+        }
+
         StartOnMap();
         Click($"Map/worldMap/Content/Level{level}");
         if (booster != null)

@@ -32,7 +32,9 @@ public sealed class ReadTXT : Behaviour
         {
             if (c is ' ' or '\n' or ']' or '[')
             {
-                if (tam != null)
+                // A carriage return stays in the token; a token of white space alone (the "\r" before a
+                // "\n" after a bracket) is no number, so CRLF text reads as LF text does.
+                if (tam != null && !string.IsNullOrWhiteSpace(tam))
                 {
                     // A token that is not a 32-bit decimal integer ends the reading; values before it stay.
                     if (!int.TryParse(tam, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))

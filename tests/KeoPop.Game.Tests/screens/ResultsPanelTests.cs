@@ -1,0 +1,177 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class ResultsPanelTests
+{
+    private const string Panel = "MainGame/Canvas/panelGameOver";
+
+    /// <summary>Runs the clock out now, then waits for the panel's first judgement.</summary>
+    private static void EndRound(HeadlessGame game, Action? atEnd = null)
+    {
+        GameControll.Live!.timeplay = 0;
+        game.StepUntil(() => GameControll.isGameOver, 2);
+        atEnd?.Invoke();
+        game.Seconds(1.1);
+    }
+
+    private static string Notice(HeadlessGame game) => game.Get<Text>(Panel + "/ThongBao").text;
+
+    private static bool Shown(HeadlessGame game, string child) => game.Obj(Panel + "/" + child).activeInHierarchy;
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void A_score_mission_is_completed_at_its_target_and_failed_one_below(int offset, bool completed)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(3);
+        Assert.Equal(GameData.MISSIONTYPE.SCORE, GameData.MissionType);
+        var score = GameData.TargetScore + offset;
+        EndRound(game, () => GameData.Score = score);
+
+        Assert.Equal(completed ? "Level 3  completed" : "Level 3  failed", Notice(game));
+        Assert.Equal("Score\n" + score, game.Get<Text>(Panel + "/Score").text);
+        Assert.Equal("Target\n" + GameData.TargetScore, game.Get<Text>(Panel + "/Target").text);
+        Assert.False(Shown(game, "keo1"));
+        Assert.False(Shown(game, "keo2"));
+        Assert.Equal(completed, Shown(game, "ReplayWenWin"));
+        Assert.Equal(completed, Shown(game, "Next"));
+        Assert.Equal(!completed, Shown(game, "ReplayWenFailed"));
+        var stored = game.Stored();
+        Assert.Equal(completed, stored.HasKey("LEVEL3"));
+        Assert.Equal(completed ? score : 0, stored.GetInt("HIGH3"));
+        Assert.Equal(completed ? 3 : 0, stored.GetInt("BEST"));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void A_one_kind_collection_is_judged_on_its_count_and_keeps_the_second_display_hidden(int offset, bool completed)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        var goal = Assert.Single(GameData.KeoCollection!);
+        EndRound(game, () => GameData.NumKeo1 = goal.Count + offset);
+
+        Assert.Equal(completed ? "Level 1  completed" : "Level 1  failed", Notice(game));
+        Assert.True(Shown(game, "keo1"));
+        Assert.False(Shown(game, "keo2"));
+        Assert.False(Shown(game, "Target"));
+        Assert.Equal($"{goal.Count + offset}/{goal.Count}", game.Get<Text>(Panel + "/keo1/Count").text);
+        Assert.Same(GameData.Keo1, game.Get<Image>(Panel + "/keo1").sprite);
+    }
+
+    [Fact]
+    public void A_two_kind_collection_one_short_on_the_first_kind_fails_whatever_the_second_holds()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(2);
+        var goals = GameData.KeoCollection!;
+        Assert.Equal(2, goals.Length);
+        EndRound(game, () =>
+        {
+            GameData.NumKeo1 = goals[0].Count - 1;
+            GameData.NumKeo2 = goals[1].Count + 50;
+        });
+
+        Assert.Equal("Level 2  failed", Notice(game));
+        Assert.True(Shown(game, "keo2"));
+        Assert.Equal($"{goals[1].Count + 50}/{goals[1].Count}", game.Get<Text>(Panel + "/keo2/Count").text);
+    }
+
+    [Fact]
+    public void Nothing_is_judged_in_the_first_second_but_the_menu_button_is_there_from_the_start()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        GameControll.Live!.timeplay = 0;
+        game.StepUntil(() => GameControll.isGameOver, 2);
+        game.Step(2);
+
+        Assert.True(game.Obj(Panel).activeInHierarchy);
+        Assert.True(Shown(game, "Cancel"));
+        Assert.Equal("", Notice(game));
+        Assert.False(Shown(game, "BG_GameOver"));
+        game.Seconds(1);
+        Assert.NotEqual("", Notice(game));
+        Assert.True(Shown(game, "BG_GameOver"));
+    }
+
+    [Fact]
+    public void An_outcome_that_changes_while_points_are_counted_in_sounds_once_each_and_shows_only_its_own_buttons()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(3);
+        var target = GameData.TargetScore;
+        EndRound(game, () =>
+        {
+            GameData.Score = target - 300;
+            GameControll.Score = 300;
+        });
+        Assert.Equal("Level 3  failed", Notice(game));
+        Assert.True(Shown(game, "ReplayWenFailed"));
+
+        game.StepUntil(() => GameControll.Score == 0, 4);
+        game.Seconds(1.5);
+
+        Assert.Equal("Level 3  completed", Notice(game));
+        Assert.Equal(target, GameData.Score);
+        Assert.False(Shown(game, "ReplayWenFailed"));
+        Assert.True(Shown(game, "ReplayWenWin"));
+        Assert.Equal(1, game.Audio.Played.Count(c => c == "FAIL"));
+        Assert.Equal(1, game.Audio.Played.Count(c => c == "WIN"));
+    }
+
+    [Fact]
+    public void The_stored_best_and_high_score_only_rise()
+    {
+        using var game = new HeadlessGame(offline: true).ReturningPlayer(5);
+        game.World.Prefs.SetInt("BEST", 15);
+        game.World.Prefs.SetInt("HIGH1", 100_000);
+        game.World.Prefs.SetInt("LEVEL1", 1);
+        game.PlayLevel(1);
+        EndRound(game, () =>
+        {
+            GameData.NumKeo1 = 99;
+            GameData.Score = 40;
+        });
+
+        Assert.Equal("Level 1  completed", Notice(game));
+        Assert.Equal(15, game.Stored().GetInt("BEST"));
+        Assert.Equal(100_000, game.Stored().GetInt("HIGH1"));
+    }
+
+    [Fact]
+    public void Replay_reloads_the_board_at_once_and_plays_the_same_level_again()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(2);
+        EndRound(game);
+        var oldBoard = GameControll.Live;
+
+        game.Click(Panel + "/ReplayWenFailed");
+
+        Assert.True(oldBoard!.gameObject.destroyed);
+        Assert.Equal(KeoPopGame.BoardScreen, game.World.Screens.current);
+        Assert.True(MainGame.isrestart);
+        Assert.Equal(2, GameData.Level);
+        game.UntilBoard();
+        Assert.Equal(2, GameData.KeoCollection!.Length);
+    }
+
+    [Theory]
+    [InlineData("Next", true)]
+    [InlineData("Cancel", false)]
+    public void Next_ends_on_the_world_map_at_the_progress_and_the_menu_button_on_the_main_menu(string button, bool map)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        EndRound(game, () => GameData.NumKeo1 = 99);
+
+        game.Click(Panel + "/" + button);
+        game.StepUntil(() => game.World.Screens.current == KeoPopGame.MapScreen, 1);
+        game.Seconds(0.2);
+
+        Assert.Equal(map, game.Obj("Map/worldMap").activeInHierarchy);
+        Assert.Equal(!map, game.Obj("Map/Menu").activeInHierarchy);
+        if (map)
+        {
+            Assert.Equal(1 - 1 / 50f, game.Get<Scrollbar>("Map/worldMap/scrollbar").value, 5);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class MyBoardTests
+{
+    private const string Button = "Map/Menu/btnLeaderboard";
+
+    private static PreferenceStore Leaderboard(HeadlessGame game) =>
+        new(Path.Combine(game.DataDir, LocalGameServices.FileName), _ => { });
+
+    [Fact]
+    public void The_first_call_only_signs_in_and_a_later_call_reports_the_best_level()
+    {
+        using var game = new HeadlessGame().ReturningPlayer(5);
+        game.World.Prefs.SetInt("BEST", 6);
+        game.StartOnMenu();
+
+        game.Click(Button);
+        Assert.DoesNotContain("You've successfully logged in", game.Log.Lines);
+        game.Seconds(LocalGameServices.AnswerDelay + 0.1);
+        Assert.Single(game.Log.Lines, "You've successfully logged in");
+        Assert.False(Leaderboard(game).HasKey(MyLeaderBoard.Reported));
+
+        game.Click(Button);
+        game.Seconds(LocalGameServices.AnswerDelay + 0.1);
+        Assert.Equal(6, Leaderboard(game).GetInt(MyLeaderBoard.Reported));
+        Assert.Equal(2, game.Log.Lines.Count(l => l == "You've successfully logged in"));
+    }
+
+    [Fact]
+    public void With_no_level_completed_the_report_is_zero()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        game.Click(Button);
+        game.Seconds(1);
+        game.Click(Button);
+        game.Seconds(1);
+        var board = Leaderboard(game);
+        Assert.True(board.HasKey(MyLeaderBoard.Reported));
+        Assert.Equal(0, board.GetInt(MyLeaderBoard.Reported));
+    }
+
+    [Fact]
+    public void Offline_sign_in_fails_every_time_and_nothing_is_reported()
+    {
+        using var game = new HeadlessGame(offline: true).StartOnMenu();
+        game.Click(Button);
+        game.Seconds(1);
+        game.Click(Button);
+        game.Seconds(1);
+        Assert.Equal(2, game.Log.Lines.Count(l => l == "Login failed for some reason"));
+        Assert.False(File.Exists(Path.Combine(game.DataDir, LocalGameServices.FileName)));
+    }
+}
