@@ -62,7 +62,9 @@ public static class BoardScreenBuilder
         var bg = UiKit.Box(panel.gameObject, "BG_GameOver", 0, 0, 420, 520, Art.Panel, Color.White);
         bg.fillMethod = FillMethod.Vertical;
         results.BG_GameOver = bg.gameObject;
-        results.ThongBao = UiKit.Label(panel.gameObject, "ThongBao", "", 0, -200, 380, 50, 34, Palette.Ink).gameObject;
+        // The notice is written in white: a ribbon on the background keeps it readable.
+        UiKit.Box(bg.gameObject, "Ribbon", 0, -200, 380, 64, Art.Button(Palette.Pink), Color.White);
+        results.ThongBao = UiKit.Label(panel.gameObject, "ThongBao", "", 0, -202, 360, 50, 32, Palette.Ink).gameObject;
         results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -110, 380, 90, 36, Palette.Ink).gameObject;
         results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 0, 380, 80, 30, Palette.PanelEdge).gameObject;
         results.keo1 = Goal(panel.gameObject, "keo1", -90);
