@@ -22,23 +22,24 @@ public static class BoardScreenBuilder
         BuildDisplay(canvas, main);
         main.panelGameOver = BuildResults(canvas);
         main.panelPause = BuildPause(canvas);
-        ScreenshotPanel.Build(canvas.Find("Hud")!, 190, 32, canvas);
         main.panelGray = UiKit.Cover(canvas, "panelGray", new Color(0.1f, 0.08f, 0.15f, 0.7f)).gameObject;
         UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold);
     }
 
     private static void BuildDisplay(GameObject canvas, MainGame main)
     {
-        var hud = UiKit.Box(canvas, "Hud", 0, -330, 470, 130, Art.Panel, new Color(1, 1, 1, 0.95f)).gameObject;
-        UiKit.Label(hud, "TimeLabel", "TIME", -170, -28, 110, 26, 18, Palette.PanelEdge);
-        main.Timer = UiKit.Label(hud, "Timer", "", -170, 8, 110, 44, 40, Palette.Ink);
-        main.txtScore = UiKit.Label(hud, "txtScore", "Score 0", 10, -22, 220, 40, 30, Palette.Ink);
+        // The display's widgets sit on the canvas itself (paths read "MainGame/Canvas/txtScore"), over its panel.
+        const float top = -330;
+        UiKit.Box(canvas, "Hud", 0, top, 470, 130, Art.Panel, new Color(1, 1, 1, 0.95f));
+        UiKit.Label(canvas, "TimeLabel", "TIME", -170, top - 28, 110, 26, 18, Palette.PanelEdge);
+        main.Timer = UiKit.Label(canvas, "Timer", "", -170, top + 8, 110, 44, 40, Palette.Ink);
+        main.txtScore = UiKit.Label(canvas, "txtScore", "Score 0", 10, top - 22, 220, 40, 30, Palette.Ink);
 
-        main.target = UiKit.Label(hud, "target", "", 10, 22, 240, 34, 24, Palette.PanelEdge).gameObject;
-        main.keo1 = Goal(hud, "keo1", -45);
-        main.keo2 = Goal(hud, "keo2", 65);
+        main.target = UiKit.Label(canvas, "target", "", 10, top + 22, 240, 34, 24, Palette.PanelEdge).gameObject;
+        main.keo1 = Goal(canvas, "keo1", -45, top + 24);
+        main.keo2 = Goal(canvas, "keo2", 65, top + 24);
 
-        var pause = UiKit.Button(hud, "btnPause", "II", 190, -30, 56, 56, Art.Disc(Palette.Orange), 26);
+        var pause = UiKit.Button(canvas, "btnPause", "II", 190, top - 30, 56, 56, Art.Disc(Palette.Orange), 26);
         pause.onClick.AddListener(() =>
         {
             if (!GameControll.isGameOver)
@@ -46,11 +47,12 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
+        ScreenshotPanel.Build(canvas, 190, top + 32, canvas);
     }
 
-    private static GameObject Goal(GameObject parent, string name, float x)
+    private static GameObject Goal(GameObject parent, string name, float x, float y)
     {
-        var icon = UiKit.Box(parent, name, x, 24, 40, 40, null, Color.White);
+        var icon = UiKit.Box(parent, name, x, y, 40, 40, null, Color.White);
         UiKit.Label(icon.gameObject, "Count", "0/0", 66, 0, 80, 34, 24, Palette.Ink, TextAlignment.MiddleLeft);
         return icon.gameObject;
     }
@@ -67,8 +69,8 @@ public static class BoardScreenBuilder
         results.ThongBao = UiKit.Label(panel.gameObject, "ThongBao", "", 0, -202, 360, 50, 32, Palette.Ink).gameObject;
         results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -110, 380, 90, 36, Palette.Ink).gameObject;
         results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 0, 380, 80, 30, Palette.PanelEdge).gameObject;
-        results.keo1 = Goal(panel.gameObject, "keo1", -90);
-        results.keo2 = Goal(panel.gameObject, "keo2", 50);
+        results.keo1 = Goal(panel.gameObject, "keo1", -90, 24);
+        results.keo2 = Goal(panel.gameObject, "keo2", 50, 24);
         results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -100, 110, 180, 64, Art.Button(Palette.Blue)).gameObject;
         results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 100, 110, 180, 64, Art.Button(Palette.Green)).gameObject;
         results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 110, 220, 64, Art.Button(Palette.Orange)).gameObject;

@@ -75,7 +75,7 @@ public sealed class PausePanelTests
     public void The_pause_button_on_the_display_pauses_a_running_round()
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);
-        game.Click("MainGame/Canvas/Hud/btnPause");
+        game.Click("MainGame/Canvas/btnPause");
         game.Step();
         Assert.True(game.Obj(Panel).activeInHierarchy);
     }

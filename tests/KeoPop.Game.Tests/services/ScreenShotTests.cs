@@ -69,7 +69,7 @@ public sealed class ScreenShotTests
     public void The_board_screen_has_its_own_screenshot_button()
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);
-        game.Click("MainGame/Canvas/Hud/btnScreenshot");
+        game.Click("MainGame/Canvas/btnScreenshot");
         Assert.True(game.Obj("MainGame/Canvas/panelScreenshot").activeInHierarchy);
     }
 }
