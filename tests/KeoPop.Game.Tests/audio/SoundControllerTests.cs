@@ -91,7 +91,7 @@ public sealed class SoundControllerTests
     [Fact]
     public void The_first_controller_stays_through_screen_loads_and_every_later_one_gives_way_at_once()
     {
-        var game = new HeadlessGame();
+        using var game = new HeadlessGame();
         game.World.Screens.LoadScene(KeoPopGame.MapScreen);
         game.Step();
         var first = Intance;
@@ -115,7 +115,7 @@ public sealed class SoundControllerTests
     /// <summary>A sound controller object whose set-up has run, as on every screen after its first frame.</summary>
     private static HeadlessGame StartedController()
     {
-        var game = new HeadlessGame();
+        using var game = new HeadlessGame();
         SoundObject.Create(game.World);
         game.Step();
         return game;

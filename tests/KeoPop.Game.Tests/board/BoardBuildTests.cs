@@ -9,7 +9,7 @@ public sealed class BoardBuildTests
     [Fact]
     public void The_set_up_fills_nine_rows_of_seven_named_labelled_candies_of_known_kinds()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
 
         Assert.Equal((9, 7), (round.Board.Keos.GetLength(0), round.Board.Keos.GetLength(1)));
         Assert.Equal(63, round.LivingCandies());
@@ -33,7 +33,7 @@ public sealed class BoardBuildTests
     [Fact]
     public void The_candies_drop_in_from_their_spawn_points_and_come_to_rest_as_a_rectangle()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         var size = round.CandyAt(0, 0).GetComponent<BoxCollider2D>()!.bounds;
         var (w, h, s) = (size.Width, size.Height, GameControll.Spacing);
         Assert.Equal(0.7184f * 0.38f, w, 1e-5f);
@@ -71,7 +71,7 @@ public sealed class BoardBuildTests
     [Fact]
     public void The_creation_step_takes_the_play_time_and_sets_the_board_constants_again()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.World.Destroy(round.Board.gameObject);
         GameControll.Spacing = 1;
         GameControll.speedCandyFall = 1;
@@ -94,7 +94,7 @@ public sealed class BoardBuildTests
     [Fact]
     public void Restart_destroys_the_board_at_once_and_builds_a_new_one()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         var old = round.Board.Keos.Cast<GameObject>().ToList();
 
         round.Board.restart();

@@ -19,7 +19,7 @@ public sealed class ClockTests
     [InlineData(990, 120)]
     public void The_first_count_comes_between_one_and_a_half_and_about_two_point_two_seconds_in(int wallClockMilliseconds, int frames)
     {
-        var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
+        using var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
 
         while (round.Board.timeplay == 60)
         {
@@ -38,7 +38,7 @@ public sealed class ClockTests
     [InlineData(980)]
     public void Once_counting_the_clock_counts_exactly_at_each_change_of_the_wall_clock_second(int wallClockMilliseconds)
     {
-        var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
+        using var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
         while (round.Board.timeplay == 60)
         {
             round.Step();
@@ -61,7 +61,7 @@ public sealed class ClockTests
     [Fact]
     public void The_round_ends_one_frame_after_the_clock_reaches_zero_and_then_only_the_results_panel_runs()
     {
-        var round = new BoardRound(timePlay: 3);
+        using var round = new BoardRound(timePlay: 3);
         round.SetBoard(
             ".   .   .   .   .   .   .",
             "Tao Tao Tao .   .   .   .");
@@ -89,7 +89,7 @@ public sealed class ClockTests
     [Fact]
     public void A_play_time_of_zero_ends_the_round_when_the_first_check_ends()
     {
-        var round = new BoardRound(timePlay: 0);
+        using var round = new BoardRound(timePlay: 0);
 
         round.Step(HeadlessGame.FramesFor(1.5) - 1);
         Assert.False(GameControll.isGameOver);
@@ -100,7 +100,7 @@ public sealed class ClockTests
     [Fact]
     public void A_pause_holds_the_clock_apart_from_at_most_two_counts_and_it_counts_on_after()
     {
-        var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(400));
+        using var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(400));
         round.Seconds(4);
         round.Escape();
         Assert.True(GameControll.isPause);

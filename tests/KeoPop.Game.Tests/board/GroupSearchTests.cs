@@ -72,7 +72,7 @@ public sealed class GroupSearchTests
     public void A_tap_gathers_every_candy_of_its_kind_touching_through_sides_or_corners(
         string[] rows, (int Row, int Column) tapped, (int Row, int Column)[] group)
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(rows);
 
         var expected = group.Select(g => round.CandyAt(g.Row, g.Column)).ToHashSet();
@@ -94,7 +94,7 @@ public sealed class GroupSearchTests
     [Fact]
     public void A_group_under_three_only_pulses_the_tapped_candy_and_can_be_tapped_again()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(
             "Tao .   .   .   .   .   .",
             ".   Tao .   .   .   .   .");
@@ -122,7 +122,7 @@ public sealed class GroupSearchTests
     [Fact]
     public void A_tap_beside_the_candies_does_nothing()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(
             "Tao Tao .   .   .   .   .",
             "Tao .   .   .   .   .   .");

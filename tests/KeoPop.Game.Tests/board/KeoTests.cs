@@ -12,7 +12,7 @@ public sealed class KeoTests
     [InlineData(-0.6f, 0.8f)]
     public void A_candy_one_unit_off_reaches_its_resting_place_in_a_ninth_of_a_second_without_passing_it(float dx, float dy)
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(".   .   .   .   .   .   .");
         var candy = round.CandyAt(4, 3);
         var rest = candy.position;
@@ -37,7 +37,7 @@ public sealed class KeoTests
     [Fact]
     public void A_popping_candy_grows_in_place_even_in_a_combo()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(".   .   .   .   .   .   .");
         var keo = round.KeoAt(2, 2);
         var start = keo.gameObject.position;
@@ -61,7 +61,7 @@ public sealed class KeoTests
     [Fact]
     public void A_combo_candy_follows_the_tapped_candy_rather_than_the_gathering_point()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(".   .   .   .   .   .   .");
         var keo = round.KeoAt(0, 0);
         keo.isCombo = true;
@@ -77,7 +77,7 @@ public sealed class KeoTests
     [Fact]
     public void A_reset_candy_slides_to_the_gathering_point()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(".   .   .   .   .   .   .");
         var keo = round.KeoAt(8, 6);
         keo.reset = true;
@@ -94,7 +94,7 @@ public sealed class KeoTests
     [InlineData(false, false, true, false)]
     public void A_pulse_request_plays_once_only_on_a_candy_that_is_not_popping(bool big, bool combo, bool reset, bool plays)
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(".   .   .   .   .   .   .");
         var keo = round.KeoAt(1, 1);
         (keo.big, keo.isCombo, keo.reset, keo.scale) = (big, combo, reset, true);
@@ -124,7 +124,7 @@ public sealed class KeoTests
     public void Only_a_popping_candy_leaves_a_sound_and_a_pop_effect_as_large_as_it_grew(
         string type, bool big, bool combo, string? sound, string? effect)
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(".   .   .   .   .   .   .");
         var keo = round.KeoAt(3, 3);
         (keo.type, keo.big, keo.isCombo) = (type, big, combo);
@@ -147,7 +147,7 @@ public sealed class KeoTests
     [Fact]
     public void A_burst_of_three_leaves_three_effects_and_a_combo_only_the_tapped_candys()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(
             ".   .   .   .   Dau Dau Dau",
             ".   .   .   .   Dau Dau Dau",
@@ -174,7 +174,7 @@ public sealed class KeoTests
     [InlineData(0.5f, 0.5)]
     public void A_pop_effect_removes_itself_after_its_time_or_three_tenths_of_a_second(float timeDes, double lasts)
     {
-        var game = new HeadlessGame();
+        using var game = new HeadlessGame();
         var effect = game.World.Instantiate(game.World.Resources.Load("EF/explosionRed")!, Vector3.Zero);
         effect.AddComponent<AutoDestroy>().timeDes = timeDes;
         game.Step();

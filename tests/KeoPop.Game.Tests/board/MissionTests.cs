@@ -16,7 +16,7 @@ public sealed class MissionTests
     [Fact]
     public void A_one_kind_mission_shows_its_counter_and_counts_past_the_target()
     {
-        var round = new BoardRound(goals: [BoardRound.Goal(TAO, 10)]);
+        using var round = new BoardRound(goals: [BoardRound.Goal(TAO, 10)]);
         round.SetBoard(
             "Tao Tao Tao Tao Tao Tao Tao",
             ".   .   .   .   .   .   .",
@@ -56,7 +56,7 @@ public sealed class MissionTests
     public void A_popped_group_counts_for_every_goal_of_its_kind(GameData.KEOCOLLECTION[] kinds, int tapRow, int first, int second)
     {
         var goals = kinds.Select(kind => BoardRound.Goal(kind, 9)).ToArray();
-        var round = new BoardRound(goals: goals);
+        using var round = new BoardRound(goals: goals);
         round.SetBoard(TaoAndDau);
         round.Seconds(0.1);
         Assert.Equal(kinds.Length == 2, round.Keo2.activeSelf);
@@ -71,7 +71,7 @@ public sealed class MissionTests
     [Fact]
     public void A_score_mission_shows_its_target_and_counts_no_candies()
     {
-        var round = new BoardRound(targetScore: 500);
+        using var round = new BoardRound(targetScore: 500);
         round.SetBoard(TaoAndDau);
         round.Seconds(0.1);
 
@@ -88,7 +88,7 @@ public sealed class MissionTests
     [Fact]
     public void The_displays_are_untouched_until_the_mission_is_shown_a_tenth_of_a_second_in()
     {
-        var round = new BoardRound(targetScore: 500);
+        using var round = new BoardRound(targetScore: 500);
 
         round.Step(HeadlessGame.FramesFor(0.1) - 2);
         Assert.Equal("", round.Target.GetComponent<Text>()!.text);

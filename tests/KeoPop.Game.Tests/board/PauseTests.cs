@@ -8,7 +8,7 @@ public sealed class PauseTests
     [Fact]
     public void Escape_pauses_a_running_round_and_a_tap_of_the_same_frame_is_still_taken()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(
             ".   .   .   .   .   .   .",
             "Tao Tao Tao .   .   .   .");
@@ -25,7 +25,7 @@ public sealed class PauseTests
     [Fact]
     public void The_escape_that_resumes_through_a_panel_made_before_the_board_does_not_pause_again()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.PanelPause.AddComponent<ResumeOnEscape>();
         round.World.Destroy(round.Board.gameObject);
         round.World.CreateObject("MainGame").AddComponent<GameControll>().PanelPause = round.PanelPause;
@@ -44,7 +44,7 @@ public sealed class PauseTests
     [Fact]
     public void While_paused_taps_do_nothing_and_no_clock_check_begins()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(
             ".   .   .   .   .   .   .",
             "Tao Tao Tao .   .   .   .");

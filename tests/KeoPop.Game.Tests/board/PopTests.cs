@@ -28,7 +28,7 @@ public sealed class PopTests
     [InlineData(17, 20, 540)]
     public void A_group_scores_its_candies_plus_the_combo_bonus(int size, int baseScore, int points)
     {
-        var round = new BoardRound(baseScore: baseScore);
+        using var round = new BoardRound(baseScore: baseScore);
         round.SetBoard(GroupFromBottomLeft(size));
 
         round.Tap(0, 0);
@@ -47,7 +47,7 @@ public sealed class PopTests
     [InlineData(9, true, 0.3)]
     public void A_popped_group_grows_or_flies_into_the_tapped_candy_until_its_burst_ends(int size, bool combo, double burst)
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(GroupFromBottomLeft(size));
         var group = Enumerable.Range(0, size).Select(i => round.KeoAt(i / 7, i % 7)).ToList();
         var tapped = group[size - 1];
@@ -95,7 +95,7 @@ public sealed class PopTests
     [MemberData(nameof(LockedBoards))]
     public void Taps_are_refused_while_a_group_bursts(string[] rows, int size, double burst)
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(rows);
 
         round.Tap(0, 0);
@@ -117,7 +117,7 @@ public sealed class PopTests
     [Fact]
     public void Points_of_a_group_still_counting_when_the_next_pops_are_kept()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(
             ".   .   .   .   .   .   Dau",
             ".   .   .   .   .   Dau Dau",
@@ -138,7 +138,7 @@ public sealed class PopTests
     [Fact]
     public void Points_reach_the_score_ten_at_a_time_at_least_a_twentieth_of_a_second_apart_and_the_text_follows()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(GroupFromBottomLeft(5));
         round.Tap(0, 0);
 
@@ -163,7 +163,7 @@ public sealed class PopTests
     [Fact]
     public void Pending_points_keep_flowing_while_the_round_is_paused()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(GroupFromBottomLeft(4));
         round.Tap(0, 0);
         round.Escape();

@@ -54,7 +54,7 @@ public sealed class RefillTests
     [MemberData(nameof(Pops))]
     public void Each_column_closes_its_gaps_keeping_its_order_and_fills_from_the_top(string[] rows, int tapRow, int tapColumn)
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(rows);
         round.Tap(tapRow, tapColumn);
         var burst = round.Board.time_Eat_Keo;
@@ -86,7 +86,7 @@ public sealed class RefillTests
     [Fact]
     public void A_vertical_group_lets_the_candies_above_fall_three_cells_and_the_first_new_candy_ends_lowest()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(
             ".   .   .   .   .   .   .",
             ".   .   .   .   .   .   .",
@@ -116,7 +116,7 @@ public sealed class RefillTests
     [Fact]
     public void A_group_in_the_top_row_gets_one_new_candy_per_column_and_moves_nothing()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(
             ".   .   Tao Tao Tao .   .",
             ".   .   .   .   .   .   .",

@@ -9,7 +9,7 @@ public sealed class SweepTests
     [Fact]
     public void A_board_without_a_group_of_three_is_swept_with_one_clear_and_rebuilt_while_taps_wait()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(".   .   .   .   .   .   .");
         var old = round.Board.Keos.Cast<GameObject>().ToList();
         var distance = old.Select(candy => Vector3.Distance(candy.position, GameData.vecReset)).ToList();
@@ -54,7 +54,7 @@ public sealed class SweepTests
     [Fact]
     public void A_board_with_a_group_of_three_anywhere_is_kept_and_its_marks_cleared()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(
             "Dau .   .   .   .   .   .",
             ".   Dau .   .   .   .   .",
@@ -85,7 +85,7 @@ public sealed class SweepTests
     [Fact]
     public void When_the_refill_leaves_no_move_taps_stay_locked_from_the_pop_until_the_new_board_is_built()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.SetBoard(".   .   .   .   .   .   .");
         var old = round.CandyAt(0, 0);
         // The tail of a pop whose refill left no group: the board is full, and the lock runs out with the refill.

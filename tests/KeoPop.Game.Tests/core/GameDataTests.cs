@@ -33,7 +33,7 @@ public sealed class GameDataTests
     [InlineData("hanh", "explosionRed")]
     public void Each_kind_has_its_pop_effect_and_any_other_name_the_red_one(string type, string effect)
     {
-        _ = new HeadlessGame();
+        using var game = new HeadlessGame();
 
         Assert.Equal(effect, GameData.loadEF(type)!.name);
     }
@@ -41,7 +41,7 @@ public sealed class GameDataTests
     [Fact]
     public void A_bean_is_any_of_the_six_candy_templates_alike_and_is_remembered_with_its_name()
     {
-        _ = new HeadlessGame();
+        using var game = new HeadlessGame();
         GameData.AllLoadData();
         var drawn = new Dictionary<string, int>();
 
@@ -66,7 +66,7 @@ public sealed class GameDataTests
         GameData.KeoScale = Vector3.One;
         GameControll.isGameOver = true;
 
-        _ = new HeadlessGame();
+        using var game = new HeadlessGame();
 
         Assert.Equal(new Vector3(0.38f, 0.38f, 0.38f), GameData.KeoScale);
         Assert.True(GameData.FirstStart);

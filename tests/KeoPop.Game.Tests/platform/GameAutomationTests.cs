@@ -8,7 +8,7 @@ public sealed class GameAutomationTests
     [Fact]
     public void Without_a_board_controller_the_board_key_is_null_and_no_cell_has_a_point()
     {
-        var game = new HeadlessGame();
+        using var game = new HeadlessGame();
 
         using var dump = Dump();
 
@@ -20,7 +20,7 @@ public sealed class GameAutomationTests
     [Fact]
     public void The_board_key_lists_the_grid_from_the_bottom_row_up_with_popped_cells_empty()
     {
-        var round = new BoardRound(timePlay: 45);
+        using var round = new BoardRound(timePlay: 45);
         round.SetBoard(
             "Ngo .   .   .   .   .   .",
             ".   .   .   .   .   .   .",
@@ -53,7 +53,7 @@ public sealed class GameAutomationTests
     [Fact]
     public void A_cells_screen_point_follows_its_candy_and_is_gone_with_the_candy_or_the_board()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         var automation = new GameAutomation();
 
         var point = automation.CellScreenPoint(8, 6);
@@ -77,7 +77,7 @@ public sealed class GameAutomationTests
     [Fact]
     public void A_tap_at_a_cells_screen_point_taps_that_candy()
     {
-        var round = new BoardRound();
+        using var round = new BoardRound();
         round.Seconds(3);
         var candy = round.CandyAt(3, 4);
 
