@@ -3,11 +3,17 @@ namespace KeoPop.Bench;
 /// <summary>Runs named benchmarks: <c>dotnet run -c Release --project bench/KeoPop.Bench -- engine</c>.</summary>
 public static class Program
 {
-    private static readonly Dictionary<string, (string About, Action Run)> Commands = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Command> Commands = new(StringComparer.Ordinal)
     {
-        ["engine"] = ("one headless engine frame with sprites and timed sequences", EngineBench.Run),
-        ["board"] = ("one frame of a running round, and whole simulated rounds", BoardBench.Run),
+        ["engine"] = new("one headless engine frame with sprites and timed sequences", "", NoArguments(EngineBench.Run)),
+        ["board"] = new("one frame of a running round, and whole simulated rounds", "", NoArguments(BoardBench.Run)),
+        ["levels"] = new("the bot's win rate on every shipped level (default 200 games, all levels)", "[games] [levels]", LevelTuning.Table),
+        ["levels-worker"] = new("one process's share of levels: a 'level wins' line per level", "games levels", LevelTuning.Worker),
     };
+
+    /// <summary>A benchmark: what it measures, the arguments it takes, and how it reads them into a run.</summary>
+    /// <param name="Prepare">Throws <see cref="ArgumentException"/> for bad arguments, before any benchmark runs.</param>
+    private sealed record Command(string About, string Arguments, Func<string[], Action> Prepare);
 
     public static int Main(string[] args)
     {
@@ -17,30 +23,61 @@ public static class Program
             return 0;
         }
 
-        foreach (var name in args)
+        var runs = new List<Action>();
+        try
         {
-            if (!Commands.ContainsKey(name))
+            foreach (var (name, arguments) in Group(args))
             {
-                Console.Error.WriteLine($"No benchmark named {name}.");
-                PrintUsage(Console.Error);
-                return 2;
+                runs.Add(Commands[name].Prepare(arguments));
             }
         }
-
-        foreach (var name in args)
+        catch (ArgumentException e)
         {
-            Commands[name].Run();
+            Console.Error.WriteLine(e.Message);
+            PrintUsage(Console.Error);
+            return 2;
+        }
+
+        foreach (var run in runs)
+        {
+            run();
         }
 
         return 0;
     }
 
+    /// <summary>Each benchmark name with the words after it up to the next name.</summary>
+    private static List<(string Name, string[] Arguments)> Group(string[] args)
+    {
+        var groups = new List<(string Name, List<string> Arguments)>();
+        foreach (var arg in args)
+        {
+            if (Commands.ContainsKey(arg))
+            {
+                groups.Add((arg, []));
+            }
+            else if (groups.Count > 0)
+            {
+                groups[^1].Arguments.Add(arg);
+            }
+            else
+            {
+                throw new ArgumentException($"No benchmark named {arg}.");
+            }
+        }
+
+        return [.. groups.Select(g => (g.Name, g.Arguments.ToArray()))];
+    }
+
+    private static Func<string[], Action> NoArguments(Action run) => arguments =>
+        arguments.Length == 0 ? run : throw new ArgumentException($"No benchmark named {arguments[0]}.");
+
     private static void PrintUsage(TextWriter to)
     {
-        to.WriteLine("usage: KeoPop.Bench <benchmark>...");
-        foreach (var (name, (about, _)) in Commands)
+        to.WriteLine("usage: KeoPop.Bench <benchmark> [arguments]...");
+        foreach (var (name, command) in Commands)
         {
-            to.WriteLine($"  {name,-10} {about}");
+            to.WriteLine($"  {(name + " " + command.Arguments).TrimEnd(),-30} {command.About}");
         }
     }
 }

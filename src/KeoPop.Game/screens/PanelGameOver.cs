@@ -83,27 +83,42 @@ public sealed class PanelGameOver : Behaviour
         {
             Target?.SetActive(true);
             SetText(Target, "Target\n" + GameData.TargetScore);
-            Judge(GameData.Score >= GameData.TargetScore);
-            return;
+        }
+        else
+        {
+            keo1?.SetActive(true);
+            var goals = GameData.KeoCollection ?? [];
+            if (goals.Length == 0)
+            {
+                return;
+            }
+
+            SetGoal(keo1, GameData.Keo1, GameData.NumKeo1, goals[0].Count);
+            if (goals.Length > 1)
+            {
+                keo2?.SetActive(true);
+                SetGoal(keo2, GameData.Keo2, GameData.NumKeo2, goals[1].Count);
+            }
         }
 
-        keo1?.SetActive(true);
+        Judge(MissionCompleted(GameData.Score));
+    }
+
+    /// <summary>
+    /// The verdict on the round's mission with <paramref name="score"/> counted in: the target score reached,
+    /// or every collection goal met. The bench judges its simulated rounds by it too.
+    /// </summary>
+    internal static bool MissionCompleted(int score)
+    {
+        if (GameData.MissionType == GameData.MISSIONTYPE.SCORE)
+        {
+            return score >= GameData.TargetScore;
+        }
+
         var goals = GameData.KeoCollection ?? [];
-        if (goals.Length == 0)
-        {
-            return;
-        }
-
-        SetGoal(keo1, GameData.Keo1, GameData.NumKeo1, goals[0].Count);
-        if (goals.Length == 1)
-        {
-            Judge(GameData.NumKeo1 >= goals[0].Count);
-            return;
-        }
-
-        keo2?.SetActive(true);
-        SetGoal(keo2, GameData.Keo2, GameData.NumKeo2, goals[1].Count);
-        Judge(GameData.NumKeo1 >= goals[0].Count && GameData.NumKeo2 >= goals[1].Count);
+        return goals.Length > 0
+            && GameData.NumKeo1 >= goals[0].Count
+            && (goals.Length == 1 || GameData.NumKeo2 >= goals[1].Count);
     }
 
     private void Judge(bool completed)

@@ -97,5 +97,28 @@ public sealed class MissionTests
         Assert.Equal("Target: 500", round.Target.GetComponent<Text>()!.text);
     }
 
+    [Theory]
+    [InlineData(5, 3, false)]
+    [InlineData(4, 4, false)]
+    [InlineData(5, 4, true)]
+    public void The_results_panel_completes_a_two_kind_mission_only_when_both_goals_are_met(int tao, int ot, bool completed)
+    {
+        using var round = new BoardRound(goals: [BoardRound.Goal(TAO, 5), BoardRound.Goal(OT, 4)]);
+        (GameData.NumKeo1, GameData.NumKeo2) = (tao, ot);
+
+        Assert.Equal(completed, PanelGameOver.MissionCompleted(GameData.Score));
+    }
+
+    [Fact]
+    public void The_results_panel_judges_a_score_mission_on_the_score_it_is_given()
+    {
+        using var round = new BoardRound(targetScore: 500);
+        GameData.Score = 490;
+
+        Assert.False(PanelGameOver.MissionCompleted(GameData.Score));
+        // With the points still counting in, as the bench judges a round the moment it ends.
+        Assert.True(PanelGameOver.MissionCompleted(GameData.Score + 10));
+    }
+
     private static string CounterText(GameObject display) => display.GetComponentInChildren<Text>()!.text;
 }
