@@ -24,9 +24,10 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
             ReleaseFinished();
             var instance = Sound(clip).CreateInstance();
             instance.IsLooped = loop;
-            var voice = new Voice(this, clip, loop, instance) { Muted = muted };
-            _heard.Add(voice);
+            instance.Volume = muted ? 0 : 1;
             instance.Play();
+            var voice = new Voice(this, clip, loop, muted, instance);
+            _heard.Add(voice);
             return voice;
         }
         catch (Exception e)
@@ -64,6 +65,11 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
 
     private void GoSilent(Exception e)
     {
+        if (_silent)
+        {
+            return;
+        }
+
         _silent = true;
         try
         {
@@ -99,17 +105,25 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
         }
     }
 
-    private sealed class Voice(MonoGameAudioDevice device, AudioClip clip, bool loop, SoundEffectInstance instance)
-        : TrackedVoice(device, clip, loop)
+    private sealed class Voice : TrackedVoice
     {
-        private SoundEffectInstance? _instance = instance;
+        private readonly MonoGameAudioDevice _device;
+        private SoundEffectInstance? _instance;
+
+        public Voice(MonoGameAudioDevice device, AudioClip clip, bool loop, bool muted, SoundEffectInstance instance)
+            : base(device, clip, loop)
+        {
+            _device = device;
+            _instance = instance;
+            base.Muted = muted;
+        }
 
         public override bool Muted
         {
             set
             {
                 base.Muted = value;
-                device.Guard(() => _instance?.Volume = value ? 0 : 1);
+                _device.Guard(() => _instance?.Volume = value ? 0 : 1);
             }
         }
 
@@ -118,7 +132,7 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
             set
             {
                 base.Loop = value;
-                device.Guard(() =>
+                _device.Guard(() =>
                 {
                     if (_instance == null)
                     {
@@ -139,7 +153,7 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
         public override void Stop()
         {
             base.Stop();
-            device.Guard(() => _instance?.Stop());
+            _device.Guard(() => _instance?.Stop());
         }
 
         public bool ReleaseIfOver()
