@@ -16,6 +16,7 @@ public sealed class AdNetwork : Behaviour
     private const int CanvasOrder = 100;
 
     private readonly List<(Ad Ad, AdRequest Request, int FramesLeft)> _pending = [];
+    private readonly List<(Ad Ad, AdRequest Request, int FramesLeft)> _due = [];
 
     public bool Offline { get; private set; }
 
@@ -32,17 +33,33 @@ public sealed class AdNetwork : Behaviour
 
     protected override void Update()
     {
-        for (var i = 0; i < _pending.Count; i++)
+        // It ticks through every round too: with nothing pending it does nothing and allocates nothing.
+        if (_pending.Count == 0)
         {
-            _pending[i] = _pending[i] with { FramesLeft = _pending[i].FramesLeft - 1 };
+            return;
         }
 
         // Answers may make new requests; take the due ones out first.
-        var due = _pending.FindAll(p => p.FramesLeft <= 0);
-        _pending.RemoveAll(p => p.FramesLeft <= 0);
-        foreach (var (ad, request, _) in due)
+        var write = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var (ad, request, framesLeft) = _pending[i];
+            if (framesLeft <= 1)
+            {
+                _due.Add((ad, request, 0));
+            }
+            else
+            {
+                _pending[write++] = (ad, request, framesLeft - 1);
+            }
+        }
+
+        _pending.RemoveRange(write, _pending.Count - write);
+        foreach (var (ad, request, _) in _due)
         {
             ad.Answer(request, Offline ? "No network: the request could not be sent." : null);
         }
+
+        _due.Clear();
     }
 }
