@@ -27,13 +27,13 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"KeoPop: {e.Message}");
+            Notice(e.Message);
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         catch (ScriptException e)
         {
-            Console.Error.WriteLine($"KeoPop: {e.Message}");
+            Notice(e.Message);
             return 2;
         }
 
@@ -43,7 +43,7 @@ public static class Program
         }
         catch (LevelTableException e)
         {
-            Console.Error.WriteLine($"KeoPop: {e.Message}");
+            Notice(e.Message);
             return 1;
         }
 
@@ -79,7 +79,7 @@ public static class Program
                 screen,
                 screen,
                 screen,
-                new MonoGameAudioDevice(() => host?.Time ?? 0, line => Console.Error.WriteLine($"KeoPop: {line}")),
+                new MonoGameAudioDevice(() => host?.Time ?? 0, Notice),
                 WindowClock(options, () => host?.Time ?? 0),
                 prefs,
                 log,
@@ -100,14 +100,16 @@ public static class Program
         host = new GameHost(world);
         KeoPopGame.Install(world, settings);
         KeoPopGame.Start(world);
-        return new Session(host, new GameAutomation(), script, options, line => Console.Error.WriteLine($"KeoPop: {line}"));
+        return new Session(host, new GameAutomation(), script, options, Notice);
     }
+
+    private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
 
     private static int Finish(Session session)
     {
         if (session.Error != null)
         {
-            Console.Error.WriteLine($"KeoPop: {session.Error}");
+            Notice(session.Error);
         }
 
         return session.ExitCode;

@@ -126,8 +126,7 @@ internal class HeadlessGame : IDisposable
         if (World.IsHeld)
         {
             var close = World.HoldingLayer!.FindDeep(InterstitialAd.CloseButton)!;
-            var rect = close.GetComponent<UiElement>()!.screenRect;
-            Tap(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+            Tap(close.GetComponent<UiElement>()!.screenRect.Center);
         }
     }
 
@@ -182,8 +181,7 @@ internal class HeadlessGame : IDisposable
     /// <summary>Taps where the object is drawn, whatever it is.</summary>
     public void TapCentre(string path)
     {
-        var rect = Obj(path).GetComponent<UiElement>()!.screenRect;
-        Tap(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        Tap(Obj(path).GetComponent<UiElement>()!.screenRect.Center);
     }
 
     /// <summary>An object by its path from its screen's root ("Map/worldMap/Content/Level1"), shown or not.</summary>

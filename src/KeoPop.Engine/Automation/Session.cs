@@ -154,25 +154,13 @@ public sealed class Session : IFrameDriver
         pointerTaken = true;
     }
 
-    private Vector2? FindButton(string name)
-    {
-        foreach (var obj in StateDump.ShownObjects(World))
-        {
-            if (obj.name == name && obj.GetComponent<Button>() is { interactable: true, area: { } area })
-            {
-                var r = area.screenRect;
-                return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-            }
-        }
-
-        return null;
-    }
+    private Vector2? FindButton(string name) =>
+        StateDump.ShownButtons(StateDump.ShownObjects(World))
+            .FirstOrDefault(b => b.gameObject.name == name)?.area?.screenRect.Center;
 
     private bool Fail(ScriptCommand command, string what)
     {
-        var buttons = StateDump.ShownObjects(World)
-            .Where(o => o.GetComponent<Button>() is { interactable: true })
-            .Select(o => o.Path);
+        var buttons = StateDump.ShownButtons(StateDump.ShownObjects(World)).Select(b => b.gameObject.Path);
         Error = $"script line {command.Line}: {what}; shown, enabled buttons: {string.Join(", ", buttons)}";
         ExitCode = 3;
         return false;
@@ -182,15 +170,14 @@ public sealed class Session : IFrameDriver
     {
         try
         {
+            CreateFolderOf(command.Argument);
             if (command.Verb == ScriptVerb.Dump)
             {
-                CreateFolderOf(command.Argument);
                 using var file = File.Create(command.Argument);
                 StateDump.Write(file, _host, _game);
             }
             else
             {
-                CreateFolderOf(command.Argument);
                 if (!World.Capture.SavePng(command.Argument))
                 {
                     _notice($"script line {command.Line}: screenshot {command.Argument} skipped (headless: nothing is drawn)");

@@ -29,15 +29,12 @@ public static class StateDump
 
         var shown = ShownObjects(world);
         w.WriteStartArray("buttons");
-        foreach (var obj in shown)
+        foreach (var button in ShownButtons(shown))
         {
-            if (obj.GetComponent<Button>() is { interactable: true })
-            {
-                w.WriteStartObject();
-                w.WriteString("name", obj.name);
-                w.WriteString("path", obj.Path);
-                w.WriteEndObject();
-            }
+            w.WriteStartObject();
+            w.WriteString("name", button.gameObject.name);
+            w.WriteString("path", button.gameObject.Path);
+            w.WriteEndObject();
         }
 
         w.WriteEndArray();
@@ -101,6 +98,18 @@ public static class StateDump
         }
 
         return list;
+    }
+
+    /// <summary>The enabled buttons among shown objects, in the same order.</summary>
+    public static IEnumerable<Button> ShownButtons(IEnumerable<GameObject> shown)
+    {
+        foreach (var obj in shown)
+        {
+            if (obj.GetComponent<Button>() is { interactable: true } button)
+            {
+                yield return button;
+            }
+        }
     }
 
     private static void Collect(GameObject obj, List<GameObject> into)

@@ -158,7 +158,7 @@ internal sealed class FrameDrawer(World world)
         {
             Texture = texture,
             Source = source,
-            Center = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2),
+            Center = rect.Center,
             Size = new Vector2(rect.Width, rect.Height),
             Color = color,
             Clip = clip,
@@ -174,7 +174,7 @@ internal sealed class FrameDrawer(World world)
             Text = text.text,
             FontSize = text.fontSize * MathF.Abs(text.gameObject.lossyScale.Y),
             Alignment = text.alignment,
-            Center = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2),
+            Center = rect.Center,
             Size = new Vector2(rect.Width, rect.Height),
             Color = text.color,
             Clip = clip,

@@ -7,6 +7,8 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public float YMax => Y + Height;
 
+    public System.Numerics.Vector2 Center => new(X + Width / 2, Y + Height / 2);
+
     public bool Contains(float x, float y) => x >= X && x <= XMax && y >= Y && y <= YMax;
 
     public RectF Intersect(RectF other)
