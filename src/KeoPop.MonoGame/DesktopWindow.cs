@@ -24,7 +24,7 @@ public sealed class DesktopWindow : Game
     private MonoGameScreen? _screen;
     private SpriteBatch? _present;
     private IFrameDriver? _driver;
-    private readonly InputQueue _input = new();
+    private readonly PendingInput _input = new();
     private SdlEvents? _events;
     private bool _toggleFullScreen;
     private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);

@@ -8,7 +8,7 @@ public class QueuedClickTests
     private static readonly Vector2 Centre = new(240, 400);
 
     private readonly TestWorld _w = new();
-    private readonly InputQueue _queue = new();
+    private readonly PendingInput _queue = new();
     private readonly List<long> _clickFrames = [];
 
     public QueuedClickTests()

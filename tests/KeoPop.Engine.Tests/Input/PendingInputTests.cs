@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace KeoPop.Engine.Tests.Input;
 
-public class InputQueueTests
+public class PendingInputTests
 {
     private static readonly Vector2 A = new(100, 200);
     private static readonly Vector2 B = new(300, 600);
 
-    private readonly InputQueue _queue = new();
+    private readonly PendingInput _queue = new();
 
     [Fact]
     public void PressAndReleaseBetweenTwoFramesIsOneFramesClick()

@@ -8,7 +8,7 @@ namespace KeoPop.Engine;
 /// events up to a second press, a key already pressed in it, or a move after its press (so the press is seen
 /// where it happened); what is left waits for the next frame.
 /// </summary>
-public sealed class InputQueue
+public sealed class PendingInput
 {
     private enum Kind
     {
