@@ -100,7 +100,7 @@ public static class Program
         var host = new GameHost(world, clock);
         KeoPopGame.Install(world, settings);
         KeoPopGame.Start(world);
-        return new Session(host, new GameAutomation(), script, options, Notice);
+        return new Session(host, new GameAutomation(world), script, options, Notice);
     }
 
     private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");

@@ -35,6 +35,9 @@ internal class HeadlessGame : IDisposable
 
     public string DataDir { get; }
 
+    /// <summary>The board controller of the running round, if any.</summary>
+    public GameControll? LiveBoard => World.FindObjectOfType<GameControll>();
+
     public string PrefsPath => Path.Combine(DataDir, "prefs.json");
 
     public float FrameTime { get; }
@@ -118,7 +121,7 @@ internal class HeadlessGame : IDisposable
         StepUntil(() =>
         {
             CloseAd();
-            return GameControll.Live != null;
+            return LiveBoard != null;
         }, 12);
         return this;
     }
