@@ -170,10 +170,10 @@ internal class HeadlessGame : IDisposable
 
     private static int Frames(double seconds, float frameTime) => (int)Math.Ceiling(seconds / frameTime - 1e-4);
 
-    public void Escape() => Step(new FrameInput(false, false, Vector2.Zero, true, 0));
+    public void Escape() => Step(new FrameInput(false, false, Vector2.Zero, Key.Escape, 0));
 
     /// <summary>The pointer goes down and up at a point of the virtual screen within one frame.</summary>
-    public void Tap(Vector2 point) => Step(new FrameInput(true, false, point, false, 0));
+    public void Tap(Vector2 point) => Step(new FrameInput(true, false, point, Key.None, 0));
 
     /// <summary>Taps the centre of a shown, enabled button.</summary>
     public void Click(string path)
