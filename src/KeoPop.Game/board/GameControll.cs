@@ -76,9 +76,6 @@ public sealed class GameControll : Behaviour
 
     static GameControll() => ResetStatics();
 
-    /// <summary>The board controller of the running round, if any; the automation interface reads it.</summary>
-    internal static GameControll? Live { get; private set; }
-
     /// <summary>Before the pause panel, so the Escape press that resumes a round cannot pause it again in the same frame.</summary>
     public override int TickOrder => -100;
 
@@ -115,12 +112,10 @@ public sealed class GameControll : Behaviour
     {
         ResetStatics();
         checkKeoType = null;
-        Live = null;
     }
 
     protected override void Awake()
     {
-        Live = this;
         ResetStatics();
         _clock = new RoundClock(GameData.TimePlay);
         StartCoroutine(loadMission());
@@ -128,14 +123,6 @@ public sealed class GameControll : Behaviour
     }
 
     protected override void Start() => SetUp();
-
-    protected override void OnDestroy()
-    {
-        if (Live == this)
-        {
-            Live = null;
-        }
-    }
 
     protected override void Update()
     {
