@@ -103,7 +103,7 @@ public sealed class ResultsPanelTests
     {
         var game = new HeadlessGame(offline: true).ReturningPlayer(8).PlayLevel(3, "BuyX2");
         Assert.Equal(20, GameData.BaseScore);
-        var board = GameControll.Live!;
+        var board = game.LiveBoard!;
         game.Seconds(2);
         game.SetBoard(
             board,

@@ -130,7 +130,7 @@ public sealed class ShopTests
         Assert.Equal(KeoPopGame.MapScreen, game.World.Screens.current);
         Assert.True(game.Obj("Map/Menu").activeInHierarchy);
         Assert.False(game.Obj("Map/Shop").activeSelf);
-        Assert.Null(GameControll.Live);
+        Assert.Null(game.LiveBoard);
         Assert.True(GameData.X2);
 
         game.Click("Map/Menu/btnMap");
@@ -159,10 +159,10 @@ public sealed class ShopTests
         second.UntilBoard();
         Assert.Equal(0, GameData.Gold);
         Assert.Equal(20, GameData.BaseScore);
-        Assert.Equal(levelTime + extra, GameControll.Live!.timeplay);
+        Assert.Equal(levelTime + extra, second.LiveBoard!.timeplay);
 
         using var third = new HeadlessGame(offline: true, dataDir: first.DataDir).PlayLevel(1);
         Assert.Equal(10, GameData.BaseScore);
-        Assert.Equal(levelTime, GameControll.Live!.timeplay);
+        Assert.Equal(levelTime, third.LiveBoard!.timeplay);
     }
 }

@@ -80,7 +80,7 @@ public sealed class ScreenShotTests
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);
         game.Seconds(3);
-        var board = GameControll.Live!;
+        var board = game.LiveBoard!;
         board.timeplay = 1;
 
         game.Click("MainGame/Canvas/btnScreenshot");
