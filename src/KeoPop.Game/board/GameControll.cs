@@ -24,10 +24,6 @@ public sealed class GameControll : Behaviour
     private const int GatherColumn = 3;
     private const string CandyTag = "keo";
 
-    // The order in which the group search visits the eight neighbours.
-    private static readonly (int Row, int Column)[] Neighbours =
-        [(1, 0), (-1, 0), (0, 1), (0, -1), (-1, 1), (-1, -1), (1, 1), (1, -1)];
-
     private readonly NumberText _scoreText = new("Score ");
     private readonly NumberText _timerText = new("");
 
@@ -182,7 +178,7 @@ public sealed class GameControll : Behaviour
     }
 
     /// <summary>Gathers into <see cref="listKeos"/> the candies of <paramref name="type"/> connected to the one in cell (x, y), diagonals included.</summary>
-    public void checkKeo(GameObject? candy, int x, int y, string? type) => Gather(candy, x, y, type, listKeos, noMoveSearch: false);
+    public void checkKeo(GameObject? candy, int x, int y, string? type) => GroupSearch.Gather(Keos, candy, x, y, type, listKeos, noMoveSearch: false);
 
     /// <summary>Pops the gathered group when it holds three or more; a smaller one only makes the tapped candy pulse.</summary>
     public void WhenCheckSuccess()
@@ -291,43 +287,18 @@ public sealed class GameControll : Behaviour
     /// <summary>Sweeps the board away when no group of three is left anywhere.</summary>
     public void CheckAfterUpdateList()
     {
-        for (var r = Row - 1; r >= 0; r--)
+        var moveLeft = false;
+        GroupSearch.EachGroup(Keos, checkList ??= [], group => !(moveLeft = group.Count >= MinGroup));
+        if (!moveLeft)
         {
-            for (var c = Column - 1; c >= 0; c--)
-            {
-                var found = checkList ??= [];
-                found.Clear();
-                var candy = Keos[r, c];
-                if (candy != null)
-                {
-                    CheckNull(candy, r, c, candy.GetComponent<Keo>()?.type);
-                }
-
-                if (found.Count >= MinGroup)
-                {
-                    removeCheckNull();
-                    return;
-                }
-            }
+            StartCoroutine(resetList());
         }
-
-        removeCheckNull();
-        StartCoroutine(resetList());
     }
 
     /// <summary>The group search of the no-move check: fills <see cref="checkList"/> and marks <see cref="Keo.isCheck"/>.</summary>
-    public void CheckNull(GameObject? candy, int x, int y, string? type) => Gather(candy, x, y, type, checkList ??= [], noMoveSearch: true);
+    public void CheckNull(GameObject? candy, int x, int y, string? type) => GroupSearch.Gather(Keos, candy, x, y, type, checkList ??= [], noMoveSearch: true);
 
-    public void removeCheckNull()
-    {
-        for (var r = Row - 1; r >= 0; r--)
-        {
-            for (var c = Column - 1; c >= 0; c--)
-            {
-                Keos[r, c]?.GetComponent<Keo>()?.isCheck = false;
-            }
-        }
-    }
+    public void removeCheckNull() => GroupSearch.ClearChecks(Keos);
 
     /// <summary>The old board flies together and vanishes; a new one spreads out from where it went.</summary>
     public IEnumerator<Wait> resetList()
@@ -537,41 +508,6 @@ public sealed class GameControll : Behaviour
         GameData.TargetCombo = candy;
         checkKeo(candy, keo.Row, keo.Column, keo.type);
         WhenCheckSuccess();
-    }
-
-    // One search serves the tap (marking addtoList) and the no-move check (marking isCheck), so neither disturbs the other's marks.
-    private void Gather(GameObject? candy, int x, int y, string? type, List<GameObject> into, bool noMoveSearch)
-    {
-        if (candy == null)
-        {
-            return;
-        }
-
-        var keo = candy.GetComponent<Keo>();
-        if (keo == null || keo.type != type || (noMoveSearch ? keo.isCheck : keo.addtoList))
-        {
-            return;
-        }
-
-        into.Add(candy);
-        if (noMoveSearch)
-        {
-            keo.isCheck = true;
-        }
-        else
-        {
-            keo.addtoList = true;
-        }
-
-        foreach (var (dr, dc) in Neighbours)
-        {
-            var r = x + dr;
-            var c = y + dc;
-            if (r >= 0 && r < GridRows && c >= 0 && c < Column)
-            {
-                Gather(Keos[r, c], r, c, type, into, noMoveSearch);
-            }
-        }
     }
 
     private void ShowGoals(GameData.Collection[] goals)
