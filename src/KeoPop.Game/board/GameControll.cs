@@ -19,7 +19,6 @@ public sealed class GameControll : Behaviour
     private const double MissionDelay = 0.1;
     private const double FirstSecondDelay = 1.2;
     private const double ClockCheckSeconds = 1.5;
-    private const float BuildDropHeight = 5f;
     private const int GatherRow = 3;
     private const int GatherColumn = 3;
     private const string CandyTag = "keo";
@@ -62,13 +61,6 @@ public sealed class GameControll : Behaviour
     private RoundClock _clock = new(0);
     // Set while the round is held; a clock check that ends then counts nothing.
     private bool _held;
-
-    private enum Spawn
-    {
-        Build,
-        Refill,
-        Rebuild,
-    }
 
     static GameControll() => ResetStatics();
 
@@ -464,21 +456,9 @@ public sealed class GameControll : Behaviour
     {
         var candy = CreateKeo(GameData.getBean(), row, column);
         var size = candy.GetComponentInChildren<BoxCollider2D>()?.bounds ?? default;
-        candy.position = SpawnPosition(spawn, row, column, size.Width, size.Height);
+        candy.position = BoardGeometry.SpawnPosition(spawn, row, column, size.Width, size.Height);
         return candy;
     }
-
-    private static Vector3 SpawnPosition(Spawn spawn, int r, int c, float w, float h) => spawn switch
-    {
-        // Dropped in from high above, rows further apart the higher they are, odd columns a half candy higher.
-        Spawn.Build => new Vector3(
-            startPointX + c * w + Spacing * (c * c),
-            startPointY + r * h + 2 * Spacing * (r * r) + BuildDropHeight + (c % 2 == 1 ? h / 2 : 0),
-            0),
-        Spawn.Refill => new Vector3(startPointX + c * w + Spacing * c, startPointY + r * h + Spacing * (r * r), 0),
-        // Packed together without gaps, so the new board spreads out.
-        _ => new Vector3(startPointX + c * w, startPointY + r * h, 0),
-    };
 
     /// <summary>Pending points count up into the round's score; paused or over too.</summary>
     private void TransferScore()
