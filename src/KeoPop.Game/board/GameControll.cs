@@ -58,6 +58,9 @@ public sealed class GameControll : Behaviour
     public float time_Eat_Keo;
 
     private readonly ScoreTransfer _transfer = new();
+    private readonly IdleHint _hint = new();
+    private readonly List<GameObject> _largest = [];
+    private readonly List<GameObject> _group = [];
     private RoundClock _clock = new(0);
     // Set while the round is held; a clock check that ends then counts nothing.
     private bool _held;
@@ -149,9 +152,17 @@ public sealed class GameControll : Behaviour
             isPause = !isPause;
         }
 
-        if (World.Input.GetMouseButtonDown(0) && click)
+        if (World.Input.GetMouseButtonDown(0))
         {
-            Tap();
+            _hint.Tapped();
+            if (click)
+            {
+                Tap();
+            }
+        }
+        else if (_hint.Due(World.Time.deltaTime, click))
+        {
+            PulseLargestGroup();
         }
     }
 
@@ -488,6 +499,26 @@ public sealed class GameControll : Behaviour
         GameData.TargetCombo = candy;
         checkKeo(candy, keo.Row, keo.Column, keo.type);
         WhenCheckSuccess();
+    }
+
+    /// <summary>The hint: every candy of the largest group that would pop pulses once.</summary>
+    private void PulseLargestGroup()
+    {
+        _largest.Clear();
+        GroupSearch.EachGroup(Keos, _group, group =>
+        {
+            if (group.Count >= MinGroup && group.Count > _largest.Count)
+            {
+                _largest.Clear();
+                _largest.AddRange(group);
+            }
+
+            return true;
+        });
+        foreach (var candy in _largest)
+        {
+            candy.GetComponent<Keo>()?.scale = true;
+        }
     }
 
     private void ShowGoals(GameData.Collection[] goals)
