@@ -23,7 +23,7 @@ internal sealed class BotRound
         var world = Host.World;
         KeoPopGame.Install(world, new GameSettings());
         SoundObject.Create(world);
-        GameData.AllLoadData();
+        GameData.AllLoadData(world.Resources);
         (GameData.Level, GameData.MissionType, GameData.TargetScore) = (level.Level, level.MissionType, level.TargetScore);
         GameData.KeoCollection = level.ToCollection();
         (GameData.Keo1, GameData.Keo2) = (Sprite(level, 0), Sprite(level, 1));

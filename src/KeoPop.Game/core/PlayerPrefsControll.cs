@@ -14,61 +14,59 @@ public static class PlayerPrefsControll
     private const string GOLD = "Gold";
     private const string BEST = "BEST";
 
-    private static PreferenceStore Prefs => GameData.World.Prefs;
-
     /// <summary>A first-ever player gets 5 gold; anyone else gets the stored gold.</summary>
-    public static void TheFirst()
+    public static void TheFirst(PreferenceStore prefs)
     {
-        if (!Prefs.HasKey(THE_FIRST))
+        if (!prefs.HasKey(THE_FIRST))
         {
-            Prefs.SetInt(THE_FIRST, 1);
+            prefs.SetInt(THE_FIRST, 1);
             GameData.Gold = 5;
-            SaveGold(GameData.Gold);
+            SaveGold(prefs, GameData.Gold);
             return;
         }
 
-        GameData.Gold = GetGold();
+        GameData.Gold = GetGold(prefs);
     }
 
-    public static void SaveGold(int gold) => Write(GOLD, gold);
+    public static void SaveGold(PreferenceStore prefs, int gold) => Write(prefs, GOLD, gold);
 
-    public static int GetGold() => Prefs.GetInt(GOLD);
+    public static int GetGold(PreferenceStore prefs) => prefs.GetInt(GOLD);
 
-    public static void SaveLevel(int level) => Write(LEVEL + level, level);
+    public static void SaveLevel(PreferenceStore prefs, int level) => Write(prefs, LEVEL + level, level);
 
     /// <summary>Level 0 does not exist, so the first level is always open.</summary>
-    public static bool LevelSuccess(int level) => level == 0 || Prefs.HasKey(LEVEL + level);
+    public static bool LevelSuccess(PreferenceStore prefs, int level) => level == 0 || prefs.HasKey(LEVEL + level);
 
     /// <summary>The stored high score only rises; the store is flushed either way.</summary>
-    public static void SaveHigh(int level, int score)
+    public static void SaveHigh(PreferenceStore prefs, int level, int score)
     {
         var key = HIGH + level;
-        if (!Prefs.HasKey(key) || Prefs.GetInt(key) < score)
+        if (!prefs.HasKey(key) || prefs.GetInt(key) < score)
         {
-            Prefs.SetInt(key, score);
+            prefs.SetInt(key, score);
         }
 
-        Prefs.Save();
+        prefs.Save();
     }
 
-    public static int GetHigh(int level) => Prefs.GetInt(HIGH + level);
+    public static int GetHigh(PreferenceStore prefs, int level) => prefs.GetInt(HIGH + level);
 
     /// <summary>The stored best only rises; a lower or equal best writes nothing.</summary>
-    public static void SetBest(int best)
+    public static void SetBest(PreferenceStore prefs, int best)
     {
-        if (Prefs.HasKey(BEST) && Prefs.GetInt(BEST) >= best)
+        if (prefs.HasKey(BEST) && prefs.GetInt(BEST) >= best)
         {
             return;
         }
 
-        Write(BEST, best);
+        Write(prefs, BEST, best);
     }
 
-    public static int GetBest() => Prefs.GetInt(BEST);
+    public static int GetBest(PreferenceStore prefs) => prefs.GetInt(BEST);
 
-    private static void Write(string key, int value)
+    private static void Write(PreferenceStore prefs, string key, int value)
     {
-        Prefs.SetInt(key, value);
-        Prefs.Save();
+        prefs.SetInt(key, value);
+        prefs.Save();
     }
 }

@@ -74,7 +74,7 @@ public sealed class BuyControll : Behaviour
         }
 
         GameData.Gold -= price;
-        PlayerPrefsControll.SaveGold(GameData.Gold);
+        PlayerPrefsControll.SaveGold(World.Prefs, GameData.Gold);
         ShowBought();
         if (isX2)
         {

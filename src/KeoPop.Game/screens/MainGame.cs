@@ -29,7 +29,7 @@ public sealed class MainGame : Behaviour
         GameData.Score = 0;
         GameData.NumKeo1 = 0;
         GameData.NumKeo2 = 0;
-        GameData.AllLoadData();
+        GameData.AllLoadData(World.Resources);
         GameData.TypePlay = 2;
         GameData.BaseScore = 10;
         if (GameData.X2)

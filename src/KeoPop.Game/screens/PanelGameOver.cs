@@ -136,13 +136,13 @@ public sealed class PanelGameOver : Behaviour
     private void Completed()
     {
         PlayOnChange(Outcome.Completed, SoundController.CLIP.WIN);
-        PlayerPrefsControll.SaveHigh(GameData.Level, GameData.Score);
-        PlayerPrefsControll.SetBest(GameData.Level);
+        PlayerPrefsControll.SaveHigh(World.Prefs, GameData.Level, GameData.Score);
+        PlayerPrefsControll.SetBest(World.Prefs, GameData.Level);
         SetNotice("Level " + GameData.Level + "  completed");
         ReplayWenFailed?.SetActive(false);
         ReplayWenWin?.SetActive(true);
         Next?.SetActive(true);
-        PlayerPrefsControll.SaveLevel(GameData.Level);
+        PlayerPrefsControll.SaveLevel(World.Prefs, GameData.Level);
     }
 
     private void Failed()

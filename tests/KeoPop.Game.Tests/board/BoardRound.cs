@@ -25,7 +25,7 @@ internal sealed class BoardRound : HeadlessGame
         GameData.Score = 0;
         GameData.NumKeo1 = 0;
         GameData.NumKeo2 = 0;
-        GameData.AllLoadData();
+        GameData.AllLoadData(World.Resources);
         GameData.TypePlay = 2;
         GameData.BaseScore = baseScore;
         GameData.MaxRow = 9;
