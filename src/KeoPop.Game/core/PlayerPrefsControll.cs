@@ -13,6 +13,9 @@ public static class PlayerPrefsControll
     private const string HIGH = "HIGH";
     private const string GOLD = "Gold";
     private const string BEST = "BEST";
+    // Boosters bought and not yet spent: their gold is already gone, so they outlive the run.
+    private const string BOOST_X2 = "BOOST_X2";
+    private const string BOOST_TIME = "BOOST_TIME";
 
     /// <summary>A first-ever player gets 5 gold; anyone else gets the stored gold.</summary>
     public static void TheFirst(PreferenceStore prefs)
@@ -26,6 +29,18 @@ public static class PlayerPrefsControll
         }
 
         GameData.Gold = GetGold(prefs);
+        GameData.X2 = prefs.GetInt(BOOST_X2) != 0;
+        GameData.TimePlus = prefs.GetInt(BOOST_TIME);
+    }
+
+    /// <summary>Stores the boosters held in the game state, writing only what changed.</summary>
+    public static void SaveBoosters(PreferenceStore prefs)
+    {
+        var changed = Set(prefs, BOOST_X2, GameData.X2 ? 1 : 0) | Set(prefs, BOOST_TIME, GameData.TimePlus);
+        if (changed)
+        {
+            prefs.Save();
+        }
     }
 
     public static void SaveGold(PreferenceStore prefs, int gold) => Write(prefs, GOLD, gold);
@@ -40,12 +55,16 @@ public static class PlayerPrefsControll
     /// <summary>The stored high score only rises; the store is flushed either way.</summary>
     public static void SaveHigh(PreferenceStore prefs, int level, int score)
     {
-        var key = HIGH + level;
-        if (!prefs.HasKey(key) || prefs.GetInt(key) < score)
-        {
-            prefs.SetInt(key, score);
-        }
+        RaiseHigh(prefs, level, score);
+        prefs.Save();
+    }
 
+    /// <summary>A completed level: its high score, the best level and its mark, in one write.</summary>
+    public static void SaveCompleted(PreferenceStore prefs, int level, int score)
+    {
+        RaiseHigh(prefs, level, score);
+        RaiseBest(prefs, level);
+        prefs.SetInt(LEVEL + level, level);
         prefs.Save();
     }
 
@@ -54,15 +73,45 @@ public static class PlayerPrefsControll
     /// <summary>The stored best only rises; a lower or equal best writes nothing.</summary>
     public static void SetBest(PreferenceStore prefs, int best)
     {
-        if (prefs.HasKey(BEST) && prefs.GetInt(BEST) >= best)
+        if (RaiseBest(prefs, best))
         {
-            return;
+            prefs.Save();
         }
-
-        Write(prefs, BEST, best);
     }
 
     public static int GetBest(PreferenceStore prefs) => prefs.GetInt(BEST);
+
+    private static void RaiseHigh(PreferenceStore prefs, int level, int score)
+    {
+        var key = HIGH + level;
+        if (!prefs.HasKey(key) || prefs.GetInt(key) < score)
+        {
+            prefs.SetInt(key, score);
+        }
+    }
+
+    private static bool RaiseBest(PreferenceStore prefs, int best)
+    {
+        if (prefs.HasKey(BEST) && prefs.GetInt(BEST) >= best)
+        {
+            return false;
+        }
+
+        prefs.SetInt(BEST, best);
+        return true;
+    }
+
+    /// <summary>A booster entry that is absent counts as 0, so a player who never bought one stores nothing.</summary>
+    private static bool Set(PreferenceStore prefs, string key, int value)
+    {
+        if (prefs.GetInt(key) == value)
+        {
+            return false;
+        }
+
+        prefs.SetInt(key, value);
+        return true;
+    }
 
     private static void Write(PreferenceStore prefs, string key, int value)
     {
