@@ -17,11 +17,10 @@ internal sealed class BotRound
 
     public BotRound(LevelData level, int seed)
     {
-        GameHost? host = null;
-        var services = HeadlessServices.Create(new DateTime(2026, 3, 14, 10, 0, 0), () => host?.Time ?? 0, seed: seed);
-        host = new GameHost(new World(services));
-        Host = host;
-        var world = host.World;
+        var clock = new HostClock();
+        var services = HeadlessServices.Create(new DateTime(2026, 3, 14, 10, 0, 0), clock, seed: seed);
+        Host = new GameHost(new World(services), clock);
+        var world = Host.World;
         KeoPopGame.Install(world, new GameSettings());
         SoundObject.Create(world);
         GameData.AllLoadData();

@@ -25,16 +25,18 @@ internal class HeadlessGame : IDisposable
         _ownsData = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("keopop-test-").FullName;
         FrameTime = frameTime;
-        GameHost? host = null;
-        Audio = new RecordingAudioDevice(() => host?.Time ?? 0);
-        var services = HeadlessServices.Create(clock ?? Morning, () => host?.Time ?? 0, new PreferenceStore(PrefsPath, Log.Log), Log, seed);
+        var hostClock = new HostClock();
+        Audio = new RecordingAudioDevice(hostClock);
+        var services = HeadlessServices.Create(clock ?? Morning, hostClock, new PreferenceStore(PrefsPath, Log.Log), Log, seed);
         World = new World(services with { Audio = Audio });
-        host = new GameHost(World);
-        Host = host;
+        Host = new GameHost(World, hostClock);
         KeoPopGame.Install(World, new GameSettings(Offline: offline, DataDir: DataDir));
     }
 
     public string DataDir { get; }
+
+    /// <summary>The board controller of the running round, if any.</summary>
+    public GameControll? LiveBoard => World.FindObjectOfType<GameControll>();
 
     public string PrefsPath => Path.Combine(DataDir, "prefs.json");
 
@@ -119,7 +121,7 @@ internal class HeadlessGame : IDisposable
         StepUntil(() =>
         {
             CloseAd();
-            return GameControll.Live != null;
+            return LiveBoard != null;
         }, 12);
         return this;
     }
@@ -214,7 +216,7 @@ internal class HeadlessGame : IDisposable
 }
 
 /// <summary>Tracks what plays, as headless runs do, and keeps the names of the clips started, in order.</summary>
-internal sealed class RecordingAudioDevice(Func<double> hostTime) : TrackingAudioDevice(hostTime)
+internal sealed class RecordingAudioDevice(HostClock host) : TrackingAudioDevice(host)
 {
     public List<string> Played { get; } = [];
 
