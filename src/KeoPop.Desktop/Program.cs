@@ -1,3 +1,4 @@
+using System.Reflection;
 using KeoPop.Engine;
 using KeoPop.Game;
 using KeoPop.MonoGame;
@@ -16,7 +17,13 @@ public static class Program
             options = CommandLine.Parse(args);
             if (options.Help)
             {
-                Console.WriteLine(CommandLine.Usage);
+                Console.WriteLine(CommandLine.Help);
+                return 0;
+            }
+
+            if (options.Version)
+            {
+                Console.WriteLine($"KeoPop {Version()}");
                 return 0;
             }
 
@@ -28,7 +35,8 @@ public static class Program
         catch (UsageException e)
         {
             Notice(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(CommandLine.Synopsis);
+            Console.Error.WriteLine(CommandLine.TryHelp);
             return 2;
         }
         catch (ScriptException e)
@@ -102,6 +110,10 @@ public static class Program
         KeoPopGame.Start(world);
         return new Session(host, new GameAutomation(world), script, options, Notice);
     }
+
+    /// <summary>The version the project file gives.</summary>
+    private static string Version() =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
 
