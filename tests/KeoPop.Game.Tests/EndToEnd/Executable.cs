@@ -5,6 +5,9 @@ namespace KeoPop.Game.Tests;
 /// <summary>Runs the built executable of this configuration as a player's machine would.</summary>
 internal static class Executable
 {
+    /// <summary>Far beyond any run's length on a loaded machine: only a hung run reaches it.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
     public static string Dll
     {
         get
@@ -40,8 +43,14 @@ internal static class Executable
 
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output, errors.Result);
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"KeoPop {string.Join(' ', args)} was still running after {Limit.TotalSeconds} s and was stopped; it wrote: {errors.Result}");
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
     }
 }
