@@ -49,8 +49,8 @@ public static class CommandLine
                 "--fullscreen" => o with { FullScreen = true },
                 "--offline" => o with { Offline = true },
                 "--help" or "-h" => o with { Help = true },
-                "--dt" => o with { Dt = (float)Positive(arg, Value()) },
-                "--seconds" => o with { Seconds = Positive(arg, Value()) },
+                "--dt" => o with { Dt = (float)Seconds(arg, Value(), MinFrameTime, MaxFrameTime) },
+                "--seconds" => o with { Seconds = Seconds(arg, Value(), 0, MaxRunSeconds) },
                 "--seed" => o with { Seed = Integer(arg, Value()) },
                 "--frames" => o with { Frames = Count(arg, Value()) },
                 "--clock" => o with { Clock = Moment(arg, Value()) },
@@ -68,15 +68,31 @@ public static class CommandLine
         return o;
     }
 
-    private static double Positive(string option, string value)
+    /// <summary>A frame time the game can step: shorter ones would take forever to reach any time, longer ones skip the game.</summary>
+    public const double MinFrameTime = 0.001, MaxFrameTime = 1;
+
+    /// <summary>The longest run, so that host time and the wall clock stay representable.</summary>
+    public const double MaxRunSeconds = 10_000_000;
+
+    public const long MaxFrames = 1_000_000_000;
+
+    /// <summary>Wall-clock starts the simulated clock can run on from for every run length above.</summary>
+    public static readonly DateTime FirstClock = new(1900, 1, 1), LastClock = new(8999, 12, 31, 23, 59, 59);
+
+    /// <summary>Seconds above <paramref name="above"/> when it is 0, else from it, and at most <paramref name="max"/>.</summary>
+    private static double Seconds(string option, string value, double above, double max)
     {
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0)
+        var range = above == 0 ? $"above 0 and at most {Show(max)}" : $"from {Show(above)} to {Show(max)}";
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) ||
+            (above == 0 ? v <= 0 : v < above) || v > max)
         {
-            throw new UsageException($"{option} takes a positive number of seconds, not '{value}'");
+            throw new UsageException($"{option} takes a number of seconds {range}, not '{value}'");
         }
 
         return v;
     }
+
+    private static string Show(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     private static int Integer(string option, string value) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
@@ -84,14 +100,17 @@ public static class CommandLine
             : throw new UsageException($"{option} takes a whole number, not '{value}'");
 
     private static long Count(string option, string value) =>
-        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is > 0 and <= MaxFrames
             ? v
-            : throw new UsageException($"{option} takes a positive whole number, not '{value}'");
+            : throw new UsageException($"{option} takes a whole number from 1 to {MaxFrames}, not '{value}'");
 
     private static DateTime Moment(string option, string value) =>
-        DateTime.TryParseExact(value, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var v)
+        DateTime.TryParseExact(value, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var v) &&
+        v >= FirstClock && v <= LastClock
             ? v
-            : throw new UsageException($"{option} takes a time as YYYY-MM-DDTHH:MM:SS, not '{value}'");
+            : throw new UsageException($"{option} takes a time as YYYY-MM-DDTHH:MM:SS from {Stamp(FirstClock)} to {Stamp(LastClock)}, not '{value}'");
+
+    private static string Stamp(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
 
     private static string NonEmpty(string option, string value) =>
         value.Length > 0 ? value : throw new UsageException($"{option} takes a non-empty value");
