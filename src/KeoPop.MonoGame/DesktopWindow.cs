@@ -33,6 +33,7 @@ public sealed class DesktopWindow : Game
     private bool _opened;
     private bool _quitting;
 
+    /// <param name="options">Full screen at start, and a fixed frame time for scripted runs.</param>
     /// <param name="start">
     /// Called once, when the graphics device exists, with the screen to draw on; returns the game to drive.
     /// </param>
@@ -56,10 +57,10 @@ public sealed class DesktopWindow : Game
     }
 
     /// <summary>
-    /// Opens the window and runs the game until it quits: 0, or 1 with one line on standard error when no window
-    /// can be opened (no display, no OpenGL). Failures of the game itself are not caught.
+    /// Opens the window and runs the game until it quits: 0, or 1 with one notice line when no window can be
+    /// opened (no display, no OpenGL). Failures of the game itself are not caught.
     /// </summary>
-    public static int Run(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start)
+    public static int Run(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start, Action<string> notice)
     {
         DesktopWindow? window = null;
         try
@@ -81,7 +82,7 @@ public sealed class DesktopWindow : Game
             }
 
             var reason = cause.Message.ReplaceLineEndings(" ").Trim();
-            Console.Error.WriteLine($"KeoPop: cannot open a window: {reason} (no display? run under xvfb-run -a)");
+            notice($"cannot open a window: {reason} (no display? run under xvfb-run -a)");
             return 1;
         }
     }

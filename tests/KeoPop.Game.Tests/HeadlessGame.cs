@@ -15,7 +15,11 @@ internal class HeadlessGame : IDisposable
 
     private readonly bool _ownsData;
 
+    /// <param name="clock">The wall clock's start; a winter morning unless told.</param>
+    /// <param name="offline">Runs as without a network.</param>
     /// <param name="dataDir">An earlier run's folder, to play a later run on the same device.</param>
+    /// <param name="frameTime">The time of every frame.</param>
+    /// <param name="seed">The seed of every random draw.</param>
     public HeadlessGame(DateTime? clock = null, bool offline = false, string? dataDir = null, float frameTime = Dt, int seed = 7)
     {
         _ownsData = dataDir == null;
