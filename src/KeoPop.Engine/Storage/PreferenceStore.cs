@@ -183,10 +183,10 @@ public sealed class PreferenceStore
                 _dirty = true;
                 break;
             case Outcome.Damaged:
-                _log($"The backup {BackupPath} could not be read either ({backup.Reason}); it was moved to {SetAside(BackupPath)}; starting with empty progress.");
+                _log($"The backup {BackupPath} could not be read ({backup.Reason}); it was moved to {SetAside(BackupPath)}; starting with empty progress.");
                 break;
             case Outcome.Unreadable:
-                _log($"The backup {BackupPath} cannot be read either ({backup.Reason}); it is left as it is.");
+                _log($"The backup {BackupPath} cannot be read ({backup.Reason}); it is left as it is.");
                 break;
         }
     }
