@@ -17,11 +17,10 @@ internal sealed class BotRound
 
     public BotRound(LevelData level, int seed)
     {
-        GameHost? host = null;
-        var services = HeadlessServices.Create(new DateTime(2026, 3, 14, 10, 0, 0), () => host?.Time ?? 0, seed: seed);
-        host = new GameHost(new World(services));
-        Host = host;
-        var world = host.World;
+        var clock = new HostClock();
+        var services = HeadlessServices.Create(new DateTime(2026, 3, 14, 10, 0, 0), clock, seed: seed);
+        Host = new GameHost(new World(services), clock);
+        var world = Host.World;
         KeoPopGame.Install(world, new GameSettings());
         SoundObject.Create(world);
         GameData.AllLoadData();
@@ -57,7 +56,7 @@ internal sealed class BotRound
     }
 
     public void Step(Vector2? tap) =>
-        Host.Step(Dt, new FrameInput(tap != null, false, tap ?? default, false, 0));
+        Host.Step(Dt, new FrameInput(tap != null, false, tap ?? default, Key.None, 0));
 
     /// <summary>Plays with the bot until the clock has run out.</summary>
     public void PlayOut()

@@ -25,16 +25,18 @@ internal class HeadlessGame : IDisposable
         _ownsData = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("keopop-test-").FullName;
         FrameTime = frameTime;
-        GameHost? host = null;
-        Audio = new RecordingAudioDevice(() => host?.Time ?? 0);
-        var services = HeadlessServices.Create(clock ?? Morning, () => host?.Time ?? 0, new PreferenceStore(PrefsPath, Log.Log), Log, seed);
+        var hostClock = new HostClock();
+        Audio = new RecordingAudioDevice(hostClock);
+        var services = HeadlessServices.Create(clock ?? Morning, hostClock, new PreferenceStore(PrefsPath, Log.Log), Log, seed);
         World = new World(services with { Audio = Audio });
-        host = new GameHost(World);
-        Host = host;
+        Host = new GameHost(World, hostClock);
         KeoPopGame.Install(World, new GameSettings(Offline: offline, DataDir: DataDir));
     }
 
     public string DataDir { get; }
+
+    /// <summary>The board controller of the running round, if any.</summary>
+    public GameControll? LiveBoard => World.FindObjectOfType<GameControll>();
 
     public string PrefsPath => Path.Combine(DataDir, "prefs.json");
 
@@ -119,7 +121,7 @@ internal class HeadlessGame : IDisposable
         StepUntil(() =>
         {
             CloseAd();
-            return GameControll.Live != null;
+            return LiveBoard != null;
         }, 12);
         return this;
     }
@@ -168,10 +170,10 @@ internal class HeadlessGame : IDisposable
 
     private static int Frames(double seconds, float frameTime) => (int)Math.Ceiling(seconds / frameTime - 1e-4);
 
-    public void Escape() => Step(new FrameInput(false, false, Vector2.Zero, true, 0));
+    public void Escape() => Step(new FrameInput(false, false, Vector2.Zero, Key.Escape, 0));
 
     /// <summary>The pointer goes down and up at a point of the virtual screen within one frame.</summary>
-    public void Tap(Vector2 point) => Step(new FrameInput(true, false, point, false, 0));
+    public void Tap(Vector2 point) => Step(new FrameInput(true, false, point, Key.None, 0));
 
     /// <summary>Taps the centre of a shown, enabled button.</summary>
     public void Click(string path)
@@ -214,7 +216,7 @@ internal class HeadlessGame : IDisposable
 }
 
 /// <summary>Tracks what plays, as headless runs do, and keeps the names of the clips started, in order.</summary>
-internal sealed class RecordingAudioDevice(Func<double> hostTime) : TrackingAudioDevice(hostTime)
+internal sealed class RecordingAudioDevice(HostClock host) : TrackingAudioDevice(host)
 {
     public List<string> Played { get; } = [];
 

@@ -77,9 +77,6 @@ public sealed class GameControll : Behaviour
 
     static GameControll() => ResetStatics();
 
-    /// <summary>The board controller of the running round, if any; the automation interface reads it.</summary>
-    internal static GameControll? Live { get; private set; }
-
     /// <summary>Before the pause panel, so the Escape press that resumes a round cannot pause it again in the same frame.</summary>
     public override int TickOrder => -100;
 
@@ -91,12 +88,10 @@ public sealed class GameControll : Behaviour
     {
         ResetStatics();
         checkKeoType = null;
-        Live = null;
     }
 
     protected override void Awake()
     {
-        Live = this;
         ResetStatics();
         timeplay = GameData.TimePlay;
         time_Score_plus = ScoreStepSeconds;
@@ -105,14 +100,6 @@ public sealed class GameControll : Behaviour
     }
 
     protected override void Start() => SetUp();
-
-    protected override void OnDestroy()
-    {
-        if (Live == this)
-        {
-            Live = null;
-        }
-    }
 
     protected override void Update()
     {

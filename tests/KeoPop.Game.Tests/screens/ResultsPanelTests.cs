@@ -10,7 +10,7 @@ public sealed class ResultsPanelTests
     /// <summary>Runs the clock out now, then waits for the panel's first judgement.</summary>
     private static void EndRound(HeadlessGame game, Action? atEnd = null)
     {
-        GameControll.Live!.timeplay = 0;
+        game.LiveBoard!.timeplay = 0;
         game.StepUntil(() => GameControll.isGameOver, 2);
         atEnd?.Invoke();
         game.Seconds(1.1);
@@ -82,7 +82,7 @@ public sealed class ResultsPanelTests
     public void Nothing_is_judged_in_the_first_second_but_the_menu_button_is_there_from_the_start()
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);
-        GameControll.Live!.timeplay = 0;
+        game.LiveBoard!.timeplay = 0;
         game.StepUntil(() => GameControll.isGameOver, 2);
         game.Step(2);
 
@@ -143,7 +143,7 @@ public sealed class ResultsPanelTests
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(2);
         EndRound(game);
-        var oldBoard = GameControll.Live;
+        var oldBoard = game.LiveBoard;
 
         game.Click(Panel + "/ReplayWenFailed");
 
