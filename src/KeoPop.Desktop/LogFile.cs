@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 
 namespace KeoPop.Desktop;
@@ -23,8 +22,7 @@ internal sealed class LogFile
         _path = Path.Combine(dir, Name);
         _stderr = stderr;
         _size = File.Exists(_path) ? new FileInfo(_path).Length : 0;
-        var version = typeof(LogFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
-        Write(string.Create(CultureInfo.InvariantCulture, $"---- KeoPop {version} started {DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss'Z'}, data folder {dir}"));
+        Write(string.Create(CultureInfo.InvariantCulture, $"---- KeoPop {Program.Version()} started {DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss'Z'}, data folder {dir}"));
     }
 
     public string OldPath => _path + ".1";

@@ -1,3 +1,4 @@
+using System.Reflection;
 using KeoPop.Engine;
 using KeoPop.Game;
 using KeoPop.MonoGame;
@@ -17,7 +18,13 @@ public static class Program
             options = CommandLine.Parse(args);
             if (options.Help)
             {
-                Console.WriteLine(CommandLine.Usage);
+                Console.WriteLine(CommandLine.Help);
+                return 0;
+            }
+
+            if (options.Version)
+            {
+                Console.WriteLine($"KeoPop {Version()}");
                 return 0;
             }
 
@@ -31,7 +38,8 @@ public static class Program
         catch (UsageException e)
         {
             Notice(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(CommandLine.Synopsis);
+            Console.Error.WriteLine(CommandLine.TryHelp);
             return 2;
         }
         catch (ScriptException e)
@@ -126,6 +134,10 @@ public static class Program
         KeoPopGame.Start(world);
         return new Session(host, new GameAutomation(world), script, options, Notice);
     }
+
+    /// <summary>The version the project file gives.</summary>
+    internal static string Version() =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
 

@@ -28,8 +28,16 @@ internal static class Executable
 
     public static (int Exit, string Errors) Run(params string[] args) => RunWith(_ => { }, args);
 
+    public static (int Exit, string Output, string Errors) RunWithOutput(params string[] args) => RunFully(_ => { }, args);
+
     /// <summary>Runs to the end, with the start changed by <paramref name="setup"/> (environment, working folder).</summary>
     public static (int Exit, string Errors) RunWith(Action<ProcessStartInfo> setup, params string[] args)
+    {
+        var (exit, _, errors) = RunFully(setup, args);
+        return (exit, errors);
+    }
+
+    private static (int Exit, string Output, string Errors) RunFully(Action<ProcessStartInfo> setup, string[] args)
     {
         using var process = Start(setup, args);
         var errors = process.StandardError.ReadToEndAsync();
@@ -40,8 +48,7 @@ internal static class Executable
             Assert.Fail($"KeoPop {string.Join(' ', args)} did not end within {TimeoutMs / 1000} s");
         }
 
-        output.Wait();
-        return (process.ExitCode, errors.Result);
+        return (process.ExitCode, output.Result, errors.Result);
     }
 
     /// <summary>Starts a run and leaves it running; the caller reads its output and ends it.</summary>
