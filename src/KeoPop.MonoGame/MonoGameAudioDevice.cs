@@ -87,6 +87,25 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
         log($"no sound ({e.GetType().Name}: {e.Message}); the game runs silent.");
     }
 
+    /// <summary>Asks OpenAL about a voice; a failing device makes the whole game silent and the answer yes.</summary>
+    private bool Ask(Func<bool> question)
+    {
+        if (_silent)
+        {
+            return true;
+        }
+
+        try
+        {
+            return question();
+        }
+        catch (Exception e)
+        {
+            GoSilent(e);
+            return true;
+        }
+    }
+
     /// <summary>Runs an OpenAL call of a voice; a failing device makes the whole game silent.</summary>
     private void Guard(Action call)
     {
@@ -118,35 +137,18 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
             base.Muted = muted;
         }
 
+        /// <summary>
+        /// Host time says how long the clip should sound; the device says whether it still does. Only once the
+        /// device is gone does host time alone decide, as it does headless.
+        /// </summary>
+        public override bool IsPlaying => base.IsPlaying && (_instance == null || _device.Ask(SoundsOnDevice));
+
         public override bool Muted
         {
             set
             {
                 base.Muted = value;
                 _device.Guard(() => _instance?.Volume = value ? 0 : 1);
-            }
-        }
-
-        public override bool Loop
-        {
-            set
-            {
-                base.Loop = value;
-                _device.Guard(() =>
-                {
-                    if (_instance == null)
-                    {
-                        return;
-                    }
-
-                    _instance.IsLooped = Looping;
-
-                    // A loop let go past its first round is over for the game, so it is over for the ear too.
-                    if (!IsPlaying)
-                    {
-                        _instance.Stop();
-                    }
-                });
             }
         }
 
@@ -158,7 +160,7 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
 
         public bool ReleaseIfOver()
         {
-            if (IsPlaying || _instance?.State == SoundState.Playing)
+            if (SoundsOnDevice())
             {
                 return false;
             }
@@ -172,5 +174,7 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
             _instance?.Dispose();
             _instance = null;
         }
+
+        private bool SoundsOnDevice() => _instance?.State == SoundState.Playing;
     }
 }
