@@ -86,7 +86,7 @@ public static class Program
                 options.Seed ?? Environment.TickCount);
             session = StartSession(services, options, script, settings, out host);
             return session;
-        });
+        }, Notice);
         return session == null ? exit : Finish(session);
     }
 
