@@ -1,5 +1,3 @@
-using KeoPop.Engine;
-
 namespace KeoPop.Game.Tests;
 
 /// <summary>The music of a screen plays for as long as the screen is up, whichever way it was started.</summary>
