@@ -8,14 +8,14 @@ namespace KeoPop.MonoGame.Tests;
 /// </summary>
 public class AudioDeviceTests
 {
-    private double _now;
+    private readonly HostClock _clock = new();
     private readonly List<string> _log = [];
     private readonly MonoGameAudioDevice _audio;
 
     // A second of silence, long enough that the device is still playing it when first asked.
     private readonly AudioClip _clip = new("quiet", new float[44100], 44100);
 
-    public AudioDeviceTests() => _audio = new MonoGameAudioDevice(() => _now, _log.Add);
+    public AudioDeviceTests() => _audio = new MonoGameAudioDevice(_clock, _log.Add);
 
     [Fact]
     public void A_voice_plays_for_its_clip_length_of_host_time()
@@ -23,7 +23,7 @@ public class AudioDeviceTests
         var voice = _audio.Play(_clip, false, false);
 
         Assert.True(voice.IsPlaying);
-        _now = 1.1;
+        _clock.Advance(1.1);
         Assert.False(voice.IsPlaying);
     }
 
@@ -42,7 +42,7 @@ public class AudioDeviceTests
     public void A_loop_plays_until_stopped_muted_or_not()
     {
         var voice = _audio.Play(_clip, true, true);
-        _now = 5;
+        _clock.Advance(5);
         voice.Muted = false;
 
         Assert.True(voice.IsPlaying);

@@ -9,12 +9,11 @@ public sealed class AudioSourceTests
 
     public AudioSourceTests()
     {
-        GameHost? host = null;
-        _device = new DeviceWithEnds(() => host?.Time ?? 0);
-        var services = HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), () => host?.Time ?? 0);
+        var clock = new HostClock();
+        _device = new DeviceWithEnds(clock);
+        var services = HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), clock);
         var world = new World(services with { Audio = _device });
-        host = new GameHost(world);
-        _host = host;
+        _host = new GameHost(world, clock);
         _source = world.CreateObject("sound").AddComponent<AudioSource>();
         _source.playOnAwake = false;
         _source.clip = _clip;
@@ -55,7 +54,7 @@ public sealed class AudioSourceTests
     }
 
     /// <summary>Tracks voices by time, and can end them as a device does when it loses them.</summary>
-    private sealed class DeviceWithEnds(Func<double> hostTime) : TrackingAudioDevice(hostTime)
+    private sealed class DeviceWithEnds(HostClock clock) : TrackingAudioDevice(clock)
     {
         private readonly List<EndingVoice> _voices = [];
 
