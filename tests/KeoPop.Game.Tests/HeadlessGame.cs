@@ -71,7 +71,7 @@ internal class HeadlessGame : IDisposable
     public HeadlessGame ReturningPlayer(int gold)
     {
         World.Prefs.SetInt("THE_FIRST", 1);
-        PlayerPrefsControll.SaveGold(gold);
+        PlayerPrefsControll.SaveGold(World.Prefs, gold);
         return this;
     }
 
