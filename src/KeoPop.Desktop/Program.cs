@@ -60,19 +60,20 @@ public static class Program
     {
         GameHost? host = null;
         var services = HeadlessServices.Create(ClockStart(options), () => host?.Time ?? 0, prefs, log, options.Seed ?? 0);
-        var session = StartSession(services, options, script, settings, out host);
+        var session = StartSession(services, options, script, settings, Stats(options), out host);
         var dt = options.Dt ?? 1f / 60;
         while (session.Step(dt, default))
         {
         }
 
-        return Finish(session);
+        return Finish(session, options);
     }
 
     private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
     {
         Session? session = null;
-        var exit = DesktopWindow.Run(new DesktopOptions(options.FullScreen, options.Dt), screen =>
+        var stats = Stats(options);
+        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen, options.Dt, stats), screen =>
         {
             GameHost? host = null;
             var services = new WorldServices(
@@ -84,32 +85,48 @@ public static class Program
                 prefs,
                 log,
                 options.Seed ?? Environment.TickCount);
-            session = StartSession(services, options, script, settings, out host);
+            session = StartSession(services, options, script, settings, stats, out host);
             return session;
         });
-        return session == null ? exit : Finish(session);
+        return session == null ? exit : Finish(session, options);
     }
 
     /// <summary>In a window the machine's clock runs, unless the run is scripted with a fixed frame time or a start time.</summary>
     private static IWallClock WindowClock(LaunchOptions options, Func<double> hostTime) =>
         options.Clock != null || options.Dt != null ? new SimulatedClock(ClockStart(options), hostTime) : new MachineClock();
 
-    private static Session StartSession(WorldServices services, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings, out GameHost host)
+    private static FrameStats? Stats(LaunchOptions options) => options.StatsPath != null ? new FrameStats(TimeProvider.System) : null;
+
+    private static Session StartSession(WorldServices services, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings,
+        FrameStats? stats, out GameHost host)
     {
         var world = new World(services);
         host = new GameHost(world);
         KeoPopGame.Install(world, settings);
         KeoPopGame.Start(world);
-        return new Session(host, new GameAutomation(), script, options, Notice);
+        return new Session(host, new GameAutomation(), script, options, Notice, stats);
     }
 
     private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
 
-    private static int Finish(Session session)
+    private static int Finish(Session session, LaunchOptions options)
     {
         if (session.Error != null)
         {
             Notice(session.Error);
+        }
+
+        if (options.StatsPath is { } path)
+        {
+            try
+            {
+                using var file = File.Create(path);
+                session.WriteStats(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Notice($"cannot write the frame figures to {path}: {e.Message}");
+            }
         }
 
         return session.ExitCode;

@@ -35,7 +35,7 @@ internal static class SdlVideo
         }
     }
 
-    private static bool TryLoad(out nint sdl)
+    internal static bool TryLoad(out nint sdl)
     {
         var library = OperatingSystem.IsWindows() ? "SDL2.dll"
             : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"

@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public double? Seconds { get; init; }
     public bool FullScreen { get; init; }
     public bool Offline { get; init; }
+    public string? StatsPath { get; init; }
     public bool Help { get; init; }
 }
 
@@ -25,7 +26,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: KeoPop [--headless] [--dt S] [--seed N] [--clock YYYY-MM-DDTHH:MM:SS] [--data-dir DIR]\n" +
-        "              [--script FILE] [--frames N | --seconds S] [--fullscreen] [--offline] [--help]";
+        "              [--script FILE] [--frames N | --seconds S] [--fullscreen] [--offline] [--stats FILE] [--help]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +57,7 @@ public static class CommandLine
                 "--clock" => o with { Clock = Moment(arg, Value()) },
                 "--data-dir" => o with { DataDir = NonEmpty(arg, Value()) },
                 "--script" => o with { ScriptPath = NonEmpty(arg, Value()) },
+                "--stats" => o with { StatsPath = NonEmpty(arg, Value()) },
                 _ => throw new UsageException($"unknown option {arg}"),
             };
         }
