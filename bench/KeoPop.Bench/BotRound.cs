@@ -57,7 +57,7 @@ internal sealed class BotRound
     }
 
     public void Step(Vector2? tap) =>
-        Host.Step(Dt, new FrameInput(tap != null, false, tap ?? default, false, 0));
+        Host.Step(Dt, new FrameInput(tap != null, false, tap ?? default, Key.None, 0));
 
     /// <summary>Plays with the bot until the clock has run out.</summary>
     public void PlayOut()

@@ -12,6 +12,8 @@ public static class Program
     };
 
     /// <summary>A benchmark: what it measures, the arguments it takes, and how it reads them into a run.</summary>
+    /// <param name="About">What the benchmark measures, for the usage text.</param>
+    /// <param name="Arguments">The arguments it takes, for the usage text.</param>
     /// <param name="Prepare">Throws <see cref="ArgumentException"/> for bad arguments, before any benchmark runs.</param>
     private sealed record Command(string About, string Arguments, Func<string[], Action> Prepare);
 

@@ -87,7 +87,7 @@ public static class Program
                 options.Seed ?? Environment.TickCount);
             session = StartSession(services, options, script, settings, stats, out host);
             return session;
-        });
+        }, Notice);
         return session == null ? exit : Finish(session, options);
     }
 

@@ -84,7 +84,7 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
         }
 
         _heard.Clear();
-        log($"KeoPop: no sound ({e.GetType().Name}: {e.Message}); the game runs silent.");
+        log($"no sound ({e.GetType().Name}: {e.Message}); the game runs silent.");
     }
 
     /// <summary>Runs an OpenAL call of a voice; a failing device makes the whole game silent.</summary>

@@ -59,7 +59,7 @@ public sealed class TestWorld
     }
 
     private void Pointer(Vector2 at, bool down, bool held) =>
-        Host.Step(FrameTime, new FrameInput(PointerDown: down, PointerHeld: held, PointerPosition: at, EscapeDown: false, Wheel: 0));
+        Host.Step(FrameTime, new FrameInput(PointerDown: down, PointerHeld: held, PointerPosition: at, Keys: Key.None, Wheel: 0));
 }
 
 /// <summary>Writes each hook it runs to a shared log as "name.Hook", then runs the test's action for it.</summary>

@@ -15,7 +15,11 @@ internal class HeadlessGame : IDisposable
 
     private readonly bool _ownsData;
 
+    /// <param name="clock">The wall clock's start; a winter morning unless told.</param>
+    /// <param name="offline">Runs as without a network.</param>
     /// <param name="dataDir">An earlier run's folder, to play a later run on the same device.</param>
+    /// <param name="frameTime">The time of every frame.</param>
+    /// <param name="seed">The seed of every random draw.</param>
     public HeadlessGame(DateTime? clock = null, bool offline = false, string? dataDir = null, float frameTime = Dt, int seed = 7)
     {
         _ownsData = dataDir == null;
@@ -164,10 +168,10 @@ internal class HeadlessGame : IDisposable
 
     private static int Frames(double seconds, float frameTime) => (int)Math.Ceiling(seconds / frameTime - 1e-4);
 
-    public void Escape() => Step(new FrameInput(false, false, Vector2.Zero, true, 0));
+    public void Escape() => Step(new FrameInput(false, false, Vector2.Zero, Key.Escape, 0));
 
     /// <summary>The pointer goes down and up at a point of the virtual screen within one frame.</summary>
-    public void Tap(Vector2 point) => Step(new FrameInput(true, false, point, false, 0));
+    public void Tap(Vector2 point) => Step(new FrameInput(true, false, point, Key.None, 0));
 
     /// <summary>Taps the centre of a shown, enabled button.</summary>
     public void Click(string path)

@@ -20,7 +20,7 @@ public sealed class Session : IFrameDriver
     private ScriptCommand? _deferredPointer;
     private bool _ended;
 
-    /// <param name="stats">Measures each frame's step when given (<c>--stats</c>); the dumps then carry the figures too.</param>
+    /// <summary>A run; given <see cref="FrameStats"/> (<c>--stats</c>) it measures each frame's step, and its dumps carry the figures.</summary>
     public Session(GameHost host, IGameAutomation game, IReadOnlyList<ScriptCommand> script, LaunchOptions options, Action<string> notice,
         FrameStats? stats = null)
     {
@@ -152,7 +152,7 @@ public sealed class Session : IFrameDriver
 
                 return Fail(command, $"no shown, enabled button named {command.Argument}");
             case ScriptVerb.Key:
-                input = input with { EscapeDown = true };
+                input = input with { Keys = input.Keys | command.Key };
                 return true;
             case ScriptVerb.Quit:
                 World.Quit();

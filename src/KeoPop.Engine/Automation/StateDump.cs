@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Globalization;
 using System.Text.Json;
 
@@ -7,7 +6,7 @@ namespace KeoPop.Engine;
 /// <summary>Writes the state of a running game as one JSON object.</summary>
 public static class StateDump
 {
-    /// <param name="stats">The run's measured frame figures, if it measures them.</param>
+    /// <summary>Writes the dump; <c>stats</c> holds the run's measured frame figures when it measures them.</summary>
     public static void Write(Stream stream, GameHost host, IGameAutomation game, FrameStats? stats = null)
     {
         var world = host.World;

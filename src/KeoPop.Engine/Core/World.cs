@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Numerics;
 
 namespace KeoPop.Engine;
@@ -145,6 +144,7 @@ public sealed class World
         _pendingCreation.Clear();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Objects are kept across loads of their own world; callers reach it through their world.")]
     public void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj.Root;
@@ -409,7 +409,7 @@ public sealed class World
         _delayed.RemoveAll(d => d.Target.destroyed);
     }
 
-    private void MarkDestroyed(GameObject obj)
+    private static void MarkDestroyed(GameObject obj)
     {
         obj.destroyed = true;
         foreach (var child in obj.ChildList)

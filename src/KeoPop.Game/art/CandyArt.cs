@@ -1,4 +1,3 @@
-using System.Numerics;
 using KeoPop.Engine;
 
 namespace KeoPop.Game;

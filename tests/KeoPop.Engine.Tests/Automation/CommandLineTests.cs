@@ -1,5 +1,3 @@
-using KeoPop.Engine;
-
 namespace KeoPop.Engine.Tests.Automation;
 
 public class CommandLineTests
