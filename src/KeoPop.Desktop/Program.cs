@@ -1,3 +1,4 @@
+using System.Reflection;
 using KeoPop.Engine;
 using KeoPop.Game;
 using KeoPop.MonoGame;
@@ -16,7 +17,13 @@ public static class Program
             options = CommandLine.Parse(args);
             if (options.Help)
             {
-                Console.WriteLine(CommandLine.Usage);
+                Console.WriteLine(CommandLine.Help);
+                return 0;
+            }
+
+            if (options.Version)
+            {
+                Console.WriteLine($"KeoPop {Version()}");
                 return 0;
             }
 
@@ -28,7 +35,8 @@ public static class Program
         catch (UsageException e)
         {
             Notice(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(CommandLine.Synopsis);
+            Console.Error.WriteLine(CommandLine.TryHelp);
             return 2;
         }
         catch (ScriptException e)
@@ -58,9 +66,9 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
     {
-        GameHost? host = null;
-        var services = HeadlessServices.Create(ClockStart(options), () => host?.Time ?? 0, prefs, log, options.Seed ?? 0);
-        var session = StartSession(services, options, script, settings, Stats(options), out host);
+        var clock = new HostClock();
+        var services = HeadlessServices.Create(ClockStart(options), clock, prefs, log, options.Seed ?? 0);
+        var session = StartSession(services, clock, options, script, settings, Stats(options));
         var dt = options.Dt ?? 1f / 60;
         while (session.Step(dt, default))
         {
@@ -75,37 +83,41 @@ public static class Program
         var stats = Stats(options);
         var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen, options.Dt, stats), screen =>
         {
-            GameHost? host = null;
+            var clock = new HostClock();
             var services = new WorldServices(
                 screen,
                 screen,
                 screen,
-                new MonoGameAudioDevice(() => host?.Time ?? 0, Notice),
-                WindowClock(options, () => host?.Time ?? 0),
+                new MonoGameAudioDevice(clock, Notice),
+                WindowClock(options, clock),
                 prefs,
                 log,
                 options.Seed ?? Environment.TickCount);
-            session = StartSession(services, options, script, settings, stats, out host);
+            session = StartSession(services, clock, options, script, settings, stats);
             return session;
         }, Notice);
         return session == null ? exit : Finish(session, options);
     }
 
     /// <summary>In a window the machine's clock runs, unless the run is scripted with a fixed frame time or a start time.</summary>
-    private static IWallClock WindowClock(LaunchOptions options, Func<double> hostTime) =>
-        options.Clock != null || options.Dt != null ? new SimulatedClock(ClockStart(options), hostTime) : new MachineClock();
+    private static IWallClock WindowClock(LaunchOptions options, HostClock clock) =>
+        options.Clock != null || options.Dt != null ? new SimulatedClock(ClockStart(options), clock) : new MachineClock();
 
     private static FrameStats? Stats(LaunchOptions options) => options.StatsPath != null ? new FrameStats(TimeProvider.System) : null;
 
-    private static Session StartSession(WorldServices services, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings,
-        FrameStats? stats, out GameHost host)
+    private static Session StartSession(WorldServices services, HostClock clock, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings,
+        FrameStats? stats)
     {
         var world = new World(services);
-        host = new GameHost(world);
+        var host = new GameHost(world, clock);
         KeoPopGame.Install(world, settings);
         KeoPopGame.Start(world);
-        return new Session(host, new GameAutomation(), script, options, Notice, stats);
+        return new Session(host, new GameAutomation(world), script, options, Notice, stats);
     }
+
+    /// <summary>The version the project file gives.</summary>
+    private static string Version() =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KeoPop.Engine;
 using Microsoft.Xna.Framework.Audio;
 
@@ -7,9 +8,12 @@ namespace KeoPop.MonoGame;
 /// Plays voices through OpenAL while the base class keeps what is playing by host time, so the game's state is the
 /// same with speakers or without. Without a working sound device it goes silent, says so once, and never throws.
 /// </summary>
-public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> log) : TrackingAudioDevice(hostTime)
+public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : TrackingAudioDevice(host)
 {
     private readonly List<Voice> _heard = [];
+
+    // Each clip's OpenAL copy lives as long as the clip does.
+    private readonly ConditionalWeakTable<AudioClip, SoundEffect> _sounds = [];
     private bool _silent;
 
     public override IVoice Play(AudioClip clip, bool loop, bool muted)
@@ -37,9 +41,9 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
         }
     }
 
-    private static SoundEffect Sound(AudioClip clip)
+    private SoundEffect Sound(AudioClip clip)
     {
-        if (clip.BackendHandle is SoundEffect sound)
+        if (_sounds.TryGetValue(clip, out var sound))
         {
             return sound;
         }
@@ -53,7 +57,7 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
         }
 
         sound = new SoundEffect(pcm, clip.sampleRate, AudioChannels.Mono);
-        clip.BackendHandle = sound;
+        _sounds.Add(clip, sound);
         return sound;
     }
 

@@ -8,10 +8,9 @@ public sealed class TestWorld
     public TestWorld(float frameTime = 1f / 60, PreferenceStore? prefs = null)
     {
         FrameTime = frameTime;
-        GameHost? host = null;
-        World = new World(HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), () => host?.Time ?? 0, prefs, Log));
-        host = new GameHost(World);
-        Host = host;
+        var clock = new HostClock();
+        World = new World(HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), clock, prefs, Log));
+        Host = new GameHost(World, clock);
     }
 
     public float FrameTime { get; }

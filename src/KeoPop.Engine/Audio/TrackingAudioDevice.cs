@@ -4,9 +4,9 @@ namespace KeoPop.Engine;
 /// Plays nothing but knows what is playing: a voice plays for its clip's length of host time, or until
 /// stopped when it loops. The sound backend builds on it, so the state is the same with or without speakers.
 /// </summary>
-public class TrackingAudioDevice(Func<double> hostTime) : IAudioDevice
+public class TrackingAudioDevice(HostClock host) : IAudioDevice
 {
-    protected double Now => hostTime();
+    protected double Now => host.Time;
 
     protected class TrackedVoice(TrackingAudioDevice device, AudioClip clip, bool loop) : IVoice
     {

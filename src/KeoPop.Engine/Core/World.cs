@@ -91,6 +91,20 @@ public sealed class World
 
     public int BehaviourCount => _behaviours.Count;
 
+    /// <summary>The newest behaviour of a type whose creation step has run and that is not destroyed, or null.</summary>
+    public T? FindObjectOfType<T>() where T : Behaviour
+    {
+        for (var i = _behaviours.Count - 1; i >= 0; i--)
+        {
+            if (_behaviours[i] is T { Stage: LifeStage.Created or LifeStage.Running } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         var obj = new GameObject(this, name);

@@ -46,11 +46,6 @@ public sealed class Texture
 
     public int Version { get; private set; }
 
-    /// <summary>Backend's upload of these pixels; owned by the backend.</summary>
-    public object? BackendHandle { get; set; }
-
-    public int BackendVersion { get; set; } = -1;
-
     /// <summary>Makes the pixels written so far the texture's content.</summary>
     public void Apply() => Version++;
 

@@ -47,7 +47,7 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
-        ScreenshotPanel.Build(canvas, 190, top + 32, canvas);
+        main.panelScreenshot = ScreenshotPanel.Build(canvas, 190, top + 32, canvas).panelScreenshot;
     }
 
     private static GameObject Goal(GameObject parent, string name, float x, float y)

@@ -84,6 +84,8 @@ public sealed class BuyControll : Behaviour
         {
             GameData.TimePlus = time;
         }
+
+        PlayerPrefsControll.SaveBoosters();
     }
 
     private void ShowBought()

@@ -145,7 +145,7 @@ public sealed class MainMenu : Behaviour
 
         if (Shop is { activeSelf: true })
         {
-            Shop.SetActive(false);
+            Shop.GetComponent<Shop>()?.Close();
         }
 
         if (Menu is not { activeSelf: true })

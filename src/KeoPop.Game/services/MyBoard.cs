@@ -9,7 +9,7 @@ public sealed class MyBoard : Behaviour
 
     public void UpLeaderBoad()
     {
-        var services = LocalGameServices.Instance;
+        var services = World.FindObjectOfType<LocalGameServices>();
         if (services == null)
         {
             return;

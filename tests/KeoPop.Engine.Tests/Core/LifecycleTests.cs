@@ -301,4 +301,25 @@ public class LifecycleTests
 
         Assert.Equal(["first.Awake", "first.OnDestroy"], _w.Events);
     }
+
+    [Fact]
+    public void The_world_finds_the_newest_created_behaviour_of_a_type_until_it_is_destroyed()
+    {
+        Assert.Null(_w.World.FindObjectOfType<Recorder>());
+        var hidden = _w.World.CreateObject("hidden");
+        hidden.SetActive(false);
+        _w.Spawn("never shown", hidden);
+        Assert.Null(_w.World.FindObjectOfType<Recorder>());
+
+        var first = _w.Spawn("first");
+        var second = _w.Spawn("second");
+        Assert.Same(second, _w.World.FindObjectOfType<Recorder>());
+        _w.Step();
+        Assert.Same(second, _w.World.FindObjectOfType<Recorder>());
+
+        _w.World.Destroy(second.gameObject);
+        Assert.Same(first, _w.World.FindObjectOfType<Recorder>());
+        _w.World.Destroy(first.gameObject);
+        Assert.Null(_w.World.FindObjectOfType<Recorder>());
+    }
 }
