@@ -92,19 +92,20 @@ public static class Program
     {
         var clock = new HostClock();
         var services = HeadlessServices.Create(ClockStart(options), clock, prefs, log, options.Seed ?? 0);
-        var session = StartSession(services, clock, options, script, settings);
+        var session = StartSession(services, clock, options, script, settings, Stats(options));
         var dt = options.Dt ?? 1f / 60;
         while (session.Step(dt, default))
         {
         }
 
-        return Finish(session);
+        return Finish(session, options);
     }
 
     private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
     {
         Session? session = null;
-        var exit = DesktopWindow.Run(new DesktopOptions(options.FullScreen, options.Dt), screen =>
+        var stats = Stats(options);
+        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen, options.Dt, stats), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(
@@ -116,23 +117,26 @@ public static class Program
                 prefs,
                 log,
                 options.Seed ?? Environment.TickCount);
-            session = StartSession(services, clock, options, script, settings);
+            session = StartSession(services, clock, options, script, settings, stats);
             return session;
         }, Notice);
-        return session == null ? exit : Finish(session);
+        return session == null ? exit : Finish(session, options);
     }
 
     /// <summary>In a window the machine's clock runs, unless the run is scripted with a fixed frame time or a start time.</summary>
     private static IWallClock WindowClock(LaunchOptions options, HostClock clock) =>
         options.Clock != null || options.Dt != null ? new SimulatedClock(ClockStart(options), clock) : new MachineClock();
 
-    private static Session StartSession(WorldServices services, HostClock clock, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings)
+    private static FrameStats? Stats(LaunchOptions options) => options.StatsPath != null ? new FrameStats(TimeProvider.System) : null;
+
+    private static Session StartSession(WorldServices services, HostClock clock, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings,
+        FrameStats? stats)
     {
         var world = new World(services);
         var host = new GameHost(world, clock);
         KeoPopGame.Install(world, settings);
         KeoPopGame.Start(world);
-        return new Session(host, new GameAutomation(world), script, options, Notice);
+        return new Session(host, new GameAutomation(world), script, options, Notice, stats);
     }
 
     /// <summary>The version the project file gives.</summary>
@@ -141,11 +145,24 @@ public static class Program
 
     private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
 
-    private static int Finish(Session session)
+    private static int Finish(Session session, LaunchOptions options)
     {
         if (session.Error != null)
         {
             Notice(session.Error);
+        }
+
+        if (options.StatsPath is { } path)
+        {
+            try
+            {
+                using var file = File.Create(path);
+                session.WriteStats(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Notice($"cannot write the frame figures to {path}: {e.Message}");
+            }
         }
 
         return session.ExitCode;

@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public double? Seconds { get; init; }
     public bool FullScreen { get; init; }
     public bool Offline { get; init; }
+    public string? StatsPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 }
@@ -101,6 +102,7 @@ public static class CommandLine
         new("--seconds", "S", "quits cleanly after S seconds", (o, v) => o with { Seconds = Seconds("--seconds", v, 0, MaxRunSeconds) }),
         new("--fullscreen", null, "starts full screen (F11 toggles)", (o, _) => o with { FullScreen = true }),
         new("--offline", null, "behaves as without a network: advertisements and sign-in fail", (o, _) => o with { Offline = true }),
+        new("--stats", "FILE", "on exit, writes the frame figures (frames updated and drawn, frame times, bytes allocated per frame) as JSON", (o, v) => o with { StatsPath = NonEmpty("--stats", v) }),
         new("--help", null, "prints this help and exits", (o, _) => o with { Help = true }),
         new("--version", null, "prints the version and exits", (o, _) => o with { Version = true }),
     ];

@@ -14,6 +14,14 @@ public class CommandLineTests
         }, o);
     }
 
+    [Fact]
+    public void Stats_names_the_file_of_the_frame_figures() =>
+        Assert.Equal("f.json", CommandLine.Parse(["--stats", "f.json"]).StatsPath);
+
+    [Fact]
+    public void The_usage_names_the_stats_option() =>
+        Assert.Contains("--stats FILE", CommandLine.Help);
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--dt")]
@@ -25,6 +33,8 @@ public class CommandLineTests
     [InlineData("--clock", "2026-12-23 10:00")]
     [InlineData("--frames", "10", "--seconds", "1")]
     [InlineData("--data-dir", "")]
+    [InlineData("--stats")]
+    [InlineData("--stats", "")]
     public void Bad_options_are_usage_errors(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
 
