@@ -70,6 +70,25 @@ public class SdlEventsTests
     [Fact]
     public void KeysTheGameDoesNotReadAreNothing() => Assert.Null(SdlEvents.Decode(KeyDown('x', 0, repeat: false)));
 
+    // SDL's window events: shown 1, hidden 2, exposed 3, moved 4, size changed 6, minimised 7, maximised 8,
+    // restored 9, focus gained 12.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(6, true)]
+    [InlineData(8, true)]
+    [InlineData(9, true)]
+    [InlineData(2, false)]
+    [InlineData(4, false)]
+    [InlineData(7, false)]
+    [InlineData(12, false)]
+    public void WindowEventsThatShowThePictureAgainAskForIt(byte windowEvent, bool wanted)
+    {
+        var raw = Event(0x200);
+        raw[12] = windowEvent;
+        Assert.Equal(wanted ? new SdlEvent(SdlEventKind.PictureWanted) : null, SdlEvents.Decode(raw));
+    }
+
     private static byte[] KeyDown(int sym, ushort modifiers, bool repeat)
     {
         var raw = Event(0x300);
