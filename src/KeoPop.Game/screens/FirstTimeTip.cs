@@ -7,14 +7,14 @@ public sealed class FirstTimeTip : Behaviour
 {
     public const string Line = "Tap 3 or more touching candies";
 
-    protected override void Start() => gameObject.SetActive(GameData.Level == 1 && !PlayerPrefsControll.TipSeen());
+    protected override void Start() => gameObject.SetActive(GameData.Level == 1 && !PlayerPrefsControll.TipSeen(World.Prefs));
 
     protected override void Update()
     {
         // The round start sets the score to 0, so points in it come from this round's first pop.
         if (GameData.Score > 0)
         {
-            PlayerPrefsControll.SaveTipSeen();
+            PlayerPrefsControll.SaveTipSeen(World.Prefs);
             gameObject.SetActive(false);
         }
     }

@@ -1,0 +1,37 @@
+using System.Reflection;
+
+namespace KeoPop.Game.Tests;
+
+/// <summary>The executable's own answers to --version, --help and a bad option, as a shell sees them.</summary>
+public class CommandLineRunTests
+{
+    [Fact]
+    public void Version_prints_the_projects_version_and_exits_zero()
+    {
+        var (exit, output, errors) = Executable.RunWithOutput("--version");
+
+        var version = AssemblyName.GetAssemblyName(Executable.Dll).Version!.ToString(3);
+        Assert.Equal((0, $"KeoPop {version}\n", ""), (exit, output.ReplaceLineEndings("\n"), errors));
+    }
+
+    [Fact]
+    public void Help_prints_an_option_a_line_and_exits_zero()
+    {
+        var (exit, output, _) = Executable.RunWithOutput("--help");
+
+        Assert.Equal(0, exit);
+        Assert.Contains(output.ReplaceLineEndings("\n").Split('\n'), l => l.StartsWith("  --data-dir DIR ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "KeoPop: unknown option --bogus")]
+    [InlineData("--seed=x", "KeoPop: --seed takes a whole number, not 'x'")]
+    public void A_bad_option_prints_one_line_the_usage_and_try_help(string arg, string error)
+    {
+        var (exit, output, errors) = Executable.RunWithOutput(arg);
+
+        Assert.Equal(2, exit);
+        Assert.Equal("", output);
+        Assert.Equal([error, "usage: KeoPop [OPTION]...", "Try 'KeoPop --help' for more information.", ""], errors.ReplaceLineEndings("\n").Split('\n'));
+    }
+}
