@@ -52,7 +52,8 @@ public static class BoardScreenBuilder
         main.panelScreenshot = ScreenshotPanel.Build(canvas, 190, top + 32, canvas).panelScreenshot;
     }
 
-    private static GameObject Goal(GameObject parent, string name, float x, float y)
+    /// <summary>A goal of a collection mission: the candy's picture and, beside it, its count.</summary>
+    internal static GameObject Goal(GameObject parent, string name, float x, float y)
     {
         var icon = UiKit.Box(parent, name, x, y, 40, 40, null, Color.White);
         UiKit.Label(icon.gameObject, "Count", "0/0", 66, 0, 80, 34, 24, Palette.Ink, TextAlignment.MiddleLeft);
