@@ -12,6 +12,7 @@ public static class Program
     {
         LaunchOptions options;
         IReadOnlyList<ScriptCommand> script = [];
+        string? dataDir;
         try
         {
             options = CommandLine.Parse(args);
@@ -31,6 +32,8 @@ public static class Program
             {
                 script = Script.Parse(ReadScript(path), path);
             }
+
+            dataDir = DataFolder.Resolve(options.DataDir, Notice);
         }
         catch (UsageException e)
         {
@@ -55,13 +58,34 @@ public static class Program
             return 1;
         }
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        var log = new DebugLog { Sink = DataFolder.LogSink(dataDir) };
-        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Log);
-        var settings = new GameSettings(options.Offline, dataDir);
-        return options.Headless
-            ? RunHeadless(options, script, log, prefs, settings)
-            : RunWindow(options, script, log, prefs, settings);
+        FileStream? folderLock = null;
+        if (dataDir != null && !DataFolder.TryLock(dataDir, out folderLock))
+        {
+            Console.Error.WriteLine("KeoPop is already running with that folder");
+            return 1;
+        }
+
+        using (folderLock)
+        {
+            var logFile = dataDir == null ? null : new LogFile(dataDir, Notice);
+            var log = new DebugLog
+            {
+                Sink = logFile == null ? null : logFile.Write,
+                NoticeSink = line =>
+                {
+                    // Once the log file has failed, its lines already reach standard error.
+                    if (logFile?.OnStderr != true)
+                    {
+                        Notice(line);
+                    }
+                },
+            };
+            var prefs = dataDir == null ? new PreferenceStore(log.Notice) : new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Notice);
+            var settings = new GameSettings(options.Offline, dataDir);
+            return options.Headless
+                ? RunHeadless(options, script, log, prefs, settings)
+                : RunWindow(options, script, log, prefs, settings);
+        }
     }
 
     private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
@@ -116,7 +140,7 @@ public static class Program
     }
 
     /// <summary>The version the project file gives.</summary>
-    private static string Version() =>
+    internal static string Version() =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
