@@ -32,5 +32,8 @@ public sealed class Button : Component
 
     public ClickEvent onClick { get; } = new();
 
+    /// <summary>Escape presses it while its layer holds the game (the close button of a full-screen layer).</summary>
+    public bool isCancel { get; set; }
+
     public UiElement? area => GetComponent<UiElement>();
 }

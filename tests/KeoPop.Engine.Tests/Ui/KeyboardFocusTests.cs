@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace KeoPop.Engine.Tests.Ui;
+
+public class KeyboardFocusTests
+{
+    private readonly TestWorld _w = new();
+    private readonly GameObject _canvas;
+    private readonly List<string> _clicks = [];
+    private readonly List<Key> _gameSaw = [];
+
+    public KeyboardFocusTests()
+    {
+        _canvas = NewCanvas(0);
+        _w.Spawn("game").OnUpdate = r =>
+        {
+            foreach (var key in new[] { Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Escape })
+            {
+                if (r.World.Input.GetKeyDown(key))
+                {
+                    _gameSaw.Add(key);
+                }
+            }
+        };
+    }
+
+    private KeyboardFocus Focus => _w.World.Focus;
+
+    /// <summary>Three buttons in a row at the top, one below the middle one.</summary>
+    private void Menu()
+    {
+        AddButton(_canvas, "b", new Vector2(240, 100));
+        AddButton(_canvas, "a", new Vector2(80, 100));
+        AddButton(_canvas, "c", new Vector2(400, 100));
+        AddButton(_canvas, "below", new Vector2(260, 300));
+    }
+
+    [Fact]
+    public void TabMovesInReadingOrderAndWrapsAndShiftTabGoesBack()
+    {
+        Menu();
+
+        var seen = new List<string?>();
+        foreach (var key in new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Shift | Key.Tab })
+        {
+            Keys(key);
+            seen.Add(Focus.focused?.gameObject.name);
+        }
+
+        Assert.Equal(["a", "b", "c", "below", "a", "below"], seen);
+        Assert.Empty(_gameSaw);
+    }
+
+    [Fact]
+    public void EnterPressesTheFocusedButtonAndTheGameDoesNotSeeIt()
+    {
+        Menu();
+
+        Keys(Key.Tab);
+        Keys(Key.Tab);
+        Keys(Key.Enter);
+        Keys(Key.Space);
+
+        Assert.Equal(["b", "b"], _clicks);
+        Assert.Empty(_gameSaw);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, "c")]
+    [InlineData(Key.Left, "a")]
+    [InlineData(Key.Down, "below")]
+    [InlineData(Key.Up, "b")]
+    public void ArrowsMoveToTheNearestButtonThatWay(Key arrow, string to)
+    {
+        Menu();
+        Keys(Key.Tab);
+        Keys(Key.Tab);
+
+        Keys(arrow);
+
+        Assert.Equal(to, Focus.focused?.gameObject.name);
+    }
+
+    [Fact]
+    public void TheFirstArrowShowsTheFocusWithoutMovingIt()
+    {
+        Menu();
+
+        Keys(Key.Down);
+
+        Assert.Equal(("a", true), (Focus.focused?.gameObject.name, Focus.shown));
+        Assert.NotNull(Focus.Ring);
+    }
+
+    [Fact]
+    public void ButtonsUnderADialogsCoverCannotTakeTheFocus()
+    {
+        Menu();
+        var dialog = NewCanvas(5);
+        AddImage(dialog, new Vector2(240, 400), new Vector2(480, 800), raycastTarget: true);
+        AddButton(dialog, "yes", new Vector2(160, 400));
+        AddButton(dialog, "no", new Vector2(320, 400));
+
+        Keys(Key.Tab);
+        Keys(Key.Tab);
+        Keys(Key.Tab);
+
+        Assert.Equal("yes", Focus.focused?.gameObject.name);
+    }
+
+    [Fact]
+    public void WhenTheFocusedButtonGoesTheFocusMovesToOneStillThere()
+    {
+        Menu();
+        Keys(Key.Tab);
+
+        Focus.focused!.gameObject.SetActive(false);
+        Keys(Key.Enter);
+
+        Assert.Equal(["b"], _clicks);
+    }
+
+    [Fact]
+    public void APointerPressHidesTheFocusAndEnterGoesToTheGame()
+    {
+        Menu();
+        Keys(Key.Tab);
+
+        _w.Tap(new Vector2(240, 700));
+        Keys(Key.Enter);
+
+        Assert.False(Focus.shown);
+        Assert.Null(Focus.Ring);
+        Assert.Empty(_clicks);
+        Assert.Equal([Key.Enter], _gameSaw);
+    }
+
+    [Fact]
+    public void APlayFieldTakesTheArrowsAndEnterUnlessAButtonShowsTheFocus()
+    {
+        Menu();
+        var fieldOn = true;
+        Focus.FieldTakesKeys = () => fieldOn;
+
+        Keys(Key.Right);
+        Keys(Key.Enter);
+        Keys(Key.Tab);
+        Keys(Key.Enter);
+        Keys(Key.Left);
+        Keys(Key.Space);
+
+        Assert.Equal(["a"], _clicks);
+        Assert.Equal([Key.Right, Key.Enter, Key.Left, Key.Space], _gameSaw);
+    }
+
+    [Fact]
+    public void EscapePressesTheCancelButtonOfAHoldingLayer()
+    {
+        var layer = NewCanvas(10);
+        AddButton(layer, "install", new Vector2(240, 600));
+        AddButton(layer, "close", new Vector2(440, 40)).isCancel = true;
+        _w.World.HoldingLayer = layer;
+
+        Keys(Key.Escape);
+
+        Assert.Equal(["close"], _clicks);
+    }
+
+    [Fact]
+    public void AFocusScrolledOutOfItsViewScrollsIntoSight()
+    {
+        var viewObject = _w.World.CreateObject("view", _canvas);
+        viewObject.localPosition = new Vector3(240, 400, 0);
+        var view = viewObject.AddComponent<ScrollView>();
+        view.size = new Vector2(400, 400);
+        view.contentHeight = 1200;
+        view.content = _w.World.CreateObject("content", viewObject);
+        var bar = _w.World.CreateObject("bar", _canvas).AddComponent<Scrollbar>();
+        bar.value = 0;
+        view.scrollbar = bar;
+        AddButton(view.content, "top", new Vector2(200, 100));
+        var far = AddButton(view.content, "far", new Vector2(200, 1100));
+        _w.Step();
+
+        Keys(Key.Tab);
+        Keys(Key.Down);
+
+        Assert.Equal("far", Focus.focused?.gameObject.name);
+        var r = far.area!.screenRect;
+        Assert.InRange(r.Y, view.screenRect.Y, view.screenRect.YMax - r.Height);
+        Assert.True(bar.value > 0.5f, $"scrollbar at {bar.value}");
+    }
+
+    [Fact]
+    public void TheRingIsDrawnAroundTheFocusedButtonInItsColour()
+    {
+        Menu();
+        Focus.ringColor = new Color(1, 0.8f, 0.2f, 1);
+        _w.Step();
+        var before = _w.World.LastFrame.Count;
+
+        Keys(Key.Tab);
+
+        Assert.Equal(before + 8, _w.World.LastFrame.Count);
+        Assert.Contains(_w.World.LastFrame.Items.ToArray(), c => c.Color == Focus.ringColor);
+    }
+
+    private void Keys(Key keys) => _w.Host.Step(_w.FrameTime, new FrameInput(false, false, default, keys, 0));
+
+    private GameObject NewCanvas(int sortingOrder)
+    {
+        var canvas = _w.World.CreateObject("canvas" + sortingOrder);
+        canvas.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    private Button AddButton(GameObject parent, string name, Vector2 at)
+    {
+        var image = AddImage(parent, at, new Vector2(120, 60), raycastTarget: false);
+        image.gameObject.name = name;
+        var button = image.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(() => _clicks.Add(name));
+        return button;
+    }
+
+    private Image AddImage(GameObject parent, Vector2 at, Vector2 size, bool raycastTarget)
+    {
+        var obj = _w.World.CreateObject("image", parent);
+        obj.localPosition = new Vector3(at, 0);
+        var image = obj.AddComponent<Image>();
+        image.size = size;
+        image.raycastTarget = raycastTarget;
+        return image;
+    }
+}
