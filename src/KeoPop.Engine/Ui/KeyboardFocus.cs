@@ -19,6 +19,9 @@ public sealed class KeyboardFocus
     private readonly WidgetRouter _router;
     private readonly List<Button> _candidates = [];
 
+    // The focus before it last had to move because its button went: it comes back when that button does.
+    private Button? _before;
+
     internal KeyboardFocus(World world, WidgetRouter router)
     {
         _world = world;
@@ -61,8 +64,11 @@ public sealed class KeyboardFocus
         var field = onlyUnder == null && FieldTakesKeys?.Invoke() == true;
         if (shown && (focused == null || !Reachable(focused, onlyUnder)))
         {
-            // The focused button went (a dialog closed or opened): the next one the keys can reach takes it.
-            focused = FirstCandidate(onlyUnder);
+            // The focused button went (a dialog closed or opened): the one focused before it, when it is back,
+            // else the first one the keys can reach takes it.
+            var gone = focused;
+            focused = _before != null && Reachable(_before, onlyUnder) ? _before : FirstCandidate(onlyUnder);
+            _before = gone;
             shown = focused != null;
         }
 
@@ -193,7 +199,7 @@ public sealed class KeyboardFocus
         _candidates.Clear();
         foreach (var button in StateDump.ShownButtons(StateDump.ShownObjects(_world)))
         {
-            if (Reachable(button, onlyUnder))
+            if (button.tabStop && Reachable(button, onlyUnder))
             {
                 _candidates.Add(button);
             }

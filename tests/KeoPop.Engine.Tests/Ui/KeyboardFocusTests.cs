@@ -52,6 +52,17 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void AButtonThatIsNoTabStopIsPassedBy()
+    {
+        Menu();
+        AddButton(_canvas, "advert", new Vector2(240, 20)).tabStop = false;
+
+        Keys(Key.Tab);
+
+        Assert.Equal("a", Focus.focused?.gameObject.name);
+    }
+
+    [Fact]
     public void EnterPressesTheFocusedButtonAndTheGameDoesNotSeeIt()
     {
         Menu();
@@ -118,6 +129,24 @@ public class KeyboardFocusTests
         Keys(Key.Enter);
 
         Assert.Equal(["b"], _clicks);
+    }
+
+    [Fact]
+    public void WhenADialogClosesTheFocusGoesBackToWhereItWas()
+    {
+        Menu();
+        Keys(Key.Tab);
+        Keys(Key.Tab);
+        var dialog = NewCanvas(5);
+        AddImage(dialog, new Vector2(240, 400), new Vector2(480, 800), raycastTarget: true);
+        AddButton(dialog, "ok", new Vector2(240, 400));
+        Keys(Key.None);
+        Assert.Equal("ok", Focus.focused?.gameObject.name);
+
+        dialog.SetActive(false);
+        Keys(Key.None);
+
+        Assert.Equal("b", Focus.focused?.gameObject.name);
     }
 
     [Fact]
