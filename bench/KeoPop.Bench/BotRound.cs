@@ -24,7 +24,7 @@ internal sealed class BotRound
         KeoPopGame.Install(world, new GameSettings());
         SoundObject.Create(world);
         RoundSetup.ChooseLevel(level);
-        RoundSetup.Prepare();
+        RoundSetup.Prepare(world);
 
         var canvas = UiKit.CanvasRoot(world, "Canvas", 0);
         _board = world.CreateObject("MainGame").AddComponent<GameControll>();

@@ -15,7 +15,6 @@ public static class KeoPopGame
     {
         LevelTable.Load();
         GameStatics.Reset(() => AdNetwork.Create(world, settings.Offline));
-        GameData.world = world;
 
         // 480 px wide shows about 2.64 world units: the 9 × 7 board fills the width with a margin, in the lower part.
         world.MainCamera.position = new Vector2(0, 0.5f);

@@ -91,6 +91,25 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
         log($"no sound ({e.GetType().Name}: {e.Message}); the game runs silent.");
     }
 
+    /// <summary>Asks OpenAL about a voice; a failing device makes the whole game silent and the answer yes.</summary>
+    private bool Ask(Func<bool> question)
+    {
+        if (_silent)
+        {
+            return true;
+        }
+
+        try
+        {
+            return question();
+        }
+        catch (Exception e)
+        {
+            GoSilent(e);
+            return true;
+        }
+    }
+
     /// <summary>Runs an OpenAL call of a voice; a failing device makes the whole game silent.</summary>
     private void Guard(Action call)
     {
@@ -122,35 +141,18 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             base.Muted = muted;
         }
 
+        /// <summary>
+        /// Host time says how long the clip should sound; the device says whether it still does. Only once the
+        /// device is gone does host time alone decide, as it does headless.
+        /// </summary>
+        public override bool IsPlaying => base.IsPlaying && (_instance == null || _device.Ask(SoundsOnDevice));
+
         public override bool Muted
         {
             set
             {
                 base.Muted = value;
                 _device.Guard(() => _instance?.Volume = value ? 0 : 1);
-            }
-        }
-
-        public override bool Loop
-        {
-            set
-            {
-                base.Loop = value;
-                _device.Guard(() =>
-                {
-                    if (_instance == null)
-                    {
-                        return;
-                    }
-
-                    _instance.IsLooped = Looping;
-
-                    // A loop let go past its first round is over for the game, so it is over for the ear too.
-                    if (!IsPlaying)
-                    {
-                        _instance.Stop();
-                    }
-                });
             }
         }
 
@@ -162,7 +164,7 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
 
         public bool ReleaseIfOver()
         {
-            if (IsPlaying || _instance?.State == SoundState.Playing)
+            if (SoundsOnDevice())
             {
                 return false;
             }
@@ -176,5 +178,7 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             _instance?.Dispose();
             _instance = null;
         }
+
+        private bool SoundsOnDevice() => _instance?.State == SoundState.Playing;
     }
 }

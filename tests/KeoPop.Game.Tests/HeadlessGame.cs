@@ -71,7 +71,7 @@ internal class HeadlessGame : IDisposable
     public HeadlessGame ReturningPlayer(int gold)
     {
         World.Prefs.SetInt("THE_FIRST", 1);
-        PlayerPrefsControll.SaveGold(gold);
+        PlayerPrefsControll.SaveGold(World.Prefs, gold);
         return this;
     }
 
@@ -265,14 +265,17 @@ internal class HeadlessGame : IDisposable
     }
 }
 
-/// <summary>Tracks what plays, as headless runs do, and keeps the names of the clips started, in order.</summary>
+/// <summary>Tracks what plays, as headless runs do, and keeps the clips started, in order, with their loop flags.</summary>
 internal sealed class RecordingAudioDevice(HostClock host) : TrackingAudioDevice(host)
 {
     public List<string> Played { get; } = [];
 
+    public List<(string Clip, bool Loop)> Started { get; } = [];
+
     public override IVoice Play(AudioClip clip, bool loop, bool muted)
     {
         Played.Add(clip.name);
+        Started.Add((clip.name, loop));
         return base.Play(clip, loop, muted);
     }
 }

@@ -2,15 +2,18 @@ using KeoPop.Engine;
 
 namespace KeoPop.MonoGame.Tests;
 
-/// <summary>Holds with a sound card or without one: what plays is known by host time, and nothing throws.</summary>
+/// <summary>
+/// Holds with a sound card or without one: what plays is bounded by host time, and nothing throws. The tests
+/// run on OpenAL's null device (see the run settings), so where OpenAL loads they ask a real backend.
+/// </summary>
 public class AudioDeviceTests
 {
     private readonly HostClock _clock = new();
     private readonly List<string> _log = [];
     private readonly MonoGameAudioDevice _audio;
 
-    // A tenth of a second of silence, so a machine with speakers hears nothing.
-    private readonly AudioClip _clip = new("quiet", new float[4410], 44100);
+    // A second of silence, long enough that the device is still playing it when first asked.
+    private readonly AudioClip _clip = new("quiet", new float[44100], 44100);
 
     public AudioDeviceTests() => _audio = new MonoGameAudioDevice(_clock, _log.Add);
 
@@ -20,8 +23,19 @@ public class AudioDeviceTests
         var voice = _audio.Play(_clip, false, false);
 
         Assert.True(voice.IsPlaying);
-        _clock.Advance(0.2);
+        _clock.Advance(1.1);
         Assert.False(voice.IsPlaying);
+    }
+
+    [Fact]
+    public void A_voice_the_device_has_finished_no_longer_plays_though_host_time_stands_still()
+    {
+        var blip = new AudioClip("blip", new float[441], 44100);
+
+        var voice = _audio.Play(blip, false, false);
+
+        Assert.True(_log.Count == 0, "OpenAL's null device did not open: " + string.Join(" ", _log));
+        Assert.True(SpinWait.SpinUntil(() => !voice.IsPlaying, TimeSpan.FromSeconds(30)));
     }
 
     [Fact]

@@ -13,28 +13,10 @@ public class TrackingAudioDevice(HostClock host) : IAudioDevice
         private readonly double _start = device.Now;
         private bool _stopped;
 
-        public bool Looping { get; private set; } = loop;
-
-        public AudioClip Clip => clip;
-
         public virtual bool IsPlaying =>
-            !_stopped && (Looping || device.Now - _start < clip.length);
+            !_stopped && (loop || device.Now - _start < clip.length);
 
         public virtual bool Muted { get; set; }
-
-        public virtual bool Loop
-        {
-            set
-            {
-                // A voice that had run out does not come back by being told to loop.
-                if (value && !IsPlaying)
-                {
-                    return;
-                }
-
-                Looping = value;
-            }
-        }
 
         public virtual void Stop() => _stopped = true;
     }

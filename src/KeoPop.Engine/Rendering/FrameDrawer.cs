@@ -4,7 +4,8 @@ namespace KeoPop.Engine;
 
 /// <summary>
 /// Turns the shown sprites (world pass, by sorting order) and widgets (screen pass, by canvas order and then
-/// hierarchy order; backdrop canvases first) into the frame's draw list, and hands it to the renderer.
+/// hierarchy order; backdrop canvases first) into the frame's draw list, and hands it to the renderer only when
+/// it differs from the last one handed over: a still screen costs the building of its list and nothing more.
 /// </summary>
 internal sealed class FrameDrawer(World world)
 {
@@ -12,6 +13,10 @@ internal sealed class FrameDrawer(World world)
     public static readonly Texture WhitePixel = CreateWhitePixel();
 
     private static readonly Color DisabledTint = new(0.55f, 0.55f, 0.55f, 1f);
+
+    private readonly DrawList _drawn = new();
+    private int[] _drawnVersions = [];
+    private bool _anyDrawn;
 
     public DrawList List { get; } = new();
 
@@ -38,6 +43,13 @@ internal sealed class FrameDrawer(World world)
             AddRing(ring);
         }
 
+        if (_anyDrawn && List.SameAs(_drawn, _drawnVersions))
+        {
+            return;
+        }
+
+        _drawn.CopyFrom(List, ref _drawnVersions);
+        _anyDrawn = true;
         world.Services.Renderer.Render(List);
     }
 

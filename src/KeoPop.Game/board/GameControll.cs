@@ -491,7 +491,7 @@ public sealed class GameControll : Behaviour
 
     private GameObject MakeKeo(int row, int column, Spawn spawn)
     {
-        var candy = CreateKeo(GameData.getBean(), row, column);
+        var candy = CreateKeo(GameData.getBean(World.Random), row, column);
         var size = candy.GetComponentInChildren<BoxCollider2D>()?.bounds ?? default;
         candy.position = SpawnPosition(spawn, row, column, size.Width, size.Height);
         return candy;

@@ -28,12 +28,12 @@ internal static class RoundSetup
         CandyArt.Candy(CandyArt.Kinds.First(name => GameData.getKeoCollection(name) == kind));
 
     /// <summary>The values of a board start: the round's score and counters at 0, the boosters bought spent on it.</summary>
-    public static void Prepare()
+    public static void Prepare(Engine.World world)
     {
         GameData.Score = 0;
         GameData.NumKeo1 = 0;
         GameData.NumKeo2 = 0;
-        GameData.AllLoadData();
+        GameData.AllLoadData(world.Resources);
         GameData.TypePlay = 2;
         GameData.BaseScore = 10;
         if (GameData.X2)
@@ -45,6 +45,6 @@ internal static class RoundSetup
         GameData.TimePlay += GameData.TimePlus;
         GameData.TimePlus = 0;
         GameData.MaxRow = 9;
-        PlayerPrefsControll.SaveBoosters();
+        PlayerPrefsControll.SaveBoosters(world.Prefs);
     }
 }

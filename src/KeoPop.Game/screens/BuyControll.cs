@@ -74,7 +74,7 @@ public sealed class BuyControll : Behaviour
         }
 
         GameData.Gold -= price;
-        PlayerPrefsControll.SaveGold(GameData.Gold);
+        PlayerPrefsControll.SaveGold(World.Prefs, GameData.Gold);
         ShowBought();
         if (isX2)
         {
@@ -85,7 +85,7 @@ public sealed class BuyControll : Behaviour
             GameData.TimePlus = time;
         }
 
-        PlayerPrefsControll.SaveBoosters();
+        PlayerPrefsControll.SaveBoosters(World.Prefs);
     }
 
     private void ShowBought()

@@ -25,7 +25,7 @@ public sealed class MainGame : Behaviour
     public GameObject? panelPause;
     public GameObject? panelScreenshot;
 
-    protected override void Awake() => RoundSetup.Prepare();
+    protected override void Awake() => RoundSetup.Prepare(World);
 
     protected override void Start()
     {

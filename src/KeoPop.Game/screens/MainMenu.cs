@@ -32,7 +32,7 @@ public sealed class MainMenu : Behaviour
     protected override void Awake()
     {
         GameData.TestGame = TestModel;
-        PlayerPrefsControll.TheFirst();
+        PlayerPrefsControll.TheFirst(World.Prefs);
 
         // Attached once rather than on every opening of the dialog, so listeners do not pile up.
         yes?.onClick.AddListener(Yes);
@@ -121,7 +121,7 @@ public sealed class MainMenu : Behaviour
         yield return Wait.ForSeconds(ScrollDelay);
         if (scrollbar != null)
         {
-            scrollbar.value = 1 - PlayerPrefsControll.GetBest() / (float)LevelTable.LevelCount;
+            scrollbar.value = 1 - PlayerPrefsControll.GetBest(World.Prefs) / (float)LevelTable.LevelCount;
         }
 
         World.RefreshLayout();

@@ -64,7 +64,7 @@ public sealed class PanelGameOver : Behaviour
             _completed = MissionCompleted(_score);
             if (_completed)
             {
-                PlayerPrefsControll.SaveCompleted(GameData.Level, _score);
+                PlayerPrefsControll.SaveCompleted(World.Prefs, GameData.Level, _score);
             }
 
             StartCoroutine(delayGameOver());

@@ -22,6 +22,6 @@ public sealed class MyBoard : Behaviour
             return;
         }
 
-        services.ReportScore(PlayerPrefsControll.GetBest(), leaderboard, _ => { });
+        services.ReportScore(PlayerPrefsControll.GetBest(World.Prefs), leaderboard, _ => { });
     }
 }

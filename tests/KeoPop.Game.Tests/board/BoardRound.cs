@@ -23,7 +23,7 @@ internal sealed class BoardRound : HeadlessGame
         var mission = targetScore == null ? GameData.MISSIONTYPE.COLLECTION : GameData.MISSIONTYPE.SCORE;
         RoundSetup.ChooseLevel(new LevelData(1, timePlay, mission, targetScore ?? 0, [.. goals.Select(g => new LevelGoal(g.KeoCollection, g.Count))]));
         GameData.X2 = doubleScore;
-        RoundSetup.Prepare();
+        RoundSetup.Prepare(World);
 
         var canvas = UiKit.CanvasRoot(World, "Canvas", 0);
         ScoreText = UiKit.Label(canvas, "txtScore", "", 0, -360, 200, 40, 28, Color.White);

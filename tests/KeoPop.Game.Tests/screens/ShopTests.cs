@@ -76,7 +76,7 @@ public sealed class ShopTests
     public void A_bought_booster_stays_bought_for_another_level_and_after_a_new_load()
     {
         using var game = new HeadlessGame();
-        PlayerPrefsControll.SaveLevel(1);
+        PlayerPrefsControll.SaveLevel(game.World.Prefs, 1);
         game.StartOnMap();
         game.Click(Level1);
         game.Click("Map/Shop/BuyX2");
