@@ -36,7 +36,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void TabMovesInReadingOrderAndWrapsAndShiftTabGoesBack()
+    public void Tab_moves_in_reading_order_and_wraps_and_shift_tab_goes_back()
     {
         Menu();
 
@@ -52,7 +52,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void AButtonThatIsNoTabStopIsPassedBy()
+    public void A_button_that_is_no_tab_stop_is_passed_by()
     {
         Menu();
         AddButton(_canvas, "advert", new Vector2(240, 20)).tabStop = false;
@@ -63,7 +63,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void EnterPressesTheFocusedButtonAndTheGameDoesNotSeeIt()
+    public void Enter_presses_the_focused_button_and_the_game_does_not_see_it()
     {
         Menu();
 
@@ -81,7 +81,7 @@ public class KeyboardFocusTests
     [InlineData(Key.Left, "a")]
     [InlineData(Key.Down, "below")]
     [InlineData(Key.Up, "b")]
-    public void ArrowsMoveToTheNearestButtonThatWay(Key arrow, string to)
+    public void Arrows_move_to_the_nearest_button_that_way(Key arrow, string to)
     {
         Menu();
         Keys(Key.Tab);
@@ -93,7 +93,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void TheFirstArrowShowsTheFocusWithoutMovingIt()
+    public void The_first_arrow_shows_the_focus_without_moving_it()
     {
         Menu();
 
@@ -104,7 +104,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void ButtonsUnderADialogsCoverCannotTakeTheFocus()
+    public void Buttons_under_a_dialogs_cover_cannot_take_the_focus()
     {
         Menu();
         var dialog = NewCanvas(5);
@@ -120,7 +120,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void WhenTheFocusedButtonGoesTheFocusMovesToOneStillThere()
+    public void When_the_focused_button_goes_the_focus_moves_to_one_still_there()
     {
         Menu();
         Keys(Key.Tab);
@@ -132,7 +132,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void WhenADialogClosesTheFocusGoesBackToWhereItWas()
+    public void When_a_dialog_closes_the_focus_goes_back_to_where_it_was()
     {
         Menu();
         Keys(Key.Tab);
@@ -150,7 +150,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void APointerPressHidesTheFocusAndEnterGoesToTheGame()
+    public void A_pointer_press_hides_the_focus_and_enter_goes_to_the_game()
     {
         Menu();
         Keys(Key.Tab);
@@ -165,7 +165,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void APlayFieldTakesTheArrowsAndEnterUnlessAButtonShowsTheFocus()
+    public void A_play_field_takes_the_arrows_and_enter_unless_a_button_shows_the_focus()
     {
         Menu();
         var fieldOn = true;
@@ -183,7 +183,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void EscapePressesTheCancelButtonOfAHoldingLayer()
+    public void Escape_presses_the_cancel_button_of_a_holding_layer()
     {
         var layer = NewCanvas(10);
         AddButton(layer, "install", new Vector2(240, 600));
@@ -196,7 +196,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void AFocusScrolledOutOfItsViewScrollsIntoSight()
+    public void A_focus_scrolled_out_of_its_view_scrolls_into_sight()
     {
         var viewObject = _w.World.CreateObject("view", _canvas);
         viewObject.localPosition = new Vector3(240, 400, 0);
@@ -221,7 +221,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void TheRingIsDrawnAroundTheFocusedButtonInItsColour()
+    public void The_ring_is_drawn_around_the_focused_button_in_its_colour()
     {
         Menu();
         Focus.ringColor = new Color(1, 0.8f, 0.2f, 1);

@@ -7,7 +7,7 @@ namespace KeoPop.Game.Tests;
 public sealed class KeyboardOnlyRoundTests
 {
     [Fact]
-    public void ARoundIsPlayedFromTheMenuToTheResultsWithKeysOnly()
+    public void A_round_is_played_from_the_menu_to_the_results_with_keys_only()
     {
         using var game = new HeadlessGame().StartOnMenu();
 

@@ -11,7 +11,7 @@ public sealed class BoardCursorTests
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
-    public void KeyboardPlayPopsTheGroupUnderTheCursor(Key tap)
+    public void Keyboard_play_pops_the_group_under_the_cursor(Key tap)
     {
         using var round = new BoardRound();
         var cursor = AddCursor(round);
@@ -26,7 +26,7 @@ public sealed class BoardCursorTests
     }
 
     [Fact]
-    public void ALoneCandyUnderTheCursorPopsNothing()
+    public void A_lone_candy_under_the_cursor_pops_nothing()
     {
         using var round = new BoardRound();
         AddCursor(round);
@@ -39,7 +39,7 @@ public sealed class BoardCursorTests
     }
 
     [Fact]
-    public void TheCursorStaysOnTheBoardAndShowsOnlyOnceTheKeysAreUsed()
+    public void The_cursor_stays_on_the_board_and_shows_only_once_the_keys_are_used()
     {
         using var round = new BoardRound();
         var cursor = AddCursor(round);
@@ -56,7 +56,7 @@ public sealed class BoardCursorTests
     }
 
     [Fact]
-    public void WhilePausedTheArrowsGoToThePanelNotTheBoard()
+    public void While_paused_the_arrows_go_to_the_panel_not_the_board()
     {
         using var round = new BoardRound();
         var cursor = AddCursor(round);

@@ -6,7 +6,7 @@ namespace KeoPop.Game.Tests;
 public sealed class MenuKeysTests
 {
     [Fact]
-    public void CtrlQOnTheMainMenuAsksFirstAndASecondOneQuits()
+    public void Ctrl_Q_on_the_main_menu_asks_first_and_a_second_one_quits()
     {
         using var game = new HeadlessGame().StartOnMenu();
 
@@ -19,7 +19,7 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
-    public void CtrlQOnTheShopBringsTheQuitDialogOverTheMainMenu()
+    public void Ctrl_Q_on_the_shop_brings_the_quit_dialog_over_the_main_menu()
     {
         using var game = new HeadlessGame().StartOnMap();
         game.Click("Map/worldMap/Content/Level1");
@@ -30,7 +30,7 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
-    public void QAloneDoesNotQuit()
+    public void Q_alone_does_not_quit()
     {
         using var game = new HeadlessGame().StartOnMenu();
 
@@ -40,7 +40,7 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
-    public void CtrlQDuringARoundQuits()
+    public void Ctrl_Q_during_a_round_quits()
     {
         using var game = new HeadlessGame().PlayLevel(1).UntilBoard();
 
@@ -50,7 +50,7 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
-    public void F1ShowsHowToPlayAndHoldsTheMenuUntilEscapeClosesIt()
+    public void F1_shows_how_to_play_and_holds_the_menu_until_escape_closes_it()
     {
         using var game = new HeadlessGame().StartOnMenu();
 
@@ -66,7 +66,7 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
-    public void HowToPlayClosesWithItsOkButton()
+    public void How_to_play_closes_with_its_ok_button()
     {
         using var game = new HeadlessGame().StartOnMenu();
         Key(game, Engine.Key.F1);
