@@ -49,6 +49,8 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
+        // Between the display and the board.
+        UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 90, 440, 40, 24, Color.White).gameObject.AddComponent<FirstTimeTip>();
         main.panelScreenshot = ScreenshotPanel.Build(canvas, 190, top + 32, canvas).panelScreenshot;
     }
 
