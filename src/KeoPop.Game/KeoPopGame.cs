@@ -20,6 +20,9 @@ public static class KeoPopGame
         world.MainCamera.position = new Vector2(0, 0.5f);
         world.MainCamera.orthographicSize = 2.2f;
 
+        world.Focus.ringColor = Palette.Gold;
+        world.Focus.ringEdge = Palette.Ink;
+
         Templates.Register(world.Resources);
         TextResources.Register(world.Resources);
         LocalGameServices.Create(world, settings);

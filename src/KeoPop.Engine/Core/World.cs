@@ -5,7 +5,8 @@ namespace KeoPop.Engine;
 
 /// <summary>
 /// The objects of the loaded screen and of those kept across loads, the engine's services, and the frame.
-/// <para>One frame, in this order: the pointer and keys are read and routed to the widgets; frame ticks run in
+/// <para>One frame, in this order: the pointer and keys are read and routed to the widgets (pointer, then
+/// keyboard focus); frame ticks run in
 /// tick order (each behaviour's set-up right before its first tick); timed sequences whose waits are over
 /// resume; delayed destructions fall due; the frame is drawn; end-of-frame waits resume; a background screen
 /// load that is ready swaps in.</para>
@@ -34,6 +35,7 @@ public sealed class World
         Screens = new ScreenLoader(this);
         Physics = new Physics2D(Colliders);
         _widgets = new WidgetRouter(this);
+        Focus = new KeyboardFocus(this, _widgets);
         _drawer = new FrameDrawer(this);
     }
 
@@ -44,6 +46,8 @@ public sealed class World
     public Scheduler Scheduler { get; }
 
     public InputState Input { get; } = new();
+
+    public KeyboardFocus Focus { get; }
 
     public GameRandom Random { get; }
 
@@ -231,12 +235,14 @@ public sealed class World
         if (IsHeld)
         {
             _widgets.Route(HoldingLayer);
+            Focus.Route(HoldingLayer);
             _drawer.Draw();
             return;
         }
 
         Time.Advance(dt);
         _widgets.Route(null);
+        Focus.Route(null);
         Tick();
         Scheduler.ResumeTimed();
         DestroyDue();

@@ -12,6 +12,8 @@ public static class BoardScreenBuilder
         SoundObject.Create(world);
         var root = world.CreateObject(KeoPopGame.BoardScreen);
         var main = root.AddComponent<MainGame>();
+        root.AddComponent<QuitKey>();
+        world.CreateObject("BoardCursor", root).AddComponent<BoardCursor>();
 
         var backdrop = UiKit.CanvasRoot(world, "Backdrop", -1, root);
         UiKit.Box(backdrop, "Background", 0, 0, VirtualScreen.Width, VirtualScreen.Height, Art.Gradient(Palette.BoardTop, Palette.BoardBottom), Color.White);
