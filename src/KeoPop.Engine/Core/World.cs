@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace KeoPop.Engine;
@@ -441,26 +442,60 @@ public sealed class World
     private void RunDestroyHooks(GameObject obj)
     {
         Scheduler.StopOwnedBy(obj);
-        foreach (var c in obj.ComponentList.ToArray())
+
+        // Hooks may add or remove components and children, so each list is walked as it was; the copies are
+        // rented, as popped candies go every few frames.
+        var components = Snapshot(obj.ComponentList, out var componentCount);
+        try
         {
-            if (c is Behaviour b)
+            for (var i = 0; i < componentCount; i++)
             {
-                var wasCreated = b.Stage != LifeStage.Attached;
-                b.Stage = LifeStage.Destroyed;
-                _behavioursDirty = true;
-                if (wasCreated)
+                var c = components[i];
+                if (c is Behaviour b)
                 {
-                    b.OnDestroy();
+                    var wasCreated = b.Stage != LifeStage.Attached;
+                    b.Stage = LifeStage.Destroyed;
+                    _behavioursDirty = true;
+                    if (wasCreated)
+                    {
+                        b.OnDestroy();
+                    }
                 }
+
+                c.OnDetached();
             }
-
-            c.OnDetached();
         }
-
-        foreach (var child in obj.ChildList.ToArray())
+        finally
         {
-            RunDestroyHooks(child);
+            Return(components, componentCount);
         }
+
+        var children = Snapshot(obj.ChildList, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                RunDestroyHooks(children[i]);
+            }
+        }
+        finally
+        {
+            Return(children, childCount);
+        }
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private static GameObject? FindShown(GameObject obj, string name)
