@@ -89,6 +89,9 @@ public sealed class SoundController : Behaviour
         ListAudio = [.. sources];
         popVariation = new GameRandom(World.Random.Seed);
 
+        // A mute remembered from the last run holds from the first sound on.
+        StopAll(GameData.Mute);
+
         // Made off the main thread before they are asked for: the menu's tunes first, as the menu opens the game.
         foreach (var clip in (AudioClip?[])[MainMenuMorning, MainMenuNight, Click, Eat, Combo, Clear, Win, Fail, BackGroundMorning, BackGroundNight, Seven])
         {
