@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Inside a virtual screen: starts the game in its window, presses the main menu's Play button with the real
-# mouse (held 50 ms, as polling misses a press and release within one frame), and lets the script dump the result.
+# mouse (a click with no hold, as a short touchpad tap is), and lets the script dump the result.
 set -euo pipefail
 exe=$1 work=$2
 ALSOFT_DRIVERS=null dotnet "$exe" --dt 0.0166667 --seed 7 --clock 2026-12-23T10:00:00 \
@@ -14,5 +14,5 @@ done
 [ -n "$wid" ] || { echo "no KeoPop window appeared"; kill "$game"; exit 1; }
 sleep 5
 # The Play button sits at (240, 420) of the 480 x 800 client area.
-xdotool mousemove --window "$wid" 240 420 mousedown 1 sleep 0.05 mouseup 1
+xdotool mousemove --window "$wid" 240 420 click 1
 wait "$game"

@@ -17,19 +17,14 @@ internal sealed class BotRound
 
     public BotRound(LevelData level, int seed)
     {
-        GameHost? host = null;
-        var services = HeadlessServices.Create(new DateTime(2026, 3, 14, 10, 0, 0), () => host?.Time ?? 0, seed: seed);
-        host = new GameHost(new World(services));
-        Host = host;
-        var world = host.World;
+        var clock = new HostClock();
+        var services = HeadlessServices.Create(new DateTime(2026, 3, 14, 10, 0, 0), clock, seed: seed);
+        Host = new GameHost(new World(services), clock);
+        var world = Host.World;
         KeoPopGame.Install(world, new GameSettings());
         SoundObject.Create(world);
-        GameData.AllLoadData();
-        (GameData.Level, GameData.MissionType, GameData.TargetScore) = (level.Level, level.MissionType, level.TargetScore);
-        GameData.KeoCollection = level.ToCollection();
-        (GameData.Keo1, GameData.Keo2) = (Sprite(level, 0), Sprite(level, 1));
-        (GameData.Score, GameData.NumKeo1, GameData.NumKeo2) = (0, 0, 0);
-        (GameData.TypePlay, GameData.BaseScore, GameData.MaxRow, GameData.TimePlay) = (2, 10, 9, level.TimePlay);
+        RoundSetup.ChooseLevel(level);
+        RoundSetup.Prepare(world);
 
         var canvas = UiKit.CanvasRoot(world, "Canvas", 0);
         _board = world.CreateObject("MainGame").AddComponent<GameControll>();
@@ -43,7 +38,7 @@ internal sealed class BotRound
     public GameHost Host { get; }
 
     /// <summary>The round's score once the points still counting in have arrived.</summary>
-    public static int FinalScore => GameData.Score + GameControll.Score;
+    public static int FinalScore => GameControll.WholeScore;
 
     /// <summary>Whether the results panel, once the score has counted in, shows the mission completed.</summary>
     public static bool Won => PanelGameOver.MissionCompleted(FinalScore);
@@ -57,7 +52,7 @@ internal sealed class BotRound
     }
 
     public void Step(Vector2? tap) =>
-        Host.Step(Dt, new FrameInput(tap != null, false, tap ?? default, false, 0));
+        Host.Step(Dt, new FrameInput(tap != null, false, tap ?? default, Key.None, 0));
 
     /// <summary>Plays with the bot until the clock has run out.</summary>
     public void PlayOut()
@@ -117,10 +112,6 @@ internal sealed class BotRound
 
         return best == null ? null : Host.World.MainCamera.WorldToScreenPoint(best.position);
     }
-
-    private static Sprite? Sprite(LevelData level, int goal) => level.Collection.Count > goal
-        ? CandyArt.Candy(CandyArt.Kinds.First(name => GameData.getKeoCollection(name) == level.Collection[goal].Kind))
-        : null;
 
     private static GameObject GoalDisplay(GameObject canvas, string name)
     {

@@ -24,9 +24,9 @@ public static class EngineBench
 
     private static void Measure(string title, bool hud)
     {
-        GameHost? host = null;
-        var world = new World(HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), () => host?.Time ?? 0));
-        host = new GameHost(world);
+        var clock = new HostClock();
+        var world = new World(HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), clock));
+        var host = new GameHost(world, clock);
         BuildBoard(world);
         if (hud)
         {

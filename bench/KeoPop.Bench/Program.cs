@@ -8,10 +8,13 @@ public static class Program
         ["engine"] = new("one headless engine frame with sprites and timed sequences", "", NoArguments(EngineBench.Run)),
         ["board"] = new("one frame of a running round, and whole simulated rounds", "", NoArguments(BoardBench.Run)),
         ["levels"] = new("the bot's win rate on every shipped level (default 200 games, all levels)", "[games] [levels]", LevelTuning.Table),
+        ["sounds"] = new("length, peak and RMS level of every clip the game makes", "", NoArguments(SoundFigures.Run)),
         ["levels-worker"] = new("one process's share of levels: a 'level wins' line per level", "games levels", LevelTuning.Worker),
     };
 
     /// <summary>A benchmark: what it measures, the arguments it takes, and how it reads them into a run.</summary>
+    /// <param name="About">What the benchmark measures, for the usage text.</param>
+    /// <param name="Arguments">The arguments it takes, for the usage text.</param>
     /// <param name="Prepare">Throws <see cref="ArgumentException"/> for bad arguments, before any benchmark runs.</param>
     private sealed record Command(string About, string Arguments, Func<string[], Action> Prepare);
 

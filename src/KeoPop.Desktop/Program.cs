@@ -1,3 +1,4 @@
+using System.Reflection;
 using KeoPop.Engine;
 using KeoPop.Game;
 using KeoPop.MonoGame;
@@ -16,7 +17,13 @@ public static class Program
             options = CommandLine.Parse(args);
             if (options.Help)
             {
-                Console.WriteLine(CommandLine.Usage);
+                Console.WriteLine(CommandLine.Help);
+                return 0;
+            }
+
+            if (options.Version)
+            {
+                Console.WriteLine($"KeoPop {Version()}");
                 return 0;
             }
 
@@ -28,7 +35,8 @@ public static class Program
         catch (UsageException e)
         {
             Notice(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(CommandLine.Synopsis);
+            Console.Error.WriteLine(CommandLine.TryHelp);
             return 2;
         }
         catch (ScriptException e)
@@ -58,9 +66,9 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
     {
-        GameHost? host = null;
-        var services = HeadlessServices.Create(ClockStart(options), () => host?.Time ?? 0, prefs, log, options.Seed ?? 0);
-        var session = StartSession(services, options, script, settings, out host);
+        var clock = new HostClock();
+        var services = HeadlessServices.Create(ClockStart(options), clock, prefs, log, options.Seed ?? 0);
+        var session = StartSession(services, clock, options, script, settings);
         var dt = options.Dt ?? 1f / 60;
         while (session.Step(dt, default))
         {
@@ -74,34 +82,38 @@ public static class Program
         Session? session = null;
         var exit = DesktopWindow.Run(new DesktopOptions(options.FullScreen, options.Dt), screen =>
         {
-            GameHost? host = null;
+            var clock = new HostClock();
             var services = new WorldServices(
                 screen,
                 screen,
                 screen,
-                new MonoGameAudioDevice(() => host?.Time ?? 0, Notice),
-                WindowClock(options, () => host?.Time ?? 0),
+                new MonoGameAudioDevice(clock, Notice),
+                WindowClock(options, clock),
                 prefs,
                 log,
                 options.Seed ?? Environment.TickCount);
-            session = StartSession(services, options, script, settings, out host);
+            session = StartSession(services, clock, options, script, settings);
             return session;
-        });
+        }, Notice);
         return session == null ? exit : Finish(session);
     }
 
     /// <summary>In a window the machine's clock runs, unless the run is scripted with a fixed frame time or a start time.</summary>
-    private static IWallClock WindowClock(LaunchOptions options, Func<double> hostTime) =>
-        options.Clock != null || options.Dt != null ? new SimulatedClock(ClockStart(options), hostTime) : new MachineClock();
+    private static IWallClock WindowClock(LaunchOptions options, HostClock clock) =>
+        options.Clock != null || options.Dt != null ? new SimulatedClock(ClockStart(options), clock) : new MachineClock();
 
-    private static Session StartSession(WorldServices services, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings, out GameHost host)
+    private static Session StartSession(WorldServices services, HostClock clock, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings)
     {
         var world = new World(services);
-        host = new GameHost(world);
+        var host = new GameHost(world, clock);
         KeoPopGame.Install(world, settings);
         KeoPopGame.Start(world);
-        return new Session(host, new GameAutomation(), script, options, Notice);
+        return new Session(host, new GameAutomation(world), script, options, Notice);
     }
+
+    /// <summary>The version the project file gives.</summary>
+    private static string Version() =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
 

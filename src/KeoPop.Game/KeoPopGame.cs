@@ -14,9 +14,7 @@ public static class KeoPopGame
     public static void Install(World world, GameSettings settings)
     {
         LevelTable.Load();
-        GameStatics.Reset();
-        GameData.world = world;
-        GameStatics.Settings = settings;
+        GameStatics.Reset(() => AdNetwork.Create(world, settings.Offline));
 
         // 480 px wide shows about 2.64 world units: the 9 × 7 board fills the width with a margin, in the lower part.
         world.MainCamera.position = new Vector2(0, 0.5f);

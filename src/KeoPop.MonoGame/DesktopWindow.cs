@@ -1,7 +1,6 @@
 using KeoPop.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -14,25 +13,25 @@ public sealed record DesktopOptions(bool FullScreen = false, float? FixedFrameTi
 
 /// <summary>
 /// The desktop window: a 480 × 800 client area at start, resizable, with the virtual screen letterboxed into it.
-/// Each update reads the mouse and keys and steps the game, which draws into the screen's render target during
-/// the step; drawing the window only shows that picture.
+/// Each update takes the mouse and key events that arrived since the last one and steps the game, which draws
+/// into the screen's render target during the step; drawing the window only shows that picture.
 /// </summary>
 public sealed class DesktopWindow : Game
 {
-    private const int WheelNotch = 120;
-
     private readonly DesktopOptions _options;
     private readonly Func<MonoGameScreen, IFrameDriver> _start;
     private readonly GraphicsDeviceManager _graphics;
     private MonoGameScreen? _screen;
     private SpriteBatch? _present;
     private IFrameDriver? _driver;
-    private MouseState _lastMouse;
-    private KeyboardState _lastKeys;
+    private readonly PendingInput _input = new();
+    private SdlEvents? _events;
+    private bool _toggleFullScreen;
     private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);
     private bool _opened;
     private bool _quitting;
 
+    /// <param name="options">Full screen at start, and a fixed frame time for scripted runs.</param>
     /// <param name="start">
     /// Called once, when the graphics device exists, with the screen to draw on; returns the game to drive.
     /// </param>
@@ -56,10 +55,10 @@ public sealed class DesktopWindow : Game
     }
 
     /// <summary>
-    /// Opens the window and runs the game until it quits: 0, or 1 with one line on standard error when no window
-    /// can be opened (no display, no OpenGL). Failures of the game itself are not caught.
+    /// Opens the window and runs the game until it quits: 0, or 1 with one notice line when no window can be
+    /// opened (no display, no OpenGL). Failures of the game itself are not caught.
     /// </summary>
-    public static int Run(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start)
+    public static int Run(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start, Action<string> notice)
     {
         DesktopWindow? window = null;
         try
@@ -81,7 +80,7 @@ public sealed class DesktopWindow : Game
             }
 
             var reason = cause.Message.ReplaceLineEndings(" ").Trim();
-            Console.Error.WriteLine($"KeoPop: cannot open a window: {reason} (no display? run under xvfb-run -a)");
+            notice($"cannot open a window: {reason} (no display? run under xvfb-run -a)");
             return 1;
         }
     }
@@ -90,41 +89,32 @@ public sealed class DesktopWindow : Game
     {
         _screen = new MonoGameScreen(GraphicsDevice);
         _present = new SpriteBatch(GraphicsDevice);
+        _events = SdlEvents.Start(OnEvent);
         _opened = true;
         if (_options.FullScreen)
         {
             SetFullScreen(true);
         }
 
-        _lastMouse = Mouse.GetState();
-        _lastKeys = Keyboard.GetState();
         _driver = _start(_screen);
     }
 
     protected override void UnloadContent()
     {
+        _events?.Dispose();
         _present?.Dispose();
         _screen?.Dispose();
     }
 
     protected override void Update(GameTime gameTime)
     {
-        var keys = Keyboard.GetState();
-        if (Pressed(keys, Keys.F11))
+        if (_toggleFullScreen)
         {
+            _toggleFullScreen = false;
             SetFullScreen(!_graphics.IsFullScreen);
         }
 
-        var mouse = Mouse.GetState();
-        var held = mouse.LeftButton == ButtonState.Pressed;
-        var input = new FrameInput(
-            held && _lastMouse.LeftButton == ButtonState.Released,
-            held,
-            PointerInVirtualPixels(mouse),
-            Pressed(keys, Keys.Escape),
-            (float)(mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue) / WheelNotch);
-        _lastMouse = mouse;
-        _lastKeys = keys;
+        var input = _input.TakeFrame();
 
         var dt = _options.FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (_driver != null && !_driver.Step(dt, input))
@@ -163,7 +153,30 @@ public sealed class DesktopWindow : Game
         base.OnExiting(sender, args);
     }
 
-    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
+    private void OnEvent(SdlEvent e)
+    {
+        switch (e.Kind)
+        {
+            case SdlEventKind.PointerMoved:
+                _input.PointerMoved(PointerInVirtualPixels(e.X, e.Y));
+                break;
+            case SdlEventKind.PointerPressed:
+                _input.PointerPressed(PointerInVirtualPixels(e.X, e.Y));
+                break;
+            case SdlEventKind.PointerReleased:
+                _input.PointerReleased(PointerInVirtualPixels(e.X, e.Y));
+                break;
+            case SdlEventKind.Wheel:
+                _input.WheelTurned(e.Wheel);
+                break;
+            case SdlEventKind.KeyPressed:
+                _input.KeyPressed(e.Key);
+                break;
+            case SdlEventKind.FullScreenKey:
+                _toggleFullScreen = true;
+                break;
+        }
+    }
 
     private Letterbox BackBufferLetterbox()
     {
@@ -171,14 +184,14 @@ public sealed class DesktopWindow : Game
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
-    private System.Numerics.Vector2 PointerInVirtualPixels(MouseState mouse)
+    private System.Numerics.Vector2 PointerInVirtualPixels(int x, int y)
     {
         // The mouse is in window units, which a HiDPI desktop makes larger than the back buffer's pixels.
         var pp = GraphicsDevice.PresentationParameters;
         var client = Window.ClientBounds;
         var toPixelsX = client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1;
         var toPixelsY = client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1;
-        return BackBufferLetterbox().ToVirtual(new System.Numerics.Vector2(mouse.X * toPixelsX, mouse.Y * toPixelsY));
+        return BackBufferLetterbox().ToVirtual(new System.Numerics.Vector2(x * toPixelsX, y * toPixelsY));
     }
 
     private void SetFullScreen(bool on)

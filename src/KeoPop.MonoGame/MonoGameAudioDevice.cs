@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KeoPop.Engine;
 using Microsoft.Xna.Framework.Audio;
 
@@ -7,9 +8,12 @@ namespace KeoPop.MonoGame;
 /// Plays voices through OpenAL while the base class keeps what is playing by host time, so the game's state is the
 /// same with speakers or without. Without a working sound device it goes silent, says so once, and never throws.
 /// </summary>
-public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> log) : TrackingAudioDevice(hostTime)
+public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : TrackingAudioDevice(host)
 {
     private readonly List<Voice> _heard = [];
+
+    // Each clip's OpenAL copy lives as long as the clip does.
+    private readonly ConditionalWeakTable<AudioClip, SoundEffect> _sounds = [];
     private bool _silent;
 
     public override IVoice Play(AudioClip clip, bool loop, bool muted)
@@ -37,9 +41,9 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
         }
     }
 
-    private static SoundEffect Sound(AudioClip clip)
+    private SoundEffect Sound(AudioClip clip)
     {
-        if (clip.BackendHandle is SoundEffect sound)
+        if (_sounds.TryGetValue(clip, out var sound))
         {
             return sound;
         }
@@ -53,7 +57,7 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
         }
 
         sound = new SoundEffect(pcm, clip.sampleRate, AudioChannels.Mono);
-        clip.BackendHandle = sound;
+        _sounds.Add(clip, sound);
         return sound;
     }
 
@@ -84,7 +88,26 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
         }
 
         _heard.Clear();
-        log($"KeoPop: no sound ({e.GetType().Name}: {e.Message}); the game runs silent.");
+        log($"no sound ({e.GetType().Name}: {e.Message}); the game runs silent.");
+    }
+
+    /// <summary>Asks OpenAL about a voice; a failing device makes the whole game silent and the answer yes.</summary>
+    private bool Ask(Func<bool> question)
+    {
+        if (_silent)
+        {
+            return true;
+        }
+
+        try
+        {
+            return question();
+        }
+        catch (Exception e)
+        {
+            GoSilent(e);
+            return true;
+        }
     }
 
     /// <summary>Runs an OpenAL call of a voice; a failing device makes the whole game silent.</summary>
@@ -118,35 +141,18 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
             base.Muted = muted;
         }
 
+        /// <summary>
+        /// Host time says how long the clip should sound; the device says whether it still does. Only once the
+        /// device is gone does host time alone decide, as it does headless.
+        /// </summary>
+        public override bool IsPlaying => base.IsPlaying && (_instance == null || _device.Ask(SoundsOnDevice));
+
         public override bool Muted
         {
             set
             {
                 base.Muted = value;
                 _device.Guard(() => _instance?.Volume = value ? 0 : 1);
-            }
-        }
-
-        public override bool Loop
-        {
-            set
-            {
-                base.Loop = value;
-                _device.Guard(() =>
-                {
-                    if (_instance == null)
-                    {
-                        return;
-                    }
-
-                    _instance.IsLooped = Looping;
-
-                    // A loop let go past its first round is over for the game, so it is over for the ear too.
-                    if (!IsPlaying)
-                    {
-                        _instance.Stop();
-                    }
-                });
             }
         }
 
@@ -158,7 +164,7 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
 
         public bool ReleaseIfOver()
         {
-            if (IsPlaying || _instance?.State == SoundState.Playing)
+            if (SoundsOnDevice())
             {
                 return false;
             }
@@ -172,5 +178,7 @@ public sealed class MonoGameAudioDevice(Func<double> hostTime, Action<string> lo
             _instance?.Dispose();
             _instance = null;
         }
+
+        private bool SoundsOnDevice() => _instance?.State == SoundState.Playing;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KeoPop.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -24,6 +25,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private readonly SpriteBatch _batch;
     private readonly TextPainter _text = new();
     private readonly byte[] _readBack = new byte[VirtualScreen.Width * VirtualScreen.Height * 4];
+
+    // Each texture's GPU copy lives as long as the texture does.
+    private readonly ConditionalWeakTable<Texture, Uploaded> _uploads = [];
 
     public MonoGameScreen(GraphicsDevice device)
     {
@@ -138,13 +142,13 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     /// <summary>The texture's GPU copy, made on first use and refreshed when its pixels were applied again.</summary>
     private Texture2D Upload(Texture texture)
     {
-        if (texture.BackendHandle is Texture2D uploaded && texture.BackendVersion == texture.Version)
+        var known = _uploads.TryGetValue(texture, out var uploaded);
+        if (known && uploaded!.Version == texture.Version)
         {
-            return uploaded;
+            return uploaded.Gpu;
         }
 
-        var gpu = texture.BackendHandle as Texture2D
-            ?? new Texture2D(_device, texture.Width, texture.Height, texture.Mipmaps, SurfaceFormat.Color);
+        var gpu = known ? uploaded!.Gpu : new Texture2D(_device, texture.Width, texture.Height, texture.Mipmaps, SurfaceFormat.Color);
         var rgba = PixelConversion.ToPremultipliedRgba(texture);
         gpu.SetData(0, null, rgba, 0, rgba.Length);
         int w = texture.Width, h = texture.Height;
@@ -154,8 +158,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             gpu.SetData(level, null, rgba, 0, rgba.Length);
         }
 
-        texture.BackendHandle = gpu;
-        texture.BackendVersion = texture.Version;
+        _uploads.AddOrUpdate(texture, new Uploaded(gpu, texture.Version));
         return gpu;
     }
 
@@ -169,4 +172,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     }
 
     private static XnaColor Premultiplied(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+
+    /// <summary>A texture's GPU copy and the version of its pixels it holds.</summary>
+    private sealed record Uploaded(Texture2D Gpu, int Version);
 }

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Microsoft.Xna.Framework;
 
 namespace KeoPop.MonoGame;
 
@@ -18,7 +17,7 @@ internal static class SdlVideo
     public static void EnsureVisible()
     {
         // Where the SDL that MonoGame loaded cannot be reached, MonoGame's own errors have to do.
-        if (!TryLoad(out var sdl))
+        if (!SdlLibrary.TryLoad(out var sdl))
         {
             return;
         }
@@ -35,16 +34,6 @@ internal static class SdlVideo
         }
     }
 
-    private static bool TryLoad(out nint sdl)
-    {
-        var library = OperatingSystem.IsWindows() ? "SDL2.dll"
-            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
-            : "libSDL2-2.0.so.0";
-        return NativeLibrary.TryLoad(library, typeof(Game).Assembly, null, out sdl);
-    }
-
     private static string? Call(nint sdl, string function) =>
-        NativeLibrary.TryGetExport(sdl, function, out var export)
-            ? Marshal.PtrToStringUTF8(Marshal.GetDelegateForFunctionPointer<StringFunction>(export)())
-            : null;
+        SdlLibrary.Function<StringFunction>(sdl, function) is { } call ? Marshal.PtrToStringUTF8(call()) : null;
 }

@@ -8,10 +8,9 @@ public sealed class TestWorld
     public TestWorld(float frameTime = 1f / 60, PreferenceStore? prefs = null)
     {
         FrameTime = frameTime;
-        GameHost? host = null;
-        World = new World(HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), () => host?.Time ?? 0, prefs, Log));
-        host = new GameHost(World);
-        Host = host;
+        var clock = new HostClock();
+        World = new World(HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), clock, prefs, Log));
+        Host = new GameHost(World, clock);
     }
 
     public float FrameTime { get; }
@@ -59,7 +58,7 @@ public sealed class TestWorld
     }
 
     private void Pointer(Vector2 at, bool down, bool held) =>
-        Host.Step(FrameTime, new FrameInput(PointerDown: down, PointerHeld: held, PointerPosition: at, EscapeDown: false, Wheel: 0));
+        Host.Step(FrameTime, new FrameInput(PointerDown: down, PointerHeld: held, PointerPosition: at, Keys: Key.None, Wheel: 0));
 }
 
 /// <summary>Writes each hook it runs to a shared log as "name.Hook", then runs the test's action for it.</summary>

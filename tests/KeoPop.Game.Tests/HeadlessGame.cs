@@ -11,26 +11,35 @@ internal class HeadlessGame : IDisposable
 {
     public const float Dt = 1f / 60;
 
+    /// <summary>A cell of a written board left to the filler.</summary>
+    public const string Filler = ".";
+
     public static readonly DateTime Morning = new(2026, 12, 23, 10, 0, 0);
 
     private readonly bool _ownsData;
 
+    /// <param name="clock">The wall clock's start; a winter morning unless told.</param>
+    /// <param name="offline">Runs as without a network.</param>
     /// <param name="dataDir">An earlier run's folder, to play a later run on the same device.</param>
+    /// <param name="frameTime">The time of every frame.</param>
+    /// <param name="seed">The seed of every random draw.</param>
     public HeadlessGame(DateTime? clock = null, bool offline = false, string? dataDir = null, float frameTime = Dt, int seed = 7)
     {
         _ownsData = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("keopop-test-").FullName;
         FrameTime = frameTime;
-        GameHost? host = null;
-        Audio = new RecordingAudioDevice(() => host?.Time ?? 0);
-        var services = HeadlessServices.Create(clock ?? Morning, () => host?.Time ?? 0, new PreferenceStore(PrefsPath, Log.Log), Log, seed);
+        var hostClock = new HostClock();
+        Audio = new RecordingAudioDevice(hostClock);
+        var services = HeadlessServices.Create(clock ?? Morning, hostClock, new PreferenceStore(PrefsPath, Log.Log), Log, seed);
         World = new World(services with { Audio = Audio });
-        host = new GameHost(World);
-        Host = host;
+        Host = new GameHost(World, hostClock);
         KeoPopGame.Install(World, new GameSettings(Offline: offline, DataDir: DataDir));
     }
 
     public string DataDir { get; }
+
+    /// <summary>The board controller of the running round, if any.</summary>
+    public GameControll? LiveBoard => World.FindObjectOfType<GameControll>();
 
     public string PrefsPath => Path.Combine(DataDir, "prefs.json");
 
@@ -62,7 +71,7 @@ internal class HeadlessGame : IDisposable
     public HeadlessGame ReturningPlayer(int gold)
     {
         World.Prefs.SetInt("THE_FIRST", 1);
-        PlayerPrefsControll.SaveGold(gold);
+        PlayerPrefsControll.SaveGold(World.Prefs, gold);
         return this;
     }
 
@@ -115,7 +124,7 @@ internal class HeadlessGame : IDisposable
         StepUntil(() =>
         {
             CloseAd();
-            return GameControll.Live != null;
+            return LiveBoard != null;
         }, 12);
         return this;
     }
@@ -164,10 +173,10 @@ internal class HeadlessGame : IDisposable
 
     private static int Frames(double seconds, float frameTime) => (int)Math.Ceiling(seconds / frameTime - 1e-4);
 
-    public void Escape() => Step(new FrameInput(false, false, Vector2.Zero, true, 0));
+    public void Escape() => Step(new FrameInput(false, false, Vector2.Zero, Key.Escape, 0));
 
     /// <summary>The pointer goes down and up at a point of the virtual screen within one frame.</summary>
-    public void Tap(Vector2 point) => Step(new FrameInput(true, false, point, false, 0));
+    public void Tap(Vector2 point) => Step(new FrameInput(true, false, point, Key.None, 0));
 
     /// <summary>Taps the centre of a shown, enabled button.</summary>
     public void Click(string path)
@@ -197,6 +206,53 @@ internal class HeadlessGame : IDisposable
 
     public T Get<T>(string path) where T : class => Obj(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}");
 
+    /// <summary>
+    /// Replaces the grid with candies at rest, made from the named templates. Rows are written as the board is
+    /// seen, top first; when fewer than nine are given they are the bottom rows, the last one row 0, and the rows
+    /// above are filler. A filler cell (".") takes a kind not written anywhere on the board, chosen so that no two
+    /// neighbouring filler cells match: filler never forms a group nor joins one. At most two kinds may be written.
+    /// </summary>
+    public void SetBoard(GameControll board, params string[] rows)
+    {
+        var rowCount = GameData.MaxRow;
+        var columns = GameControll.Column;
+        var cells = new string[rowCount, columns];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var names = rows[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(columns, names.Length);
+            for (var c = 0; c < columns; c++)
+            {
+                cells[rows.Length - 1 - i, c] = names[c];
+            }
+        }
+
+        var written = cells.Cast<string?>().Where(n => n is not null and not Filler).ToHashSet();
+        var filler = CandyArt.Kinds.Where(k => !written.Contains(k)).ToArray();
+        Assert.True(filler.Length >= 4, "A written board names at most two kinds.");
+
+        foreach (var candy in board.Keos)
+        {
+            if (candy != null)
+            {
+                World.Destroy(candy);
+            }
+        }
+
+        board.Keos = new GameObject?[rowCount, columns];
+        for (var r = 0; r < rowCount; r++)
+        {
+            for (var c = 0; c < columns; c++)
+            {
+                // Neighbours differ by 1, 2 or 3 (mod the filler count, at least 4), so never match.
+                var kind = cells[r, c] is { } name and not Filler ? name : filler[(c + 2 * r) % filler.Length];
+                var candy = board.CreateKeo(World.Resources.Load("Prefabs/KEO/" + kind)!, r, c);
+                candy.position = candy.GetComponent<Keo>()!.RestingPosition();
+                board.Keos[r, c] = candy;
+            }
+        }
+    }
+
     /// <summary>The preference store as it is on disk.</summary>
     public PreferenceStore Stored() => new(PrefsPath, _ => { });
 
@@ -209,14 +265,17 @@ internal class HeadlessGame : IDisposable
     }
 }
 
-/// <summary>Tracks what plays, as headless runs do, and keeps the names of the clips started, in order.</summary>
-internal sealed class RecordingAudioDevice(Func<double> hostTime) : TrackingAudioDevice(hostTime)
+/// <summary>Tracks what plays, as headless runs do, and keeps the clips started, in order, with their loop flags.</summary>
+internal sealed class RecordingAudioDevice(HostClock host) : TrackingAudioDevice(host)
 {
     public List<string> Played { get; } = [];
+
+    public List<(string Clip, bool Loop)> Started { get; } = [];
 
     public override IVoice Play(AudioClip clip, bool loop, bool muted)
     {
         Played.Add(clip.name);
+        Started.Add((clip.name, loop));
         return base.Play(clip, loop, muted);
     }
 }

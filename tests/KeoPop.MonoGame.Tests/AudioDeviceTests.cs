@@ -1,19 +1,21 @@
 using KeoPop.Engine;
-using KeoPop.MonoGame;
 
 namespace KeoPop.MonoGame.Tests;
 
-/// <summary>Holds with a sound card or without one: what plays is known by host time, and nothing throws.</summary>
+/// <summary>
+/// Holds with a sound card or without one: what plays is bounded by host time, and nothing throws. The tests
+/// run on OpenAL's null device (see the run settings), so where OpenAL loads they ask a real backend.
+/// </summary>
 public class AudioDeviceTests
 {
-    private double _now;
+    private readonly HostClock _clock = new();
     private readonly List<string> _log = [];
     private readonly MonoGameAudioDevice _audio;
 
-    // A tenth of a second of silence, so a machine with speakers hears nothing.
-    private readonly AudioClip _clip = new("quiet", new float[4410], 44100);
+    // A second of silence, long enough that the device is still playing it when first asked.
+    private readonly AudioClip _clip = new("quiet", new float[44100], 44100);
 
-    public AudioDeviceTests() => _audio = new MonoGameAudioDevice(() => _now, _log.Add);
+    public AudioDeviceTests() => _audio = new MonoGameAudioDevice(_clock, _log.Add);
 
     [Fact]
     public void A_voice_plays_for_its_clip_length_of_host_time()
@@ -21,15 +23,26 @@ public class AudioDeviceTests
         var voice = _audio.Play(_clip, false, false);
 
         Assert.True(voice.IsPlaying);
-        _now = 0.2;
+        _clock.Advance(1.1);
         Assert.False(voice.IsPlaying);
+    }
+
+    [Fact]
+    public void A_voice_the_device_has_finished_no_longer_plays_though_host_time_stands_still()
+    {
+        var blip = new AudioClip("blip", new float[441], 44100);
+
+        var voice = _audio.Play(blip, false, false);
+
+        Assert.True(_log.Count == 0, "OpenAL's null device did not open: " + string.Join(" ", _log));
+        Assert.True(SpinWait.SpinUntil(() => !voice.IsPlaying, TimeSpan.FromSeconds(30)));
     }
 
     [Fact]
     public void A_loop_plays_until_stopped_muted_or_not()
     {
         var voice = _audio.Play(_clip, true, true);
-        _now = 5;
+        _clock.Advance(5);
         voice.Muted = false;
 
         Assert.True(voice.IsPlaying);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KeoPop.MonoGame;
 
 namespace KeoPop.MonoGame.Tests;
 

@@ -1,5 +1,4 @@
 using KeoPop.Engine;
-using KeoPop.MonoGame;
 
 namespace KeoPop.MonoGame.Tests;
 

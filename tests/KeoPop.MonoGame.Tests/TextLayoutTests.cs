@@ -1,6 +1,5 @@
 using System.Numerics;
 using KeoPop.Engine;
-using KeoPop.MonoGame;
 
 namespace KeoPop.MonoGame.Tests;
 

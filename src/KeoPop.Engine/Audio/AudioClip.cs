@@ -10,7 +10,4 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate)
     public int sampleRate { get; } = sampleRate;
 
     public double length => (double)samples.Length / sampleRate;
-
-    /// <summary>Backend's copy of the sound; owned by the backend.</summary>
-    public object? BackendHandle { get; set; }
 }

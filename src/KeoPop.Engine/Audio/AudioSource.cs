@@ -5,24 +5,13 @@ public sealed class AudioSource : Component
 {
     private IVoice? _voice;
     private bool _mute;
-    private bool _loop;
 
     public AudioClip? clip { get; set; }
 
     public bool playOnAwake { get; set; } = true;
 
-    public bool loop
-    {
-        get => _loop;
-        set
-        {
-            _loop = value;
-            if (_voice != null)
-            {
-                _voice.Loop = value;
-            }
-        }
-    }
+    /// <summary>Takes effect at the next <see cref="Play"/>: a voice keeps the loop flag it started with.</summary>
+    public bool loop { get; set; }
 
     /// <summary>A muted source goes on playing without being heard.</summary>
     public bool mute
@@ -38,13 +27,14 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Follows the device: a voice that the device has finished or dropped no longer plays.</summary>
     public bool isPlaying => _voice?.IsPlaying ?? false;
 
     /// <summary>Starts the clip from its beginning; a source without a clip plays nothing.</summary>
     public void Play()
     {
         _voice?.Stop();
-        _voice = clip == null ? null : World.Audio.Play(clip, _loop, _mute);
+        _voice = clip == null ? null : World.Audio.Play(clip, loop, _mute);
     }
 
     public void Stop()

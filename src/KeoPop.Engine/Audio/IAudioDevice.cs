@@ -1,13 +1,12 @@
 namespace KeoPop.Engine;
 
-/// <summary>One playing of a clip.</summary>
+/// <summary>One playing of a clip. Its loop flag is fixed when it starts, as a sound device's is.</summary>
 public interface IVoice
 {
+    /// <summary>Whether the clip still sounds (or runs muted); a real device is asked.</summary>
     bool IsPlaying { get; }
 
     bool Muted { set; }
-
-    bool Loop { set; }
 
     void Stop();
 }

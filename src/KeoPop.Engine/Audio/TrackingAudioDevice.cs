@@ -4,37 +4,19 @@ namespace KeoPop.Engine;
 /// Plays nothing but knows what is playing: a voice plays for its clip's length of host time, or until
 /// stopped when it loops. The sound backend builds on it, so the state is the same with or without speakers.
 /// </summary>
-public class TrackingAudioDevice(Func<double> hostTime) : IAudioDevice
+public class TrackingAudioDevice(HostClock host) : IAudioDevice
 {
-    protected double Now => hostTime();
+    protected double Now => host.Time;
 
     protected class TrackedVoice(TrackingAudioDevice device, AudioClip clip, bool loop) : IVoice
     {
         private readonly double _start = device.Now;
         private bool _stopped;
 
-        public bool Looping { get; private set; } = loop;
-
-        public AudioClip Clip => clip;
-
         public virtual bool IsPlaying =>
-            !_stopped && (Looping || device.Now - _start < clip.length);
+            !_stopped && (loop || device.Now - _start < clip.length);
 
         public virtual bool Muted { get; set; }
-
-        public virtual bool Loop
-        {
-            set
-            {
-                // A voice that had run out does not come back by being told to loop.
-                if (value && !IsPlaying)
-                {
-                    return;
-                }
-
-                Looping = value;
-            }
-        }
 
         public virtual void Stop() => _stopped = true;
     }

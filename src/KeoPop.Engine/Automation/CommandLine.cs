@@ -16,48 +16,67 @@ public sealed record LaunchOptions
     public bool FullScreen { get; init; }
     public bool Offline { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }
 
 /// <summary>A bad option or value; its message is the one line the user sees.</summary>
 public sealed class UsageException(string message) : Exception(message);
 
+/// <summary>
+/// The executable's options, by the usual conventions: <c>--opt value</c> or <c>--opt=value</c>, <c>--help</c>
+/// describing each option on its own line, <c>--version</c>.
+/// </summary>
 public static class CommandLine
 {
-    public const string Usage =
-        "usage: KeoPop [--headless] [--dt S] [--seed N] [--clock YYYY-MM-DDTHH:MM:SS] [--data-dir DIR]\n" +
-        "              [--script FILE] [--frames N | --seconds S] [--fullscreen] [--offline] [--help]";
+    public const string Synopsis = "usage: KeoPop [OPTION]...";
+
+    public const string TryHelp = "Try 'KeoPop --help' for more information.";
+
+    /// <summary>One option: its name, the value it takes (null for none), what it means, and how it is read.</summary>
+    private sealed record Option(string Name, string? Value, string Meaning, Func<LaunchOptions, string, LaunchOptions> Read);
+
+    /// <summary>The text of --help: the synopsis, then one line per option.</summary>
+    public static string Help
+    {
+        get
+        {
+            var options = Options();
+            var width = options.Max(o => Form(o).Length) + 2;
+            var lines = options.Select(o => "  " + Form(o).PadRight(width) + o.Meaning);
+            return Synopsis + "\nPlays KeoPop, or runs it under the automation interface.\n" + string.Join('\n', lines);
+        }
+    }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
+        var options = Options();
         var o = new LaunchOptions();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string Value()
+            var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+            var name = equals < 0 ? arg : arg[..equals];
+            var option = Array.Find(options, x => x.Name == name || (name == "-h" && x.Name == "--help"))
+                ?? throw new UsageException($"unknown option {arg}");
+            string value;
+            if (option.Value == null)
             {
-                if (i + 1 >= args.Count)
-                {
-                    throw new UsageException($"option {arg} needs a value");
-                }
-
-                return args[++i];
+                value = equals < 0 ? "" : throw new UsageException($"option {name} takes no value");
+            }
+            else if (equals >= 0)
+            {
+                value = arg[(equals + 1)..];
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                throw new UsageException($"option {name} needs a value");
             }
 
-            o = arg switch
-            {
-                "--headless" => o with { Headless = true },
-                "--fullscreen" => o with { FullScreen = true },
-                "--offline" => o with { Offline = true },
-                "--help" or "-h" => o with { Help = true },
-                "--dt" => o with { Dt = (float)Positive(arg, Value()) },
-                "--seconds" => o with { Seconds = Positive(arg, Value()) },
-                "--seed" => o with { Seed = Integer(arg, Value()) },
-                "--frames" => o with { Frames = Count(arg, Value()) },
-                "--clock" => o with { Clock = Moment(arg, Value()) },
-                "--data-dir" => o with { DataDir = NonEmpty(arg, Value()) },
-                "--script" => o with { ScriptPath = NonEmpty(arg, Value()) },
-                _ => throw new UsageException($"unknown option {arg}"),
-            };
+            o = option.Read(o, value);
         }
 
         if (o.Frames != null && o.Seconds != null)
@@ -67,6 +86,24 @@ public static class CommandLine
 
         return o;
     }
+
+    private static string Form(Option o) => o.Value == null ? o.Name : o.Name + " " + o.Value;
+
+    private static Option[] Options() =>
+    [
+        new("--headless", null, "no window, no audio device; frames run one after another as fast as they can", (o, _) => o with { Headless = true }),
+        new("--dt", "S", "fixed frame time in seconds (headless default 1/60)", (o, v) => o with { Dt = (float)Positive("--dt", v) }),
+        new("--seed", "N", "seeds every random draw: the same options and script behave the same", (o, v) => o with { Seed = Integer("--seed", v) }),
+        new("--clock", "YYYY-MM-DDTHH:MM:SS", "the wall clock starts then and runs with the game's frames", (o, v) => o with { Clock = Moment("--clock", v) }),
+        new("--data-dir", "DIR", "folder for saved progress, settings, leaderboard and log (created if missing)", (o, v) => o with { DataDir = NonEmpty("--data-dir", v) }),
+        new("--script", "FILE", "runs an automation script (AT COMMAND [ARGS] per line)", (o, v) => o with { ScriptPath = NonEmpty("--script", v) }),
+        new("--frames", "N", "quits cleanly after N frames", (o, v) => o with { Frames = Count("--frames", v) }),
+        new("--seconds", "S", "quits cleanly after S seconds", (o, v) => o with { Seconds = Positive("--seconds", v) }),
+        new("--fullscreen", null, "starts full screen (F11 toggles)", (o, _) => o with { FullScreen = true }),
+        new("--offline", null, "behaves as without a network: advertisements and sign-in fail", (o, _) => o with { Offline = true }),
+        new("--help", null, "prints this help and exits", (o, _) => o with { Help = true }),
+        new("--version", null, "prints the version and exits", (o, _) => o with { Version = true }),
+    ];
 
     private static double Positive(string option, string value)
     {

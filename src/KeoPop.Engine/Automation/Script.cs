@@ -15,7 +15,7 @@ public enum ScriptVerb
 }
 
 /// <summary>One line of a script: at host time <see cref="At"/>, do <see cref="Verb"/>.</summary>
-public sealed record ScriptCommand(int Line, double At, ScriptVerb Verb, float X = 0, float Y = 0, int Row = 0, int Column = 0, string Argument = "");
+public sealed record ScriptCommand(int Line, double At, ScriptVerb Verb, float X = 0, float Y = 0, int Row = 0, int Column = 0, string Argument = "", Key Key = Key.None);
 
 /// <summary>A script line that cannot be parsed; the message names the file and line.</summary>
 public sealed class ScriptException(string message) : Exception(message);
@@ -80,10 +80,10 @@ public static class Script
                 Expect(args, 1, "click NAME");
                 return new ScriptCommand(line, at, ScriptVerb.Click, Argument: args[0]);
             case "key":
-                Expect(args, 1, "key escape");
-                return args[0] == "escape"
-                    ? new ScriptCommand(line, at, ScriptVerb.Key, Argument: "escape")
-                    : throw new FormatException($"unknown key '{args[0]}' (only escape)");
+                Expect(args, 1, "key NAME");
+                return KeyNamed(args[0]) is { } key
+                    ? new ScriptCommand(line, at, ScriptVerb.Key, Argument: args[0], Key: key)
+                    : throw new FormatException($"unknown key '{args[0]}' (one of {KeyNames})");
             case "wheel":
                 Expect(args, 3, "wheel X Y NOTCHES");
                 return new ScriptCommand(line, at, ScriptVerb.Wheel, X: Number(args[0]), Y: Number(args[1]), Row: SignedWhole(args[2]));
@@ -98,6 +98,24 @@ public static class Script
                 throw new FormatException($"unknown command '{w[1]}'");
         }
     }
+
+    private const string KeyNames = "escape, enter, space, tab, shift+tab, up, down, left, right, f1, ctrl+q";
+
+    private static Key? KeyNamed(string name) => name switch
+    {
+        "escape" => Key.Escape,
+        "enter" => Key.Enter,
+        "space" => Key.Space,
+        "tab" => Key.Tab,
+        "shift+tab" => Key.Shift | Key.Tab,
+        "up" => Key.Up,
+        "down" => Key.Down,
+        "left" => Key.Left,
+        "right" => Key.Right,
+        "f1" => Key.F1,
+        "ctrl+q" => Key.Control | Key.Q,
+        _ => null,
+    };
 
     private static void Expect(string[] args, int count, string form)
     {

@@ -137,7 +137,7 @@ public sealed class Session : IFrameDriver
 
                 return Fail(command, $"no shown, enabled button named {command.Argument}");
             case ScriptVerb.Key:
-                input = input with { EscapeDown = true };
+                input = input with { Keys = input.Keys | command.Key };
                 return true;
             case ScriptVerb.Wheel:
                 // Notches as a mouse wheel turns them: positive away from the player, which scrolls up.

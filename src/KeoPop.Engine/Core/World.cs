@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Numerics;
 
 namespace KeoPop.Engine;
@@ -95,6 +94,20 @@ public sealed class World
 
     public int BehaviourCount => _behaviours.Count;
 
+    /// <summary>The newest behaviour of a type whose creation step has run and that is not destroyed, or null.</summary>
+    public T? FindObjectOfType<T>() where T : Behaviour
+    {
+        for (var i = _behaviours.Count - 1; i >= 0; i--)
+        {
+            if (_behaviours[i] is T { Stage: LifeStage.Created or LifeStage.Running } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         var obj = new GameObject(this, name);
@@ -148,6 +161,7 @@ public sealed class World
         _pendingCreation.Clear();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Objects are kept across loads of their own world; callers reach it through their world.")]
     public void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj.Root;
@@ -412,7 +426,7 @@ public sealed class World
         _delayed.RemoveAll(d => d.Target.destroyed);
     }
 
-    private void MarkDestroyed(GameObject obj)
+    private static void MarkDestroyed(GameObject obj)
     {
         obj.destroyed = true;
         foreach (var child in obj.ChildList)

@@ -1,18 +1,18 @@
 namespace KeoPop.Engine;
 
 /// <summary>
-/// Steps a world frame by frame and keeps host time: the sum of every frame's time, which runs on while the
-/// game is held or its time scale is 0. The window and the headless runner both drive the game through it.
+/// Steps a world frame by frame and advances its host clock, the one the world's services were given.
+/// The window and the headless runner both drive the game through it.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost(World world, HostClock clock)
 {
-    public GameHost(World world) => World = world;
+    public World World { get; } = world;
 
-    public World World { get; }
+    public HostClock Clock { get; } = clock;
 
     public long Frame { get; private set; }
 
-    public double Time { get; private set; }
+    public double Time => Clock.Time;
 
     /// <summary>Host time at the end of the frame about to run with <paramref name="dt"/>.</summary>
     public double NextFrameTime(float dt) => Time + dt;
@@ -20,7 +20,7 @@ public sealed class GameHost
     public void Step(float dt, FrameInput input)
     {
         Frame++;
-        Time += dt;
+        Clock.Advance(dt);
         World.Frame(dt, input);
     }
 }

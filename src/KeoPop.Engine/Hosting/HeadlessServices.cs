@@ -3,8 +3,8 @@ namespace KeoPop.Engine;
 /// <summary>Devices of a world with no window and no sound card: nothing is drawn or heard, all is tracked.</summary>
 public static class HeadlessServices
 {
-    /// <summary>Services whose clocks read <paramref name="hostTime"/>; the wall clock starts at <paramref name="start"/>.</summary>
-    public static WorldServices Create(DateTime start, Func<double> hostTime, PreferenceStore? prefs = null, DebugLog? log = null, int seed = 0)
+    /// <summary>Services whose clocks read <paramref name="clock"/>; the wall clock starts at <paramref name="start"/>.</summary>
+    public static WorldServices Create(DateTime start, HostClock clock, PreferenceStore? prefs = null, DebugLog? log = null, int seed = 0)
     {
         var screen = new NullScreen();
         log ??= new DebugLog();
@@ -12,8 +12,8 @@ public static class HeadlessServices
             screen,
             screen,
             screen,
-            new TrackingAudioDevice(hostTime),
-            new SimulatedClock(start, hostTime),
+            new TrackingAudioDevice(clock),
+            new SimulatedClock(start, clock),
             prefs ?? new PreferenceStore(log.Log),
             log,
             seed);

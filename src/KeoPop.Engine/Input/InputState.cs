@@ -2,13 +2,30 @@ using System.Numerics;
 
 namespace KeoPop.Engine;
 
+/// <summary>
+/// The keys the game reads, as a set: a frame's key presses are one value. <see cref="Shift"/> and
+/// <see cref="Control"/> are set when they were held at a press of another key in the frame.
+/// </summary>
+[Flags]
 public enum Key
 {
-    Escape,
+    None = 0,
+    Escape = 1 << 0,
+    Enter = 1 << 1,
+    Space = 1 << 2,
+    Tab = 1 << 3,
+    Up = 1 << 4,
+    Down = 1 << 5,
+    Left = 1 << 6,
+    Right = 1 << 7,
+    F1 = 1 << 8,
+    Q = 1 << 9,
+    Shift = 1 << 10,
+    Control = 1 << 11,
 }
 
 /// <summary>What the host read from the devices (or the script) for one frame.</summary>
-public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, bool EscapeDown, float Wheel);
+public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, Key Keys, float Wheel);
 
 /// <summary>The input of the current frame, as behaviours query it. A click taken by a button is not seen here.</summary>
 public sealed class InputState
@@ -25,7 +42,8 @@ public sealed class InputState
 
     internal bool RawPointerDown => _frame.PointerDown;
 
-    public bool GetKeyDown(Key key) => key == Key.Escape && _frame.EscapeDown;
+    /// <summary>The key (or every key of a chord such as Control | Q) went down in this frame.</summary>
+    public bool GetKeyDown(Key key) => key != Key.None && (_frame.Keys & key) == key;
 
     /// <summary>Primary pointer went down this frame and no button took it.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && _frame.PointerDown && !PointerConsumed;

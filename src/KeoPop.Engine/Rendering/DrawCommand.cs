@@ -18,20 +18,20 @@ public enum TextAlignment
 /// <summary>
 /// One thing to draw, already in virtual-screen pixels (y down): a textured quad, or a text in a box.
 /// </summary>
-public struct DrawCommand
+public readonly struct DrawCommand
 {
-    public Texture? Texture;
-    public RectF Source;
-    public Vector2 Center;
-    public Vector2 Size;
+    public Texture? Texture { get; init; }
+    public RectF Source { get; init; }
+    public Vector2 Center { get; init; }
+    public Vector2 Size { get; init; }
     /// <summary>Clockwise, in radians, as seen on screen.</summary>
-    public float Rotation;
-    public Color Color;
-    public string? Text;
-    public float FontSize;
-    public TextAlignment Alignment;
-    public RectF Clip;
-    public bool HasClip;
+    public float Rotation { get; init; }
+    public Color Color { get; init; }
+    public string? Text { get; init; }
+    public float FontSize { get; init; }
+    public TextAlignment Alignment { get; init; }
+    public RectF Clip { get; init; }
+    public bool HasClip { get; init; }
 
-    public readonly bool IsText => Text != null;
+    public bool IsText => Text != null;
 }

@@ -6,7 +6,7 @@ public enum TextureFormat
     Rgb24,
 }
 
-/// <summary>Pixels in memory, top row first. The backend uploads them when <see cref="Version"/> changes.</summary>
+/// <summary>Pixels in memory, top row first. The backend uploads them again when <see cref="Version"/> changes.</summary>
 public sealed class Texture
 {
     public Texture(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipmaps = false)
@@ -33,11 +33,6 @@ public sealed class Texture
     public byte[] Pixels { get; }
 
     public int Version { get; private set; }
-
-    /// <summary>Backend's upload of these pixels; owned by the backend.</summary>
-    public object? BackendHandle { get; set; }
-
-    public int BackendVersion { get; set; } = -1;
 
     /// <summary>Makes the pixels written so far the texture's content.</summary>
     public void Apply() => Version++;

@@ -1,5 +1,3 @@
-using System.Collections.Generic;
-
 namespace KeoPop.Engine;
 
 /// <summary>Templates by path ("Prefabs/KEO/Dau") and text resources by name, registered by the game.</summary>

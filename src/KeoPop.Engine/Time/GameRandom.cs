@@ -1,5 +1,8 @@
 namespace KeoPop.Engine;
 
+// The one place that may hold a System.Random: every draw of the game comes from here, seeded.
+#pragma warning disable RS0030
+
 /// <summary>The one source of random draws; seeded for reproducible runs.</summary>
 public sealed class GameRandom(int seed)
 {
@@ -16,3 +19,4 @@ public sealed class GameRandom(int seed)
         _random = new Random(seed);
     }
 }
+#pragma warning restore RS0030

@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Numerics;
 
 namespace KeoPop.Engine;
@@ -169,7 +168,7 @@ internal sealed class WidgetRouter(World world)
         }
     }
 
-    private RectF Clipped(UiElement element)
+    private static RectF Clipped(UiElement element)
     {
         var rect = element.screenRect;
         for (var o = element.gameObject.parent; o != null; o = o.parent)

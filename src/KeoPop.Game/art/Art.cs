@@ -1,5 +1,3 @@
-using System.Collections.Generic;
-using System.Numerics;
 using KeoPop.Engine;
 using static KeoPop.Game.PixelCanvas;
 

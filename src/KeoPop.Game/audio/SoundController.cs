@@ -88,8 +88,9 @@ public sealed class SoundController : Behaviour
             return;
         }
 
-        source.Play();
+        // The loop flag goes first: a sound device fixes it when a voice starts.
         source.loop = loop;
+        source.Play();
     }
 
     public void StopClip(CLIP clip) => GetClip(clip)?.Stop();

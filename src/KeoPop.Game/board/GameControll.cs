@@ -14,8 +14,6 @@ public sealed class GameControll : Behaviour
     private const int ComboGroup = 6;
     private const float BurstSeconds = 0.15f;
     private const float ComboBurstSeconds = 0.3f;
-    private const int ScoreStep = 10;
-    private const float ScoreStepSeconds = 0.05f;
     private const float SweepVanishSeconds = 0.28f;
     private const double SweepSeconds = 0.3;
     private const double MissionDelay = 0.1;
@@ -51,22 +49,23 @@ public sealed class GameControll : Behaviour
     public Text? txtScore;
     /// <summary>Points popped but not yet counted into <see cref="GameData.Score"/>.</summary>
     public static int Score;
-    public float time_Score_plus;
     public GameObject? Keo1;
     public GameObject? Keo2;
     public GameObject? Target;
     public static bool isGameOver;
     public GameObject? PanelGameOver;
     public GameObject? PanelPause;
+    /// <summary>The screenshot panel: the round holds while it is open.</summary>
+    public GameObject? PanelScreenshot;
     public static bool isPause;
     /// <summary>Taps are taken; off while a group bursts and while a board is swept.</summary>
     public bool click;
     public float time_Eat_Keo;
-    /// <summary>Seconds left in the round.</summary>
-    public int timeplay;
-    /// <summary>The wall-clock second at which the clock last counted.</summary>
-    public int oldTime;
-    public int newTime;
+
+    private readonly ScoreTransfer _transfer = new();
+    private RoundClock _clock = new(0);
+    // Set while the round is held; a clock check that ends then counts nothing.
+    private bool _held;
 
     private enum Spawn
     {
@@ -77,11 +76,33 @@ public sealed class GameControll : Behaviour
 
     static GameControll() => ResetStatics();
 
-    /// <summary>The board controller of the running round, if any; the automation interface reads it.</summary>
-    internal static GameControll? Live { get; private set; }
-
     /// <summary>Before the pause panel, so the Escape press that resumes a round cannot pause it again in the same frame.</summary>
     public override int TickOrder => -100;
+
+    /// <summary>Seconds left in the round.</summary>
+    public int timeplay
+    {
+        get => _clock.SecondsLeft;
+        set => _clock.SecondsLeft = value;
+    }
+
+    /// <summary>The wall-clock second at which the clock last counted.</summary>
+    public int oldTime
+    {
+        get => _clock.CountedAt;
+        set => _clock.CountedAt = value;
+    }
+
+    public int newTime => _clock.LastRead;
+
+    /// <summary>Seconds until the next step of the score transfer.</summary>
+    public float time_Score_plus => _transfer.Wait;
+
+    /// <summary>Every point popped in the round: those counted into <see cref="GameData.Score"/> and those still pending.</summary>
+    public static int WholeScore => GameData.Score + Score;
+
+    /// <summary>Paused, or the screenshot panel is open: no taps, no clock.</summary>
+    private bool Holding => isPause || PanelScreenshot is { activeSelf: true };
 
     /// <summary>Rows of the grid: <see cref="GameData.MaxRow"/> when it was made.</summary>
     private int GridRows => Keos.GetLength(0);
@@ -91,28 +112,17 @@ public sealed class GameControll : Behaviour
     {
         ResetStatics();
         checkKeoType = null;
-        Live = null;
     }
 
     protected override void Awake()
     {
-        Live = this;
         ResetStatics();
-        timeplay = GameData.TimePlay;
-        time_Score_plus = ScoreStepSeconds;
+        _clock = new RoundClock(GameData.TimePlay);
         StartCoroutine(loadMission());
         click = true;
     }
 
     protected override void Start() => SetUp();
-
-    protected override void OnDestroy()
-    {
-        if (Live == this)
-        {
-            Live = null;
-        }
-    }
 
     protected override void Update()
     {
@@ -131,7 +141,18 @@ public sealed class GameControll : Behaviour
         if (isPause)
         {
             PanelPause?.SetActive(true);
+        }
+
+        if (Holding)
+        {
+            _held = true;
             return;
+        }
+
+        if (_held)
+        {
+            _held = false;
+            _clock.Resume(World.Clock.Now.Second);
         }
 
         StartCoroutine(UpDateTimePlay());
@@ -185,6 +206,7 @@ public sealed class GameControll : Behaviour
         time_Eat_Keo = combo ? ComboBurstSeconds : BurstSeconds;
         // Added, not set: the points of a group still counting up when the next one pops are kept.
         Score += combo ? GameData.BaseScore * (n + 2 * (n % ComboGroup)) : n * GameData.BaseScore;
+        _transfer.Added(Score);
         foreach (var candy in listKeos)
         {
             var keo = candy.GetComponent<Keo>();
@@ -370,6 +392,7 @@ public sealed class GameControll : Behaviour
     /// <summary>
     /// One clock check; one begins every frame of a running round. The clock follows the wall clock's second,
     /// so the first check to end after the second changes counts, and the others of that second find it counted.
+    /// A check that ends while the round is held or over does nothing: a pause neither costs time nor ends the round.
     /// </summary>
     public IEnumerator<Wait> UpDateTimePlay()
     {
@@ -379,18 +402,14 @@ public sealed class GameControll : Behaviour
         }
 
         yield return Wait.ForSeconds(ClockCheckSeconds);
-        if (timeplay <= 0)
+        if (isGameOver || Holding || _held)
         {
-            isGameOver = true;
             yield break;
         }
 
-        var second = World.Clock.Now.Second;
-        newTime = second;
-        if (second != oldTime)
+        if (_clock.Check(World.Clock.Now.Second))
         {
-            oldTime = second;
-            timeplay--;
+            isGameOver = true;
         }
     }
 
@@ -472,7 +491,7 @@ public sealed class GameControll : Behaviour
 
     private GameObject MakeKeo(int row, int column, Spawn spawn)
     {
-        var candy = CreateKeo(GameData.getBean(), row, column);
+        var candy = CreateKeo(GameData.getBean(World.Random), row, column);
         var size = candy.GetComponentInChildren<BoxCollider2D>()?.bounds ?? default;
         candy.position = SpawnPosition(spawn, row, column, size.Width, size.Height);
         return candy;
@@ -490,23 +509,12 @@ public sealed class GameControll : Behaviour
         _ => new Vector3(startPointX + c * w, startPointY + r * h, 0),
     };
 
-    /// <summary>Pending points flow into the round's score 10 at a time, at least 0.05 s apart; paused or over too.</summary>
+    /// <summary>Pending points count up into the round's score; paused or over too.</summary>
     private void TransferScore()
     {
-        if (Score <= 0)
-        {
-            return;
-        }
-
-        if (time_Score_plus > 0)
-        {
-            time_Score_plus -= World.Time.deltaTime;
-            return;
-        }
-
-        time_Score_plus = ScoreStepSeconds;
-        Score -= ScoreStep;
-        GameData.Score += ScoreStep;
+        var moved = _transfer.Take(Score, World.Time.deltaTime);
+        Score -= moved;
+        GameData.Score += moved;
     }
 
     private void Tap()

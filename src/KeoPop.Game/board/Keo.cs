@@ -94,7 +94,7 @@ public sealed class Keo : Behaviour
         }
 
         SoundController.Intance?.Play(isCombo ? SoundController.CLIP.COMBO : SoundController.CLIP.EAT);
-        var template = GameData.loadEF(type ?? "");
+        var template = GameData.loadEF(World.Resources, type ?? "");
         if (template == null)
         {
             return;

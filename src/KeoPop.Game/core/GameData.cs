@@ -41,9 +41,6 @@ public static class GameData
 
     static GameData() => Reset();
 
-    /// <summary>The world whose resources and random source the candies come from.</summary>
-    internal static World? world { get; set; }
-
     public static int Gold { get; set; }
 
     public static bool NextLevel { get; set; }
@@ -85,9 +82,9 @@ public static class GameData
     public static Texture? ScreenShot { get; set; }
 
     /// <summary>A candy template chosen uniformly at random; remembered with its name.</summary>
-    public static Template getBean()
+    public static Template getBean(GameRandom random)
     {
-        var i = World.Random.Range(0, listIMGKEO.Length);
+        var i = random.Range(0, listIMGKEO.Length);
         IMGKEO = listIMGKEO[i];
         Name = IMGKEO.name;
         return IMGKEO;
@@ -104,7 +101,7 @@ public static class GameData
     };
 
     /// <summary>The pop effect of a candy kind, loaded anew on every call.</summary>
-    public static Template? loadEF(string type)
+    public static Template? loadEF(ResourceLoader resources, string type)
     {
         var path = type switch
         {
@@ -115,14 +112,12 @@ public static class GameData
             "Dua" => "EF/explosionGreen",
             _ => "EF/explosionRed",
         };
-        return World.Resources.Load(path);
+        return resources.Load(path);
     }
 
-    public static void AllLoadData() => getlistIMGKEO();
+    public static void AllLoadData(ResourceLoader resources) => getlistIMGKEO(resources);
 
-    private static void getlistIMGKEO() => listIMGKEO = World.Resources.LoadAll("Prefabs/KEO");
-
-    internal static World World => world ?? throw new InvalidOperationException("The game is not installed in a world.");
+    private static void getlistIMGKEO(ResourceLoader resources) => listIMGKEO = resources.LoadAll("Prefabs/KEO");
 
     /// <summary>Back to the values at application start (each test starts a fresh run).</summary>
     internal static void Reset()

@@ -13,62 +13,109 @@ public static class PlayerPrefsControll
     private const string HIGH = "HIGH";
     private const string GOLD = "Gold";
     private const string BEST = "BEST";
-
-    private static PreferenceStore Prefs => GameData.World.Prefs;
+    // Boosters bought and not yet spent: their gold is already gone, so they outlive the run.
+    private const string BOOST_X2 = "BOOST_X2";
+    private const string BOOST_TIME = "BOOST_TIME";
 
     /// <summary>A first-ever player gets 5 gold; anyone else gets the stored gold.</summary>
-    public static void TheFirst()
+    public static void TheFirst(PreferenceStore prefs)
     {
-        if (!Prefs.HasKey(THE_FIRST))
+        if (!prefs.HasKey(THE_FIRST))
         {
-            Prefs.SetInt(THE_FIRST, 1);
+            prefs.SetInt(THE_FIRST, 1);
             GameData.Gold = 5;
-            SaveGold(GameData.Gold);
+            SaveGold(prefs, GameData.Gold);
             return;
         }
 
-        GameData.Gold = GetGold();
+        GameData.Gold = GetGold(prefs);
+        GameData.X2 = prefs.GetInt(BOOST_X2) != 0;
+        GameData.TimePlus = prefs.GetInt(BOOST_TIME);
     }
 
-    public static void SaveGold(int gold) => Write(GOLD, gold);
+    /// <summary>Stores the boosters held in the game state, writing only what changed.</summary>
+    public static void SaveBoosters(PreferenceStore prefs)
+    {
+        var changed = Set(prefs, BOOST_X2, GameData.X2 ? 1 : 0) | Set(prefs, BOOST_TIME, GameData.TimePlus);
+        if (changed)
+        {
+            prefs.Save();
+        }
+    }
 
-    public static int GetGold() => Prefs.GetInt(GOLD);
+    public static void SaveGold(PreferenceStore prefs, int gold) => Write(prefs, GOLD, gold);
 
-    public static void SaveLevel(int level) => Write(LEVEL + level, level);
+    public static int GetGold(PreferenceStore prefs) => prefs.GetInt(GOLD);
+
+    public static void SaveLevel(PreferenceStore prefs, int level) => Write(prefs, LEVEL + level, level);
 
     /// <summary>Level 0 does not exist, so the first level is always open.</summary>
-    public static bool LevelSuccess(int level) => level == 0 || Prefs.HasKey(LEVEL + level);
+    public static bool LevelSuccess(PreferenceStore prefs, int level) => level == 0 || prefs.HasKey(LEVEL + level);
 
     /// <summary>The stored high score only rises; the store is flushed either way.</summary>
-    public static void SaveHigh(int level, int score)
+    public static void SaveHigh(PreferenceStore prefs, int level, int score)
     {
-        var key = HIGH + level;
-        if (!Prefs.HasKey(key) || Prefs.GetInt(key) < score)
-        {
-            Prefs.SetInt(key, score);
-        }
-
-        Prefs.Save();
+        RaiseHigh(prefs, level, score);
+        prefs.Save();
     }
 
-    public static int GetHigh(int level) => Prefs.GetInt(HIGH + level);
+    /// <summary>A completed level: its high score, the best level and its mark, in one write.</summary>
+    public static void SaveCompleted(PreferenceStore prefs, int level, int score)
+    {
+        RaiseHigh(prefs, level, score);
+        RaiseBest(prefs, level);
+        prefs.SetInt(LEVEL + level, level);
+        prefs.Save();
+    }
+
+    public static int GetHigh(PreferenceStore prefs, int level) => prefs.GetInt(HIGH + level);
 
     /// <summary>The stored best only rises; a lower or equal best writes nothing.</summary>
-    public static void SetBest(int best)
+    public static void SetBest(PreferenceStore prefs, int best)
     {
-        if (Prefs.HasKey(BEST) && Prefs.GetInt(BEST) >= best)
+        if (RaiseBest(prefs, best))
         {
-            return;
+            prefs.Save();
         }
-
-        Write(BEST, best);
     }
 
-    public static int GetBest() => Prefs.GetInt(BEST);
+    public static int GetBest(PreferenceStore prefs) => prefs.GetInt(BEST);
 
-    private static void Write(string key, int value)
+    private static void RaiseHigh(PreferenceStore prefs, int level, int score)
     {
-        Prefs.SetInt(key, value);
-        Prefs.Save();
+        var key = HIGH + level;
+        if (!prefs.HasKey(key) || prefs.GetInt(key) < score)
+        {
+            prefs.SetInt(key, score);
+        }
+    }
+
+    private static bool RaiseBest(PreferenceStore prefs, int best)
+    {
+        if (prefs.HasKey(BEST) && prefs.GetInt(BEST) >= best)
+        {
+            return false;
+        }
+
+        prefs.SetInt(BEST, best);
+        return true;
+    }
+
+    /// <summary>A booster entry that is absent counts as 0, so a player who never bought one stores nothing.</summary>
+    private static bool Set(PreferenceStore prefs, string key, int value)
+    {
+        if (prefs.GetInt(key) == value)
+        {
+            return false;
+        }
+
+        prefs.SetInt(key, value);
+        return true;
+    }
+
+    private static void Write(PreferenceStore prefs, string key, int value)
+    {
+        prefs.SetInt(key, value);
+        prefs.Save();
     }
 }

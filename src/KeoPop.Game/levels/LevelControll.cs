@@ -21,11 +21,7 @@ public sealed class LevelControll : Behaviour
     public void OnClick()
     {
         SoundController.Intance?.Play(SoundController.CLIP.CLICK);
-        GameData.TimePlay = TimePlay;
-        GameData.Level = Level;
-        GameData.MissionType = MissionType;
-        GameData.TargetScore = TargetScore;
-        GameData.KeoCollection = Collection;
+        RoundSetup.ChooseLevel(Level, TimePlay, MissionType, TargetScore, Collection);
         GetComponent<LevelShow>()?.setImageKeoCollection();
         panelShop?.SetActive(true);
     }

@@ -33,7 +33,7 @@ public sealed class LevelShow : Behaviour
             return;
         }
 
-        var open = PlayerPrefsControll.LevelSuccess(levelcontroll.Level - 1);
+        var open = PlayerPrefsControll.LevelSuccess(World.Prefs, levelcontroll.Level - 1);
         if (play != null)
         {
             play.sprite = open ? playOn : playOff;
@@ -82,7 +82,7 @@ public sealed class LevelShow : Behaviour
             ShowGoal(keo0, goals[0]);
         }
 
-        var high = PlayerPrefsControll.GetHigh(levelcontroll.Level);
+        var high = PlayerPrefsControll.GetHigh(World.Prefs, levelcontroll.Level);
         if (high != 0)
         {
             var texts = new List<Text>();

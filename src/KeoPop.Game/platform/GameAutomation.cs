@@ -5,19 +5,19 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>The game's side of the automation interface: the gameData and board keys, and cell positions.</summary>
-public sealed class GameAutomation : IGameAutomation
+public sealed class GameAutomation(World world) : IGameAutomation
 {
     public void WriteGameKeys(Utf8JsonWriter writer)
     {
         writer.WritePropertyName("gameData");
         WriteGameData(writer);
         writer.WritePropertyName("board");
-        WriteBoard(writer, GameControll.Live);
+        WriteBoard(writer, world.FindObjectOfType<GameControll>());
     }
 
     public Vector2? CellScreenPoint(int row, int column)
     {
-        var board = GameControll.Live;
+        var board = world.FindObjectOfType<GameControll>();
         return board != null && CandyAt(board, row, column) is { } candy
             ? board.World.MainCamera.WorldToScreenPoint(candy.position)
             : null;

@@ -13,8 +13,6 @@ public sealed class LocalGameServices : Behaviour
 
     public const string FileName = "leaderboard.json";
 
-    public static LocalGameServices? Instance { get; private set; }
-
     public bool Offline { get; set; }
 
     public PreferenceStore? Board { get; set; }
@@ -31,7 +29,6 @@ public sealed class LocalGameServices : Behaviour
         services.Board = settings.DataDir == null
             ? new PreferenceStore(world.Log.Log)
             : new PreferenceStore(Path.Combine(settings.DataDir, FileName), world.Log.Log);
-        Instance = services;
         return services;
     }
 
@@ -60,14 +57,6 @@ public sealed class LocalGameServices : Behaviour
 
             completed(true);
         }));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     private static IEnumerator<Wait> Answer(Action answer)

@@ -69,7 +69,7 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
-        ScreenshotPanel.Build(canvas, 186, top + 28, canvas);
+        main.panelScreenshot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas).panelScreenshot;
     }
 
     private static GameObject Goal(GameObject parent, string name, float x, float y)

@@ -74,7 +74,7 @@ public sealed class BuyControll : Behaviour
         }
 
         GameData.Gold -= price;
-        PlayerPrefsControll.SaveGold(GameData.Gold);
+        PlayerPrefsControll.SaveGold(World.Prefs, GameData.Gold);
         ShowBought();
         if (isX2)
         {
@@ -84,6 +84,8 @@ public sealed class BuyControll : Behaviour
         {
             GameData.TimePlus = time;
         }
+
+        PlayerPrefsControll.SaveBoosters(World.Prefs);
     }
 
     private void ShowBought()

@@ -23,25 +23,9 @@ public sealed class MainGame : Behaviour
     public GameObject? panelGray;
     public GameObject? panelGameOver;
     public GameObject? panelPause;
+    public GameObject? panelScreenshot;
 
-    protected override void Awake()
-    {
-        GameData.Score = 0;
-        GameData.NumKeo1 = 0;
-        GameData.NumKeo2 = 0;
-        GameData.AllLoadData();
-        GameData.TypePlay = 2;
-        GameData.BaseScore = 10;
-        if (GameData.X2)
-        {
-            GameData.BaseScore *= 2;
-            GameData.X2 = false;
-        }
-
-        GameData.TimePlay += GameData.TimePlus;
-        GameData.TimePlus = 0;
-        GameData.MaxRow = 9;
-    }
+    protected override void Awake() => RoundSetup.Prepare(World);
 
     protected override void Start()
     {
@@ -92,14 +76,8 @@ public sealed class MainGame : Behaviour
 
         if (timer <= 1 && notAdd)
         {
-            var board = gameObject.AddComponent<GameControll>();
-            board.Target = target;
-            board.Keo1 = keo1;
-            board.Keo2 = keo2;
-            board.txtTimer = Timer;
-            board.txtScore = txtScore;
-            board.PanelGameOver = panelGameOver;
-            board.PanelPause = panelPause;
+            new BoardDisplay(Timer, txtScore, target, keo1, keo2, panelGameOver, panelPause, panelScreenshot)
+                .HandTo(gameObject.AddComponent<GameControll>());
             if (txtStart != null)
             {
                 txtStart.text = "";

@@ -32,7 +32,7 @@ public sealed class MainMenu : Behaviour
     protected override void Awake()
     {
         GameData.TestGame = TestModel;
-        PlayerPrefsControll.TheFirst();
+        PlayerPrefsControll.TheFirst(World.Prefs);
 
         // Attached once rather than on every opening of the dialog, so listeners do not pile up.
         yes?.onClick.AddListener(Yes);
@@ -116,7 +116,7 @@ public sealed class MainMenu : Behaviour
         yield return Wait.ForSeconds(ScrollDelay);
         if (scrollbar != null)
         {
-            scrollbar.value = 1 - PlayerPrefsControll.GetBest() / (float)LevelTable.LevelCount;
+            scrollbar.value = 1 - PlayerPrefsControll.GetBest(World.Prefs) / (float)LevelTable.LevelCount;
         }
 
         World.RefreshLayout();
@@ -145,7 +145,7 @@ public sealed class MainMenu : Behaviour
 
         if (Shop is { activeSelf: true })
         {
-            Shop.SetActive(false);
+            Shop.GetComponent<Shop>()?.Close();
         }
 
         if (Menu is not { activeSelf: true })

@@ -3,17 +3,13 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>
-/// The results panel: a second after the round ends it judges the mission on every frame (so it follows
-/// the score still being counted in), stores a completed level and offers replay, next and the menu.
+/// The results panel. When the round ends it judges the mission on the round's whole score (points still counting
+/// up included) and stores a completed level at once, so no button and no moment can lose them; a second later it
+/// shows the outcome, plays its sound and offers replay, next and the menu.
 /// </summary>
 public sealed class PanelGameOver : Behaviour
 {
-    private enum Outcome
-    {
-        None,
-        Completed,
-        Failed,
-    }
+    private const float ShowDelay = 1;
 
     public GameObject? BG_GameOver;
     public GameObject? keo1;
@@ -26,7 +22,10 @@ public sealed class PanelGameOver : Behaviour
     public GameObject? ThongBao;
     public GameObject? Score;
 
-    private Outcome _shown;
+    private bool _judged;
+    private bool _completed;
+    private int _score;
+    private bool _shown;
 
     protected override void Start()
     {
@@ -53,32 +52,46 @@ public sealed class PanelGameOver : Behaviour
 
     protected override void Update()
     {
-        if (GameControll.isGameOver)
+        if (!GameControll.isGameOver)
         {
+            return;
+        }
+
+        if (!_judged)
+        {
+            _judged = true;
+            _score = GameControll.WholeScore;
+            _completed = MissionCompleted(_score);
+            if (_completed)
+            {
+                PlayerPrefsControll.SaveCompleted(World.Prefs, GameData.Level, _score);
+            }
+
             StartCoroutine(delayGameOver());
+        }
+        else if (_shown)
+        {
+            Fill();
         }
     }
 
     private IEnumerator<Wait> delayGameOver()
     {
-        yield return Wait.ForSeconds(1);
+        yield return Wait.ForSeconds(ShowDelay);
         GameOver();
     }
 
     private void GameOver()
     {
+        _shown = true;
         BG_GameOver?.SetActive(true);
-        if (BG_GameOver?.GetComponent<Image>() is { } bg)
-        {
-            bg.fillAmount += World.Time.deltaTime;
-        }
-
+        Fill();
         if (GetComponent<Image>() is { } backdrop)
         {
             backdrop.color = new Color(0, 0, 0, 0.75f);
         }
 
-        SetText(Score, "Score\n" + GameData.Score);
+        SetText(Score, "Score\n" + _score);
         if (GameData.MissionType == GameData.MISSIONTYPE.SCORE)
         {
             Target?.SetActive(true);
@@ -88,12 +101,11 @@ public sealed class PanelGameOver : Behaviour
         {
             keo1?.SetActive(true);
             var goals = GameData.KeoCollection ?? [];
-            if (goals.Length == 0)
+            if (goals.Length > 0)
             {
-                return;
+                SetGoal(keo1, GameData.Keo1, GameData.NumKeo1, goals[0].Count);
             }
 
-            SetGoal(keo1, GameData.Keo1, GameData.NumKeo1, goals[0].Count);
             if (goals.Length > 1)
             {
                 keo2?.SetActive(true);
@@ -101,7 +113,23 @@ public sealed class PanelGameOver : Behaviour
             }
         }
 
-        Judge(MissionCompleted(GameData.Score));
+        if (_completed)
+        {
+            Completed();
+        }
+        else
+        {
+            Failed();
+        }
+    }
+
+    // The background fills in over about a second.
+    private void Fill()
+    {
+        if (BG_GameOver?.GetComponent<Image>() is { } bg)
+        {
+            bg.fillAmount += World.Time.deltaTime;
+        }
     }
 
     /// <summary>
@@ -121,47 +149,19 @@ public sealed class PanelGameOver : Behaviour
             && (goals.Length == 1 || GameData.NumKeo2 >= goals[1].Count);
     }
 
-    private void Judge(bool completed)
-    {
-        if (completed)
-        {
-            Completed();
-        }
-        else
-        {
-            Failed();
-        }
-    }
-
     private void Completed()
     {
-        PlayOnChange(Outcome.Completed, SoundController.CLIP.WIN);
-        PlayerPrefsControll.SaveHigh(GameData.Level, GameData.Score);
-        PlayerPrefsControll.SetBest(GameData.Level);
+        SoundController.Intance?.Play(SoundController.CLIP.WIN);
         SetNotice("Level " + GameData.Level + "  completed");
-        ReplayWenFailed?.SetActive(false);
         ReplayWenWin?.SetActive(true);
         Next?.SetActive(true);
-        PlayerPrefsControll.SaveLevel(GameData.Level);
     }
 
     private void Failed()
     {
-        PlayOnChange(Outcome.Failed, SoundController.CLIP.FAIL);
+        SoundController.Intance?.Play(SoundController.CLIP.FAIL);
         SetNotice("Level " + GameData.Level + "  failed");
-        ReplayWenWin?.SetActive(false);
-        Next?.SetActive(false);
         ReplayWenFailed?.SetActive(true);
-    }
-
-    // The outcome is judged every frame; its sound plays when it is first shown or changes, so it is heard whole.
-    private void PlayOnChange(Outcome outcome, SoundController.CLIP clip)
-    {
-        if (_shown != outcome)
-        {
-            _shown = outcome;
-            SoundController.Intance?.Play(clip);
-        }
     }
 
     private void SetNotice(string text)

@@ -19,8 +19,13 @@ public sealed class Shop : Behaviour
         StartCoroutine(play());
     }
 
-    /// <summary>Back to the world map; the boosters bought stay bought.</summary>
-    public void Close() => gameObject.SetActive(false);
+    /// <summary>Back to the world map, calling off a start that is waiting; the boosters bought stay bought.</summary>
+    public void Close()
+    {
+        StopAllCoroutines();
+        panelGray?.SetActive(false);
+        gameObject.SetActive(false);
+    }
 
     private IEnumerator<Wait> play()
     {

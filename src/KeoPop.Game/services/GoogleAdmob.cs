@@ -12,7 +12,10 @@ public static class GoogleAdmob
 
     private static AdNetwork? network;
 
-    private static AdNetwork Network => network ??= AdNetwork.Create(GameData.World, GameStatics.Settings.Offline);
+    // The network's object is made by the first request, so that it takes its place among the menu's objects.
+    private static Func<AdNetwork> connect = () => throw new InvalidOperationException("The game is not installed in a world.");
+
+    private static AdNetwork Network => network ??= connect();
 
     public static void RequestBanner()
     {
@@ -80,11 +83,13 @@ public static class GoogleAdmob
     {
     }
 
-    internal static void Reset()
+    /// <summary>Back to the state at application start, with the way to the network of the world the game is in.</summary>
+    internal static void Reset(Func<AdNetwork> connectNetwork)
     {
         bannerView = null;
         interstitial = null;
         isBannerLoaded = false;
         network = null;
+        connect = connectNetwork;
     }
 }

@@ -9,7 +9,7 @@ public sealed class MyBoard : Behaviour
 
     public void UpLeaderBoad()
     {
-        var services = LocalGameServices.Instance;
+        var services = World.FindObjectOfType<LocalGameServices>();
         if (services == null)
         {
             return;
@@ -22,6 +22,6 @@ public sealed class MyBoard : Behaviour
             return;
         }
 
-        services.ReportScore(PlayerPrefsControll.GetBest(), leaderboard, _ => { });
+        services.ReportScore(PlayerPrefsControll.GetBest(World.Prefs), leaderboard, _ => { });
     }
 }

@@ -1,5 +1,3 @@
-using KeoPop.Engine;
-
 namespace KeoPop.Engine.Tests.Automation;
 
 public class ScriptTests
@@ -25,7 +23,7 @@ public class ScriptTests
     [InlineData("1 tap 10", "expected 'tap X Y'")]
     [InlineData("1 tap ten 20", "'ten' is not a number")]
     [InlineData("1 tap-cell 1 -2", "'-2' is not a whole number")]
-    [InlineData("1 key space", "unknown key")]
+    [InlineData("1 key hyperspace", "unknown key 'hyperspace'")]
     [InlineData("1 jump", "unknown command 'jump'")]
     [InlineData("1 dump", "expected 'dump FILE'")]
     [InlineData("1 quit now", "expected 'quit'")]
@@ -36,6 +34,21 @@ public class ScriptTests
         var e = Assert.Throws<ScriptException>(() => Script.Parse("# header\n\n" + line, "s.txt"));
         Assert.StartsWith("s.txt:3:", e.Message);
         Assert.Contains(message.Replace("s.txt:1:", "s.txt:3:"), e.Message);
+    }
+
+    [Theory]
+    [InlineData("escape", Key.Escape)]
+    [InlineData("enter", Key.Enter)]
+    [InlineData("space", Key.Space)]
+    [InlineData("tab", Key.Tab)]
+    [InlineData("shift+tab", Key.Shift | Key.Tab)]
+    [InlineData("left", Key.Left)]
+    [InlineData("f1", Key.F1)]
+    [InlineData("ctrl+q", Key.Control | Key.Q)]
+    public void Key_names_are_the_keys_they_say(string name, Key key)
+    {
+        var command = Assert.Single(Script.Parse("1 key " + name, "s.txt"));
+        Assert.Equal(key, command.Key);
     }
 
     [Fact]

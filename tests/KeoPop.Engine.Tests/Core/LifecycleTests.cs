@@ -7,7 +7,7 @@ public class LifecycleTests
     private readonly TestWorld _w = new();
 
     [Fact]
-    public void CreationStepRunsWhenAddedToAShownObject()
+    public void Creation_step_runs_when_added_to_a_shown_object()
     {
         _w.Spawn("a", _w.World.CreateObject("parent"));
 
@@ -46,7 +46,7 @@ public class LifecycleTests
 
     [Theory]
     [MemberData(nameof(WaysToHide))]
-    public void CreationStepWaitsUntilTheObjectIsShown(Named<Func<World, GameObject, Action>> hide)
+    public void Creation_step_waits_until_the_object_is_shown(Named<Func<World, GameObject, Action>> hide)
     {
         var target = _w.World.CreateObject("target", _w.World.CreateObject("parent"));
         var show = hide.Value(_w.World, target);
@@ -81,7 +81,7 @@ public class LifecycleTests
 
     [Theory]
     [MemberData(nameof(WaysToBuild))]
-    public void CreationStepOfABuiltObjectRunsAfterTheBuildAndSeesItsFields(Named<Action<World, Func<World, GameObject>>> run)
+    public void Creation_step_of_a_built_object_runs_after_the_build_and_sees_its_fields(Named<Action<World, Func<World, GameObject>>> run)
     {
         var eventsDuringBuild = -1;
         var valueSeen = -1;
@@ -101,7 +101,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SetUpRunsOnceRightBeforeTheFirstTick()
+    public void Set_up_runs_once_right_before_the_first_tick()
     {
         _w.Spawn("a");
         _w.TakeEvents();
@@ -133,7 +133,7 @@ public class LifecycleTests
 
     [Theory]
     [MemberData(nameof(WaysToStop))]
-    public void HiddenObjectsAndDisabledBehavioursNeitherSetUpNorTick(Named<Func<Recorder, Action>> stop)
+    public void Hidden_objects_and_disabled_behaviours_neither_set_up_nor_tick(Named<Func<Recorder, Action>> stop)
     {
         var r = _w.Spawn("a", _w.World.CreateObject("parent"));
         var resume = stop.Value(r);
@@ -152,7 +152,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SetUpThatHidesTheObjectSkipsTheFirstTick()
+    public void Set_up_that_hides_the_object_skips_the_first_tick()
     {
         _w.World.CreateObject("a").AddComponent(new Recorder(_w.Events, "a") { OnStart = r => r.gameObject.SetActive(false) });
         _w.TakeEvents();
@@ -166,7 +166,7 @@ public class LifecycleTests
     [InlineData(-1)]
     [InlineData(0)]
     [InlineData(1)]
-    public void BehaviourAddedDuringATickSetsUpAndTicksFromTheNextFrame(int order)
+    public void Behaviour_added_during_a_tick_sets_up_and_ticks_from_the_next_frame(int order)
     {
         var adder = _w.Spawn("adder");
         adder.OnUpdate = r =>
@@ -197,7 +197,7 @@ public class LifecycleTests
 
     [Theory]
     [MemberData(nameof(WaysToDestroy))]
-    public void DestructionHookRunsExactlyOnce(Named<Action<World, GameObject>> destroy, int framesUntilGone)
+    public void Destruction_hook_runs_exactly_once(Named<Action<World, GameObject>> destroy, int framesUntilGone)
     {
         var w = new TestWorld(0.1f);
         w.World.Screens.Register("empty", _ => { });
@@ -221,7 +221,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void BehaviourDestroyedByAnEarlierTickDoesNotTickThatFrame()
+    public void Behaviour_destroyed_by_an_earlier_tick_does_not_tick_that_frame()
     {
         var victim = _w.Spawn("victim");
         _w.World.CreateObject("killer").AddComponent(new Recorder(_w.Events, "killer") { Order = -1, OnStart = _ => _w.World.Destroy(victim.gameObject) });
@@ -233,7 +233,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DelayedDestructionStandsStillWithGameTime()
+    public void Delayed_destruction_stands_still_with_game_time()
     {
         var w = new TestWorld(0.1f);
         var r = w.Spawn("a");
@@ -258,7 +258,7 @@ public class LifecycleTests
 
     [Theory]
     [MemberData(nameof(WaysToDestroyUnshown))]
-    public void NoHookRunsForABehaviourWhoseObjectWasNeverShown(Named<Action<World, GameObject>> destroy)
+    public void No_hook_runs_for_a_behaviour_whose_object_was_never_shown(Named<Action<World, GameObject>> destroy)
     {
         _w.World.Screens.Register("empty", _ => { });
         var hidden = _w.World.CreateObject("hidden");
@@ -272,7 +272,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void NoHookRunsForABehaviourDestroyedInsideTheBuildThatMadeIt()
+    public void No_hook_runs_for_a_behaviour_destroyed_inside_the_build_that_made_it()
     {
         _w.World.BeginBuild();
         var r = _w.Spawn("built");
@@ -286,7 +286,7 @@ public class LifecycleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ObjectDestroyedInItsOwnCreationStepRunsNothingElse(bool shownLater)
+    public void Object_destroyed_in_its_own_creation_step_runs_nothing_else(bool shownLater)
     {
         var obj = _w.World.CreateObject("a");
         obj.SetActive(!shownLater);
@@ -300,5 +300,26 @@ public class LifecycleTests
         _w.Step(3);
 
         Assert.Equal(["first.Awake", "first.OnDestroy"], _w.Events);
+    }
+
+    [Fact]
+    public void The_world_finds_the_newest_created_behaviour_of_a_type_until_it_is_destroyed()
+    {
+        Assert.Null(_w.World.FindObjectOfType<Recorder>());
+        var hidden = _w.World.CreateObject("hidden");
+        hidden.SetActive(false);
+        _w.Spawn("never shown", hidden);
+        Assert.Null(_w.World.FindObjectOfType<Recorder>());
+
+        var first = _w.Spawn("first");
+        var second = _w.Spawn("second");
+        Assert.Same(second, _w.World.FindObjectOfType<Recorder>());
+        _w.Step();
+        Assert.Same(second, _w.World.FindObjectOfType<Recorder>());
+
+        _w.World.Destroy(second.gameObject);
+        Assert.Same(first, _w.World.FindObjectOfType<Recorder>());
+        _w.World.Destroy(first.gameObject);
+        Assert.Null(_w.World.FindObjectOfType<Recorder>());
     }
 }

@@ -8,7 +8,7 @@ public class TickOrderTests
     [InlineData(new[] { 0, 0, 0 }, "a b c")]
     [InlineData(new[] { 1, 0, -1 }, "c b a")]
     [InlineData(new[] { 0, -5, 0, -5, 3, -5 }, "b d f a c e")]
-    public void LowerOrderTicksFirstAndEqualOrdersInOrderOfAdding(int[] orders, string expected)
+    public void Lower_order_ticks_first_and_equal_orders_in_order_of_adding(int[] orders, string expected)
     {
         // Every other behaviour goes on a child of the previous object, so hierarchy order plays no part.
         GameObject? previous = null;
@@ -28,7 +28,7 @@ public class TickOrderTests
     }
 
     [Fact]
-    public void BehavioursAddedLaterTakeTheirPlaceByOrder()
+    public void Behaviours_added_later_take_their_place_by_order()
     {
         var root = _w.World.CreateObject("root");
         root.AddComponent(new Recorder(_w.Events, "early0"));

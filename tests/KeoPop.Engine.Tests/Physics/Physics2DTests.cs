@@ -29,7 +29,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void BoundsFollowParentPositionAndScale()
+    public void Bounds_follow_parent_position_and_scale()
     {
         Assert.Equal(new RectF(4, 0, 2, 2), _keo.bounds);
 
@@ -47,7 +47,7 @@ public class Physics2DTests
     [InlineData(6.1f, 1, null)]
     [InlineData(5, 2.1f, null)]
     [InlineData(5, -0.1f, null)]
-    public void PointHitsTheLastAddedColliderAroundIt(float x, float y, string? expected) =>
+    public void Point_hits_the_last_added_collider_around_it(float x, float y, string? expected) =>
         Assert.Equal(expected, _world.Physics.OverlapPoint(new Vector2(x, y))?.gameObject.name);
 
     public static TheoryData<Named<Action<Physics2DTests>>> WaysToTakeTheTopOut =>
@@ -59,7 +59,7 @@ public class Physics2DTests
 
     [Theory]
     [MemberData(nameof(WaysToTakeTheTopOut))]
-    public void CollidersOutOfPlayAreNotHit(Named<Action<Physics2DTests>> takeOut)
+    public void Colliders_out_of_play_are_not_hit(Named<Action<Physics2DTests>> takeOut)
     {
         takeOut.Value(this);
 
@@ -67,7 +67,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void CollidersUnderAHiddenParentAreNotHit()
+    public void Colliders_under_a_hidden_parent_are_not_hit()
     {
         _board.SetActive(false);
 

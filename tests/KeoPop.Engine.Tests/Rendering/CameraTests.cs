@@ -11,7 +11,7 @@ public class CameraTests
     [InlineData(1, -2, 8, 240, 400, 1, -2)]
     [InlineData(1, -2, 8, 0, 0, -3.8f, 6)]
     [InlineData(1, -2, 8, 340, 300, 3, 0)]
-    public void ScreenAndWorldPointsMapBothWays(float camX, float camY, float size, float screenX, float screenY, float worldX, float worldY)
+    public void Screen_and_world_points_map_both_ways(float camX, float camY, float size, float screenX, float screenY, float worldX, float worldY)
     {
         var camera = new Camera { position = new Vector2(camX, camY), orthographicSize = size };
 

@@ -15,7 +15,7 @@ public class ScreenLoaderTests
     }
 
     [Fact]
-    public void LoadReplacesTheScreenAndKeepsObjectsKeptAcrossLoads()
+    public void Load_replaces_the_screen_and_keeps_objects_kept_across_loads()
     {
         _w.World.Screens.LoadScene("menu");
         var music = _w.Spawn("music");
@@ -46,7 +46,7 @@ public class ScreenLoaderTests
     }
 
     [Fact]
-    public void ObjectsMadeByDestructionHooksDuringALoadGoToo()
+    public void Objects_made_by_destruction_hooks_during_a_load_go_too()
     {
         _w.World.Screens.LoadScene("menu");
         var popper = _w.World.CreateObject("popper").AddComponent(new Popper());
@@ -67,7 +67,7 @@ public class ScreenLoaderTests
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void LoadFollowsTheObjectsParentage(Named<Action<GameObject, GameObject>> move, bool survives)
+    public void Load_follows_the_objects_parentage(Named<Action<GameObject, GameObject>> move, bool survives)
     {
         _w.World.Screens.LoadScene("menu");
         var kept = _w.World.CreateObject("kept");
@@ -84,7 +84,7 @@ public class ScreenLoaderTests
     }
 
     [Fact]
-    public void BackgroundLoadAskedDuringAFrameSwapsInAtTheEndOfTheNext()
+    public void Background_load_asked_during_a_frame_swaps_in_at_the_end_of_the_next()
     {
         _w.World.Screens.LoadScene("menu");
         _w.Spawn("asker").OnUpdate = r =>

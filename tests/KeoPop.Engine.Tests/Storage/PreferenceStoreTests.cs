@@ -12,7 +12,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void ValuesRoundTripThroughTheFile()
+    public void Values_round_trip_through_the_file()
     {
         var store = Open();
         store.SetInt("best", 120);
@@ -33,7 +33,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"best\": 9}", false)]
     [InlineData("\r\n  {\r\n\t\"best\" :\r\n 9 }\r\n", false)]
     [InlineData("{\"best\": 9}", true)]
-    public void HandEditedFilesRead(string json, bool byteOrderMark)
+    public void Hand_edited_files_read(string json, bool byteOrderMark)
     {
         File.WriteAllBytes(FilePath, [.. byteOrderMark ? Encoding.UTF8.Preamble : [], .. Encoding.UTF8.GetBytes(json)]);
 
@@ -55,7 +55,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnchangedStores))]
-    public void FlushWithNothingChangedWritesNothing(Named<Func<PreferenceStore, string, PreferenceStore>> unchanged)
+    public void Flush_with_nothing_changed_writes_nothing(Named<Func<PreferenceStore, string, PreferenceStore>> unchanged)
     {
         var store = Open();
         store.SetInt("best", 120);
@@ -72,7 +72,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReplacingTheFileKeepsThePreviousGoodOneAsBackup()
+    public void Replacing_the_file_keeps_the_previous_good_one_as_backup()
     {
         var store = Open();
         store.SetInt("best", 1);
@@ -102,7 +102,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CorruptContents))]
-    public void CorruptFileIsSetAsideAndTheBackupUsed(Named<byte[]> corrupt)
+    public void Corrupt_file_is_set_aside_and_the_backup_used(Named<byte[]> corrupt)
     {
         File.WriteAllText(FilePath + ".bak", "{\"best\": 7}");
         File.WriteAllBytes(FilePath, corrupt.Value);
@@ -117,7 +117,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void CorruptFileWithoutBackupStartsEmptyAndKeepsEarlierSetAsideFiles()
+    public void Corrupt_file_without_backup_starts_empty_and_keeps_earlier_set_aside_files()
     {
         File.WriteAllText(FilePath + ".corrupt-1", "older");
         File.WriteAllText(FilePath, "{{");
@@ -139,7 +139,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("null")]
     [InlineData("{}")]
     [InlineData("[1]")]
-    public void EntryOfTheWrongTypeOrOutOfRangeIsIgnoredAndLogged(string value)
+    public void Entry_of_the_wrong_type_or_out_of_range_is_ignored_and_logged(string value)
     {
         File.WriteAllText(FilePath, $"{{\"before\": 4, \"bad\": {value}, \"after\": -4}}");
 
@@ -155,7 +155,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("prefs.json")]
     [InlineData("deeper/prefs.json")]
-    public void UnwritableFolderKeepsValuesInMemoryAndLogsOnce(string underAFile)
+    public void Unwritable_folder_keeps_values_in_memory_and_logs_once(string underAFile)
     {
         // A path under a regular file cannot be made, even by root.
         var blocker = System.IO.Path.Combine(_folder, "blocker");

@@ -12,7 +12,7 @@ public class SchedulerTests
     [InlineData(0.1f, 0.1, 0, 1)]
     [InlineData(0.1f, 1.5, 0, 15)]
     [InlineData(0.1f, 1.5, 100, 15)]
-    public void SecondsWaitEndsInTheFirstLaterFrameWithThatMuchGameTime(float frameTime, double seconds, int framesBefore, int framesToWait)
+    public void Seconds_wait_ends_in_the_first_later_frame_with_that_much_game_time(float frameTime, double seconds, int framesBefore, int framesToWait)
     {
         var w = new TestWorld(frameTime);
         var owner = w.Spawn("owner");
@@ -29,7 +29,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void EachWaitCountsFromWhereItBegan()
+    public void Each_wait_counts_from_where_it_began()
     {
         var w = new TestWorld();
         var frames = new List<long>();
@@ -43,7 +43,7 @@ public class SchedulerTests
     [Theory]
     [InlineData(0.5f, 12)]
     [InlineData(2f, 3)]
-    public void SecondsWaitsRunOnScaledGameTime(float timeScale, int framesToWait)
+    public void Seconds_waits_run_on_scaled_game_time(float timeScale, int framesToWait)
     {
         var w = new TestWorld();
         w.World.Time.timeScale = timeScale;
@@ -58,7 +58,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void TimeScaleZeroHoldsSecondsWaitsButNotFrameWaits()
+    public void Time_scale_zero_holds_seconds_waits_but_not_frame_waits()
     {
         var w = new TestWorld();
         var owner = w.Spawn("owner");
@@ -78,7 +78,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void EndOfFrameWaitResumesAfterDrawingInTheSameFrame()
+    public void End_of_frame_wait_resumes_after_drawing_in_the_same_frame()
     {
         var w = new TestWorld();
         var seen = new List<string>();
@@ -108,7 +108,7 @@ public class SchedulerTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void NextFrameWaitResumesInTheFollowingFrame(int framesBefore)
+    public void Next_frame_wait_resumes_in_the_following_frame(int framesBefore)
     {
         var w = new TestWorld();
         var owner = w.Spawn("owner");
@@ -122,7 +122,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void FirstStepRunsAtOnce()
+    public void First_step_runs_at_once()
     {
         var w = new TestWorld();
         var steps = new List<string>();
@@ -171,7 +171,7 @@ public class SchedulerTests
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void SequenceEndsWithItsOwnerAndRunsItsFinally(Named<Action<World, Recorder>> end, Wait wait)
+    public void Sequence_ends_with_its_owner_and_runs_its_finally(Named<Action<World, Recorder>> end, Wait wait)
     {
         var w = new TestWorld();
         w.World.Screens.Register("empty", _ => { });
@@ -201,7 +201,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void SequenceOfAnOwnerThatIsGoneNeverStarts()
+    public void Sequence_of_an_owner_that_is_gone_never_starts()
     {
         var w = new TestWorld();
         var owner = w.Spawn("owner");

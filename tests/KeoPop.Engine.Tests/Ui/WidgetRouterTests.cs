@@ -25,7 +25,7 @@ public class WidgetRouterTests
     [InlineData(339, 439, "play")]
     [InlineData(139, 400, null)]
     [InlineData(240, 441, null)]
-    public void TapOnAButtonClicksItAndIsHiddenFromTheGame(float x, float y, string? clicked)
+    public void Tap_on_a_button_clicks_it_and_is_hidden_from_the_game(float x, float y, string? clicked)
     {
         AddButton(_canvas, "play", Centre, new Vector2(200, 80));
 
@@ -68,7 +68,7 @@ public class WidgetRouterTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void TopmostShownEnabledButtonTakesTheTap(Named<Action<WidgetRouterTests>> layout)
+    public void Topmost_shown_enabled_button_takes_the_tap(Named<Action<WidgetRouterTests>> layout)
     {
         layout.Value(this);
 
@@ -89,7 +89,7 @@ public class WidgetRouterTests
 
     [Theory]
     [MemberData(nameof(WaysToPutAButtonOutOfPlay))]
-    public void ButtonOutOfPlayLetsTheTapThrough(Named<Action<Button>> putOutOfPlay)
+    public void Button_out_of_play_lets_the_tap_through(Named<Action<Button>> putOutOfPlay)
     {
         var panel = _w.World.CreateObject("panel", _canvas);
         putOutOfPlay.Value(AddButton(panel, "play", Centre));
@@ -103,7 +103,7 @@ public class WidgetRouterTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void RaycastTargetImageBlocksTheTap(bool overAButton)
+    public void Raycast_target_image_blocks_the_tap(bool overAButton)
     {
         if (overAButton)
         {
@@ -120,7 +120,7 @@ public class WidgetRouterTests
     [Theory]
     [InlineData(250, 410, true)]
     [InlineData(400, 400, false)]
-    public void HeldPressClicksOnReleaseOverTheButton(float releaseX, float releaseY, bool clicks)
+    public void Held_press_clicks_on_release_over_the_button(float releaseX, float releaseY, bool clicks)
     {
         AddButton(_canvas, "play", Centre);
 
@@ -144,7 +144,7 @@ public class WidgetRouterTests
     [InlineData(new[] { 5f }, 7, true)]
     [InlineData(new[] { 5f }, 8, false)]
     [InlineData(new float[0], 20, false)]
-    public void DragOfMoreThanTwelvePixelsInAScrollViewCancelsThePress(float[] heldMoves, float releaseMove, bool clicks)
+    public void Drag_of_more_than_twelve_pixels_in_a_scroll_view_cancels_the_press(float[] heldMoves, float releaseMove, bool clicks)
     {
         var (view, bar) = AddScrollView();
         AddButton(view.content!, "item", new Vector2(200, 600), new Vector2(300, 100));

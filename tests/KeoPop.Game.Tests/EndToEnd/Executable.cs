@@ -25,6 +25,12 @@ internal static class Executable
 
     public static (int Exit, string Errors) Run(params string[] args)
     {
+        var (exit, _, errors) = RunWithOutput(args);
+        return (exit, errors);
+    }
+
+    public static (int Exit, string Output, string Errors) RunWithOutput(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Dll);
         foreach (var arg in args)
@@ -34,8 +40,8 @@ internal static class Executable
 
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
+        var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        return (process.ExitCode, errors.Result);
+        return (process.ExitCode, output, errors.Result);
     }
 }

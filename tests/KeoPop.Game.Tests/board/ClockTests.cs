@@ -86,6 +86,33 @@ public sealed class ClockTests
         Assert.Equal(0, round.Board.timeplay);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(500)]
+    [InlineData(950)]
+    public void Paused_with_one_second_left_the_round_does_not_end_until_it_runs_again(int wallClockMilliseconds)
+    {
+        using var round = new BoardRound(timePlay: 3, wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
+        while (round.Board.timeplay > 1)
+        {
+            round.Step();
+        }
+
+        round.Escape();
+        round.Seconds(5);
+        Assert.False(GameControll.isGameOver);
+        Assert.Equal(1, round.Board.timeplay);
+        Assert.False(round.PanelGameOver.activeSelf);
+        Assert.True(round.PanelPause.activeSelf);
+
+        GameControll.isPause = false;
+        round.PanelPause.SetActive(false);
+        var resumedAt = round.HostTime;
+        round.StepUntil(() => GameControll.isGameOver, 4);
+        Assert.True(round.HostTime - resumedAt > 1.5, "the last second is played in full");
+        Assert.False(round.PanelPause.activeSelf);
+    }
+
     [Fact]
     public void A_play_time_of_zero_ends_the_round_when_the_first_check_ends()
     {
@@ -97,10 +124,12 @@ public sealed class ClockTests
         Assert.True(GameControll.isGameOver);
     }
 
-    [Fact]
-    public void A_pause_holds_the_clock_apart_from_at_most_two_counts_and_it_counts_on_after()
+    [Theory]
+    [InlineData(400)]
+    [InlineData(990)]
+    public void A_pause_holds_the_clock_and_it_counts_on_after(int wallClockMilliseconds)
     {
-        using var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(400));
+        using var round = new BoardRound(wallClock: HeadlessGame.Morning.AddMilliseconds(wallClockMilliseconds));
         round.Seconds(4);
         round.Escape();
         Assert.True(GameControll.isPause);
@@ -109,7 +138,7 @@ public sealed class ClockTests
 
         round.Seconds(10);
         Assert.True(round.PanelPause.activeSelf);
-        Assert.InRange(round.Board.timeplay, atPause - 2, atPause);
+        Assert.Equal(atPause, round.Board.timeplay);
         Assert.Equal(shown, round.TimerText.text);
 
         var held = round.Board.timeplay;

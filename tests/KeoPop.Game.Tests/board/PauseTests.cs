@@ -13,7 +13,7 @@ public sealed class PauseTests
             ".   .   .   .   .   .   .",
             "Tao Tao Tao .   .   .   .");
 
-        round.Step(new FrameInput(true, false, round.ScreenPointOf(round.CandyAt(0, 0)), true, 0));
+        round.Step(new FrameInput(true, false, round.ScreenPointOf(round.CandyAt(0, 0)), Key.Escape, 0));
 
         Assert.True(GameControll.isPause);
         Assert.Equal(3, round.Board.listKeos.Count);

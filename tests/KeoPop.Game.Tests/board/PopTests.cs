@@ -28,7 +28,7 @@ public sealed class PopTests
     [InlineData(17, 20, 540)]
     public void A_group_scores_its_candies_plus_the_combo_bonus(int size, int baseScore, int points)
     {
-        using var round = new BoardRound(baseScore: baseScore);
+        using var round = new BoardRound(doubleScore: baseScore == 20);
         round.SetBoard(GroupFromBottomLeft(size));
 
         round.Tap(0, 0);
@@ -158,6 +158,41 @@ public sealed class PopTests
         Assert.Equal(50, GameData.Score);
         Assert.Equal(5, steps.Count);
         Assert.All(steps.Zip(steps.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 0.05 - 1e-6));
+    }
+
+    [Fact]
+    public void The_shown_score_catches_up_within_half_a_second_of_a_pop_counting_up_on_the_way()
+    {
+        using var round = new BoardRound(doubleScore: true);
+        round.SetBoard(GroupFromBottomLeft(17));
+        round.Tap(0, 0);
+        Assert.Equal(540, GameControll.Score);
+
+        round.Step(HeadlessGame.FramesFor(0.5) + 1);
+        Assert.Equal(540, GameData.Score);
+        round.Step();
+        Assert.Equal("Score 540", round.ScoreText.text);
+    }
+
+    [Fact]
+    public void The_score_counts_up_in_visible_steps_rather_than_jumping()
+    {
+        using var round = new BoardRound(doubleScore: true);
+        round.SetBoard(GroupFromBottomLeft(17));
+        round.Tap(0, 0);
+
+        var shown = new List<int>();
+        while (GameControll.Score > 0)
+        {
+            round.Step();
+            if (shown.Count == 0 || shown[^1] != GameData.Score)
+            {
+                shown.Add(GameData.Score);
+            }
+        }
+
+        Assert.InRange(shown.Count, 8, 12);
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 10, 60));
     }
 
     [Fact]

@@ -35,19 +35,19 @@ public sealed class GameDataTests
     {
         using var game = new HeadlessGame();
 
-        Assert.Equal(effect, GameData.loadEF(type)!.name);
+        Assert.Equal(effect, GameData.loadEF(game.World.Resources, type)!.name);
     }
 
     [Fact]
     public void A_bean_is_any_of_the_six_candy_templates_alike_and_is_remembered_with_its_name()
     {
         using var game = new HeadlessGame();
-        GameData.AllLoadData();
+        GameData.AllLoadData(game.World.Resources);
         var drawn = new Dictionary<string, int>();
 
         for (var i = 0; i < 1200; i++)
         {
-            var bean = GameData.getBean();
+            var bean = GameData.getBean(game.World.Random);
             Assert.Same(bean, GameData.IMGKEO);
             Assert.Equal(bean.name, GameData.Name);
             drawn[bean.name] = drawn.GetValueOrDefault(bean.name) + 1;

@@ -18,12 +18,12 @@ public sealed class PlayerPrefsControllTests
     public void Later_runs_and_later_loads_only_read_the_stored_gold()
     {
         using var first = new HeadlessGame().Start();
-        PlayerPrefsControll.SaveGold(12);
+        PlayerPrefsControll.SaveGold(first.World.Prefs, 12);
 
         using var second = new HeadlessGame(dataDir: first.DataDir).Start();
         Assert.Equal(12, GameData.Gold);
 
-        PlayerPrefsControll.SaveGold(2);
+        PlayerPrefsControll.SaveGold(second.World.Prefs, 2);
         GameData.Gold = 0;
         second.World.Screens.LoadScene(KeoPopGame.MapScreen);
         Assert.Equal(2, GameData.Gold);
@@ -35,13 +35,13 @@ public sealed class PlayerPrefsControllTests
     {
         using var game = new HeadlessGame().Start();
 
-        Assert.True(PlayerPrefsControll.LevelSuccess(0));
-        Assert.False(PlayerPrefsControll.LevelSuccess(1));
-        PlayerPrefsControll.SaveLevel(1);
-        PlayerPrefsControll.SaveLevel(7);
+        Assert.True(PlayerPrefsControll.LevelSuccess(game.World.Prefs, 0));
+        Assert.False(PlayerPrefsControll.LevelSuccess(game.World.Prefs, 1));
+        PlayerPrefsControll.SaveLevel(game.World.Prefs, 1);
+        PlayerPrefsControll.SaveLevel(game.World.Prefs, 7);
 
-        Assert.True(PlayerPrefsControll.LevelSuccess(1));
-        Assert.False(PlayerPrefsControll.LevelSuccess(2));
+        Assert.True(PlayerPrefsControll.LevelSuccess(game.World.Prefs, 1));
+        Assert.False(PlayerPrefsControll.LevelSuccess(game.World.Prefs, 2));
         Assert.Equal(7, game.Stored().GetInt("LEVEL7"));
         Assert.True(game.Stored().HasKey("LEVEL1"));
     }
@@ -54,14 +54,14 @@ public sealed class PlayerPrefsControllTests
     public void The_high_score_only_rises(int[] scores, int expected)
     {
         using var game = new HeadlessGame().Start();
-        Assert.Equal(0, PlayerPrefsControll.GetHigh(3));
+        Assert.Equal(0, PlayerPrefsControll.GetHigh(game.World.Prefs, 3));
 
         foreach (var score in scores)
         {
-            PlayerPrefsControll.SaveHigh(3, score);
+            PlayerPrefsControll.SaveHigh(game.World.Prefs, 3, score);
         }
 
-        Assert.Equal(expected, PlayerPrefsControll.GetHigh(3));
+        Assert.Equal(expected, PlayerPrefsControll.GetHigh(game.World.Prefs, 3));
         Assert.True(game.Stored().HasKey("HIGH3"));
         Assert.Equal(expected, game.Stored().GetInt("HIGH3"));
     }
@@ -70,19 +70,19 @@ public sealed class PlayerPrefsControllTests
     public void The_best_level_only_rises_and_a_lower_one_writes_nothing()
     {
         using var game = new HeadlessGame().Start();
-        Assert.Equal(0, PlayerPrefsControll.GetBest());
+        Assert.Equal(0, PlayerPrefsControll.GetBest(game.World.Prefs));
 
-        PlayerPrefsControll.SetBest(5);
+        PlayerPrefsControll.SetBest(game.World.Prefs, 5);
         Assert.Equal(5, game.Stored().GetInt("BEST"));
 
         // Had the lower best been written, the flush would bring the file back.
         File.Delete(game.PrefsPath);
-        PlayerPrefsControll.SetBest(3);
-        PlayerPrefsControll.SetBest(5);
+        PlayerPrefsControll.SetBest(game.World.Prefs, 3);
+        PlayerPrefsControll.SetBest(game.World.Prefs, 5);
 
         Assert.False(File.Exists(game.PrefsPath));
-        Assert.Equal(5, PlayerPrefsControll.GetBest());
-        PlayerPrefsControll.SetBest(6);
+        Assert.Equal(5, PlayerPrefsControll.GetBest(game.World.Prefs));
+        PlayerPrefsControll.SetBest(game.World.Prefs, 6);
         Assert.Equal(6, game.Stored().GetInt("BEST"));
     }
 }

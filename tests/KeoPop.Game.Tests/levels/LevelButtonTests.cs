@@ -45,8 +45,8 @@ public sealed class LevelButtonTests
     public void Completing_a_level_opens_the_next_one_and_puts_its_high_score_on_its_button()
     {
         using var game = new HeadlessGame();
-        PlayerPrefsControll.SaveLevel(1);
-        PlayerPrefsControll.SaveHigh(1, 1234);
+        PlayerPrefsControll.SaveLevel(game.World.Prefs, 1);
+        PlayerPrefsControll.SaveHigh(game.World.Prefs, 1, 1234);
         game.StartOnMap();
 
         Assert.True(game.Get<Button>(Content + "Level2").interactable);
@@ -56,7 +56,7 @@ public sealed class LevelButtonTests
         Assert.Equal("-", game.Get<Text>(Content + "Level2/High").text);
 
         // The lock is read afresh at every load of the screen.
-        PlayerPrefsControll.SaveLevel(2);
+        PlayerPrefsControll.SaveLevel(game.World.Prefs, 2);
         game.World.Screens.LoadScene(KeoPopGame.MapScreen);
         game.Click("Map/Menu/btnMap");
         Assert.True(game.Get<Button>(Content + "Level3").interactable);
@@ -96,8 +96,8 @@ public sealed class LevelButtonTests
     public void A_score_level_chosen_after_a_collection_level_keeps_the_earlier_candy_pictures()
     {
         using var game = new HeadlessGame();
-        PlayerPrefsControll.SaveLevel(1);
-        PlayerPrefsControll.SaveLevel(2);
+        PlayerPrefsControll.SaveLevel(game.World.Prefs, 1);
+        PlayerPrefsControll.SaveLevel(game.World.Prefs, 2);
         game.StartOnMap();
         var two = LevelTable.Load()[1];
 

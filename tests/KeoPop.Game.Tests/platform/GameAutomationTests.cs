@@ -1,4 +1,5 @@
 using System.Text.Json;
+using KeoPop.Engine;
 
 namespace KeoPop.Game.Tests;
 
@@ -10,10 +11,10 @@ public sealed class GameAutomationTests
     {
         using var game = new HeadlessGame();
 
-        using var dump = Dump();
+        using var dump = Dump(game.World);
 
         Assert.Equal(JsonValueKind.Null, dump.RootElement.GetProperty("board").ValueKind);
-        Assert.Null(new GameAutomation().CellScreenPoint(0, 0));
+        Assert.Null(new GameAutomation(game.World).CellScreenPoint(0, 0));
         Assert.DoesNotContain(game.World.Roots, o => o.tag == "keo");
     }
 
@@ -33,7 +34,7 @@ public sealed class GameAutomationTests
             "Tao Tao Tao .   .   .   Ngo");
         round.Tap(0, 1);
 
-        using var dump = Dump();
+        using var dump = Dump(round.World);
 
         var board = dump.RootElement.GetProperty("board");
         Assert.Equal(45, board.GetProperty("timeplay").GetInt32());
@@ -54,7 +55,7 @@ public sealed class GameAutomationTests
     public void A_cells_screen_point_follows_its_candy_and_is_gone_with_the_candy_or_the_board()
     {
         using var round = new BoardRound();
-        var automation = new GameAutomation();
+        var automation = new GameAutomation(round.World);
 
         var point = automation.CellScreenPoint(8, 6);
 
@@ -70,7 +71,7 @@ public sealed class GameAutomationTests
 
         round.World.Destroy(round.Board.gameObject);
         Assert.Null(automation.CellScreenPoint(8, 6));
-        using var dump = Dump();
+        using var dump = Dump(round.World);
         Assert.Equal(JsonValueKind.Null, dump.RootElement.GetProperty("board").ValueKind);
     }
 
@@ -81,18 +82,18 @@ public sealed class GameAutomationTests
         round.Seconds(3);
         var candy = round.CandyAt(3, 4);
 
-        round.Tap(new GameAutomation().CellScreenPoint(3, 4)!.Value);
+        round.Tap(new GameAutomation(round.World).CellScreenPoint(3, 4)!.Value);
 
         Assert.Same(candy, GameData.TargetCombo);
     }
 
-    private static JsonDocument Dump()
+    private static JsonDocument Dump(World world)
     {
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream))
         {
             writer.WriteStartObject();
-            new GameAutomation().WriteGameKeys(writer);
+            new GameAutomation(world).WriteGameKeys(writer);
             writer.WriteEndObject();
         }
 

@@ -33,7 +33,7 @@ public sealed class MainMenuTests
     public void Next_opens_the_world_map_scrolled_to_the_progress_a_tenth_of_a_second_after_the_load(int best, float value)
     {
         using var game = new HeadlessGame().StartOnMenu();
-        PlayerPrefsControll.SetBest(best);
+        PlayerPrefsControll.SetBest(game.World.Prefs, best);
         GameData.NextLevel = true;
 
         game.World.Screens.LoadScene(KeoPopGame.MapScreen);
@@ -57,7 +57,7 @@ public sealed class MainMenuTests
     public void A_load_without_next_opens_the_main_menu_and_leaves_the_map_where_it_was_authored()
     {
         using var game = new HeadlessGame().StartOnMenu();
-        PlayerPrefsControll.SetBest(20);
+        PlayerPrefsControll.SetBest(game.World.Prefs, 20);
 
         game.World.Screens.LoadScene(KeoPopGame.MapScreen);
         game.Seconds(1);

@@ -33,13 +33,13 @@ public sealed class PausePanelTests
         game.Seconds(3);
         game.Escape();
         game.Seconds(10);
-        var held = GameControll.Live!.timeplay;
+        var held = game.LiveBoard!.timeplay;
 
         game.Click(Panel + "/resume");
 
         Assert.False(GameControll.isPause);
         game.Seconds(4);
-        Assert.InRange(held - GameControll.Live!.timeplay, 2, 4);
+        Assert.InRange(held - game.LiveBoard!.timeplay, 2, 4);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class PausePanelTests
     public void Once_the_round_is_over_escape_no_longer_pauses()
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);
-        GameControll.Live!.timeplay = 0;
+        game.LiveBoard!.timeplay = 0;
         game.StepUntil(() => GameControll.isGameOver, 2);
 
         game.Escape();

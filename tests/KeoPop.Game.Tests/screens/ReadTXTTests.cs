@@ -1,5 +1,3 @@
-using KeoPop.Engine;
-
 namespace KeoPop.Game.Tests;
 
 [Collection("game")]

@@ -10,7 +10,7 @@ public sealed class ResultsPanelTests
     /// <summary>Runs the clock out now, then waits for the panel's first judgement.</summary>
     private static void EndRound(HeadlessGame game, Action? atEnd = null)
     {
-        GameControll.Live!.timeplay = 0;
+        game.LiveBoard!.timeplay = 0;
         game.StepUntil(() => GameControll.isGameOver, 2);
         atEnd?.Invoke();
         game.Seconds(1.1);
@@ -82,7 +82,7 @@ public sealed class ResultsPanelTests
     public void Nothing_is_judged_in_the_first_second_but_the_menu_button_is_there_from_the_start()
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);
-        GameControll.Live!.timeplay = 0;
+        game.LiveBoard!.timeplay = 0;
         game.StepUntil(() => GameControll.isGameOver, 2);
         game.Step(2);
 
@@ -95,28 +95,72 @@ public sealed class ResultsPanelTests
         Assert.True(Shown(game, "BG_GameOver"));
     }
 
-    [Fact]
-    public void An_outcome_that_changes_while_points_are_counted_in_sounds_once_each_and_shows_only_its_own_buttons()
+    /// <summary>
+    /// Level 3 with double score: two combos of eleven popped in quick succession just before the clock runs out, so
+    /// most of their points are still counting up when the round ends. The target is what they make together.
+    /// </summary>
+    private static HeadlessGame QuickCombosAtTheEnd()
     {
-        using var game = new HeadlessGame(offline: true).PlayLevel(3);
-        var target = GameData.TargetScore;
-        EndRound(game, () =>
-        {
-            GameData.Score = target - 300;
-            GameControll.Score = 300;
-        });
-        Assert.Equal("Level 3  failed", Notice(game));
-        Assert.True(Shown(game, "ReplayWenFailed"));
+        var game = new HeadlessGame(offline: true).ReturningPlayer(8).PlayLevel(3, "BuyX2");
+        Assert.Equal(20, GameData.BaseScore);
+        var board = game.LiveBoard!;
+        game.Seconds(2);
+        game.SetBoard(
+            board,
+            "Tao Tao Tao .   Dau Dau Dau",
+            "Tao Tao Tao .   Dau Dau Dau",
+            "Tao Tao Tao .   Dau Dau Dau",
+            "Tao Tao .   .   Dau Dau .  ");
+        game.Tap(game.World.MainCamera.WorldToScreenPoint(board.Keos[0, 0]!.position));
+        game.Seconds(0.35);
+        game.Tap(game.World.MainCamera.WorldToScreenPoint(board.Keos[0, 4]!.position));
+        Assert.Equal(2 * 420, GameControll.WholeScore);
 
-        game.StepUntil(() => GameControll.Score == 0, 4);
-        game.Seconds(1.5);
+        board.timeplay = 0;
+        game.StepUntil(() => GameControll.isGameOver, 2);
+        GameData.TargetScore = GameControll.WholeScore;
+        Assert.True(GameControll.Score > 300, "most points are still to count in");
+        return game;
+    }
+
+    [Theory]
+    [InlineData("Cancel", 0.0)]
+    [InlineData("Next", 1.1)]
+    public void A_round_ending_with_points_still_counting_is_judged_and_stored_on_its_whole_score(string button, double wait)
+    {
+        using var game = QuickCombosAtTheEnd();
+        game.Step();
+        game.Seconds(wait);
+        if (wait > 0)
+        {
+            Assert.Equal("Level 3  completed", Notice(game));
+            Assert.Equal("Score\n840", game.Get<Text>(Panel + "/Score").text);
+            Assert.Equal(840, GameData.Score);
+            Assert.Equal(1, game.Audio.Played.Count(c => c == "WIN"));
+            Assert.DoesNotContain("FAIL", game.Audio.Played);
+            Assert.False(Shown(game, "ReplayWenFailed"));
+        }
+
+        game.Click(Panel + "/" + button);
+
+        var stored = game.Stored();
+        Assert.Equal(840, stored.GetInt("HIGH3"));
+        Assert.True(stored.HasKey("LEVEL3"));
+        Assert.Equal(3, stored.GetInt("BEST"));
+    }
+
+    [Fact]
+    public void The_outcome_is_judged_once_and_its_sound_plays_once()
+    {
+        using var game = QuickCombosAtTheEnd();
+        game.Seconds(4);
 
         Assert.Equal("Level 3  completed", Notice(game));
-        Assert.Equal(target, GameData.Score);
-        Assert.False(Shown(game, "ReplayWenFailed"));
-        Assert.True(Shown(game, "ReplayWenWin"));
-        Assert.Equal(1, game.Audio.Played.Count(c => c == "FAIL"));
         Assert.Equal(1, game.Audio.Played.Count(c => c == "WIN"));
+        Assert.DoesNotContain("FAIL", game.Audio.Played);
+        var written = File.GetLastWriteTimeUtc(game.PrefsPath);
+        game.Seconds(1);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(game.PrefsPath));
     }
 
     [Fact]
@@ -143,7 +187,7 @@ public sealed class ResultsPanelTests
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(2);
         EndRound(game);
-        var oldBoard = GameControll.Live;
+        var oldBoard = game.LiveBoard;
 
         game.Click(Panel + "/ReplayWenFailed");
 

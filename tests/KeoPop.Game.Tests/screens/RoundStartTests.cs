@@ -22,12 +22,12 @@ public sealed class RoundStartTests
         Assert.False(GameData.X2);
         Assert.Equal(levelTime + extra, GameData.TimePlay);
         Assert.Equal(0, GameData.TimePlus);
-        Assert.Equal(levelTime + extra, GameControll.Live!.timeplay);
+        Assert.Equal(levelTime + extra, game.LiveBoard!.timeplay);
 
         game.Get<PanelGameOver>("MainGame/Canvas/panelGameOver").ButReplay();
         game.UntilBoard();
         Assert.Equal(10, GameData.BaseScore);
-        Assert.Equal(levelTime + extra, GameControll.Live!.timeplay);
+        Assert.Equal(levelTime + extra, game.LiveBoard!.timeplay);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class RoundStartTests
                 seen.Add(start.text);
             }
 
-            return GameControll.Live != null;
+            return game.LiveBoard != null;
         }, 6);
 
         Assert.Equal(["", "3", "2", "1", ""], seen);
@@ -94,7 +94,7 @@ public sealed class RoundStartTests
         var heldAt = game.World.Time.time;
         game.Seconds(5);
         Assert.Equal(heldAt, game.World.Time.time);
-        Assert.Null(GameControll.Live);
+        Assert.Null(game.LiveBoard);
 
         game.CloseAd();
         Assert.False(game.World.IsHeld);

@@ -76,7 +76,7 @@ public sealed class ShopTests
     public void A_bought_booster_stays_bought_for_another_level_and_after_a_new_load()
     {
         using var game = new HeadlessGame();
-        PlayerPrefsControll.SaveLevel(1);
+        PlayerPrefsControll.SaveLevel(game.World.Prefs, 1);
         game.StartOnMap();
         game.Click(Level1);
         game.Click("Map/Shop/BuyX2");
@@ -113,5 +113,56 @@ public sealed class ShopTests
         Assert.True(game.World.Screens.IsLoadingInBackground);
         Assert.Equal(KeoPopGame.MapScreen, game.World.Screens.current);
         Assert.Empty(game.Playing);
+    }
+
+    [Fact]
+    public void Escape_while_the_board_is_getting_ready_calls_off_the_start_and_keeps_the_boosters()
+    {
+        using var game = new HeadlessGame(offline: true).ReturningPlayer(5).StartOnMap();
+        game.Click(Level1);
+        game.Click("Map/Shop/BuyX2");
+        game.Click("Map/Shop/playButton");
+        game.Seconds(0.5);
+
+        game.Escape();
+        game.Seconds(3);
+
+        Assert.Equal(KeoPopGame.MapScreen, game.World.Screens.current);
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+        Assert.False(game.Obj("Map/Shop").activeSelf);
+        Assert.Null(game.LiveBoard);
+        Assert.True(GameData.X2);
+
+        game.Click("Map/Menu/btnMap");
+        game.Click(Level1);
+        Assert.False(game.Obj("Map/Shop/panelGray").activeSelf);
+        game.Click("Map/Shop/playButton");
+        game.UntilBoard();
+        Assert.Equal(20, GameData.BaseScore);
+    }
+
+    [Fact]
+    public void Boosters_bought_and_not_spent_outlive_a_restart_and_the_next_board_start_spends_them()
+    {
+        using var first = new HeadlessGame(offline: true).ReturningPlayer(8).StartOnMap();
+        first.Click(Level1);
+        var levelTime = first.Get<LevelControll>(Level1).TimePlay;
+        var extra = first.Get<BuyControll>("Map/Shop/BuyTime").time;
+        first.Click("Map/Shop/BuyX2");
+        first.Click("Map/Shop/BuyTime");
+
+        using var second = new HeadlessGame(offline: true, dataDir: first.DataDir).StartOnMap();
+        second.Click(Level1);
+        Assert.False(second.Get<Button>("Map/Shop/BuyX2").interactable);
+        Assert.False(second.Get<Button>("Map/Shop/BuyTime").interactable);
+        second.Click("Map/Shop/playButton");
+        second.UntilBoard();
+        Assert.Equal(0, GameData.Gold);
+        Assert.Equal(20, GameData.BaseScore);
+        Assert.Equal(levelTime + extra, second.LiveBoard!.timeplay);
+
+        using var third = new HeadlessGame(offline: true, dataDir: first.DataDir).PlayLevel(1);
+        Assert.Equal(10, GameData.BaseScore);
+        Assert.Equal(levelTime, third.LiveBoard!.timeplay);
     }
 }

@@ -72,4 +72,27 @@ public sealed class ScreenShotTests
         game.Click("MainGame/Canvas/btnScreenshot");
         Assert.True(game.Obj("MainGame/Canvas/panelScreenshot").activeInHierarchy);
     }
+
+    [Theory]
+    [InlineData("facebookShare")]
+    [InlineData("cancel")]
+    public void On_the_board_the_open_panel_holds_the_round_and_its_buttons_close_it(string button)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        game.Seconds(3);
+        var board = game.LiveBoard!;
+        board.timeplay = 1;
+
+        game.Click("MainGame/Canvas/btnScreenshot");
+        game.Seconds(5);
+        Assert.Equal(1, board.timeplay);
+        Assert.False(GameControll.isGameOver);
+        Assert.False(game.Obj("MainGame/Canvas/panelGameOver").activeSelf);
+
+        game.Click("MainGame/Canvas/panelScreenshot/" + button);
+        Assert.False(game.Obj("MainGame/Canvas/panelScreenshot").activeSelf);
+        var closedAt = game.HostTime;
+        game.StepUntil(() => GameControll.isGameOver, 4);
+        Assert.True(game.HostTime - closedAt > 1.5, "the last second is played in full");
+    }
 }

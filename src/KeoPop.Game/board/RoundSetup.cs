@@ -1,0 +1,50 @@
+namespace KeoPop.Game;
+
+/// <summary>How a round's game state is prepared: the level chosen on the map, then the values of a board start.</summary>
+internal static class RoundSetup
+{
+    /// <summary>A level as its button hands it to the game state.</summary>
+    public static void ChooseLevel(int level, int timePlay, GameData.MISSIONTYPE missionType, int targetScore, GameData.Collection[] goals)
+    {
+        GameData.TimePlay = timePlay;
+        GameData.Level = level;
+        GameData.MissionType = missionType;
+        GameData.TargetScore = targetScore;
+        GameData.KeoCollection = goals;
+    }
+
+    /// <summary>A level of the table chosen without its button: the candy sprites of its goals come from the candy art.</summary>
+    public static void ChooseLevel(LevelData level)
+    {
+        ChooseLevel(level.Level, level.TimePlay, level.MissionType, level.TargetScore, level.ToCollection());
+        if (level.MissionType == GameData.MISSIONTYPE.COLLECTION)
+        {
+            GameData.Keo1 = Sprite(level.Collection[0].Kind);
+            GameData.Keo2 = level.Collection.Count > 1 ? Sprite(level.Collection[1].Kind) : null;
+        }
+    }
+
+    private static Engine.Sprite Sprite(GameData.KEOCOLLECTION kind) =>
+        CandyArt.Candy(CandyArt.Kinds.First(name => GameData.getKeoCollection(name) == kind));
+
+    /// <summary>The values of a board start: the round's score and counters at 0, the boosters bought spent on it.</summary>
+    public static void Prepare(Engine.World world)
+    {
+        GameData.Score = 0;
+        GameData.NumKeo1 = 0;
+        GameData.NumKeo2 = 0;
+        GameData.AllLoadData(world.Resources);
+        GameData.TypePlay = 2;
+        GameData.BaseScore = 10;
+        if (GameData.X2)
+        {
+            GameData.BaseScore *= 2;
+            GameData.X2 = false;
+        }
+
+        GameData.TimePlay += GameData.TimePlus;
+        GameData.TimePlus = 0;
+        GameData.MaxRow = 9;
+        PlayerPrefsControll.SaveBoosters(world.Prefs);
+    }
+}

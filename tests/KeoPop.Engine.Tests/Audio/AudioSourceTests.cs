@@ -1,0 +1,84 @@
+namespace KeoPop.Engine.Tests;
+
+public sealed class AudioSourceTests
+{
+    private readonly AudioClip _clip = new("tune", new float[4410], 44100);
+    private readonly DeviceWithEnds _device;
+    private readonly GameHost _host;
+    private readonly AudioSource _source;
+
+    public AudioSourceTests()
+    {
+        var clock = new HostClock();
+        _device = new DeviceWithEnds(clock);
+        var services = HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), clock);
+        var world = new World(services with { Audio = _device });
+        _host = new GameHost(world, clock);
+        _source = world.CreateObject("sound").AddComponent<AudioSource>();
+        _source.playOnAwake = false;
+        _source.clip = _clip;
+    }
+
+    [Fact]
+    public void A_loop_flag_set_while_playing_waits_for_the_next_start()
+    {
+        _source.Play();
+        _source.loop = true;
+        Assert.Equal([false], _device.Loops);
+        Seconds(_clip.length + 0.1);
+        Assert.False(_source.isPlaying);
+
+        _source.Play();
+        Assert.Equal([false, true], _device.Loops);
+        Seconds(3 * _clip.length);
+        Assert.True(_source.isPlaying);
+    }
+
+    [Fact]
+    public void A_voice_that_the_device_ends_no_longer_plays_though_its_loop_would_go_on()
+    {
+        _source.loop = true;
+        _source.Play();
+        Assert.True(_source.isPlaying);
+
+        _device.EndAll();
+        Assert.False(_source.isPlaying);
+    }
+
+    private void Seconds(double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += 1.0 / 60)
+        {
+            _host.Step(1f / 60, default);
+        }
+    }
+
+    /// <summary>Tracks voices by time, and can end them as a device does when it loses them.</summary>
+    private sealed class DeviceWithEnds(HostClock clock) : TrackingAudioDevice(clock)
+    {
+        private readonly List<EndingVoice> _voices = [];
+
+        public List<bool> Loops { get; } = [];
+
+        public override IVoice Play(AudioClip clip, bool loop, bool muted)
+        {
+            Loops.Add(loop);
+            var voice = new EndingVoice(base.Play(clip, loop, muted));
+            _voices.Add(voice);
+            return voice;
+        }
+
+        public void EndAll() => _voices.ForEach(v => v.Ended = true);
+    }
+
+    private sealed class EndingVoice(IVoice tracked) : IVoice
+    {
+        public bool Ended { get; set; }
+
+        public bool IsPlaying => !Ended && tracked.IsPlaying;
+
+        public bool Muted { set => tracked.Muted = value; }
+
+        public void Stop() => tracked.Stop();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace KeoPop.Engine.Tests.Input;
+
+public class PendingInputTests
+{
+    private static readonly Vector2 A = new(100, 200);
+    private static readonly Vector2 B = new(300, 600);
+
+    private readonly PendingInput _queue = new();
+
+    [Fact]
+    public void PressAndReleaseBetweenTwoFramesIsOneFramesClick()
+    {
+        _queue.PointerPressed(A);
+        _queue.PointerReleased(A);
+
+        Assert.Equal(new FrameInput(true, false, A, Key.None, 0), _queue.TakeFrame());
+        Assert.Equal(new FrameInput(false, false, A, Key.None, 0), _queue.TakeFrame());
+    }
+
+    [Fact]
+    public void TwoTapsBetweenTwoFramesAreTwoFramesPressesInOrder()
+    {
+        _queue.PointerPressed(A);
+        _queue.PointerReleased(A);
+        _queue.PointerMoved(B);
+        _queue.PointerPressed(B);
+        _queue.PointerReleased(B);
+
+        var first = _queue.TakeFrame();
+        var second = _queue.TakeFrame();
+
+        Assert.Equal((true, false, A), (first.PointerDown, first.PointerHeld, first.PointerPosition));
+        Assert.Equal((true, false, B), (second.PointerDown, second.PointerHeld, second.PointerPosition));
+        Assert.False(_queue.TakeFrame().PointerDown);
+    }
+
+    [Fact]
+    public void APressIsSeenWhereItHappenedAndTheDragFollowsInTheNextFrame()
+    {
+        _queue.PointerMoved(B);
+        _queue.PointerPressed(A);
+        _queue.PointerMoved(B);
+
+        Assert.Equal(new FrameInput(true, true, A, Key.None, 0), _queue.TakeFrame());
+        Assert.Equal(new FrameInput(false, true, B, Key.None, 0), _queue.TakeFrame());
+    }
+
+    [Fact]
+    public void AHeldPointerStaysHeldUntilItsRelease()
+    {
+        _queue.PointerPressed(A);
+        _queue.TakeFrame();
+
+        Assert.True(_queue.TakeFrame().PointerHeld);
+        _queue.PointerReleased(B);
+        Assert.Equal(new FrameInput(false, false, B, Key.None, 0), _queue.TakeFrame());
+    }
+
+    [Fact]
+    public void DifferentKeysShareAFrameAndARepeatedKeyWaitsForTheNext()
+    {
+        _queue.KeyPressed(Key.Right);
+        _queue.KeyPressed(Key.Enter);
+        _queue.KeyPressed(Key.Right);
+        _queue.KeyPressed(Key.Control | Key.Q);
+
+        Assert.Equal(Key.Right | Key.Enter, _queue.TakeFrame().Keys);
+        Assert.Equal(Key.Right | Key.Control | Key.Q, _queue.TakeFrame().Keys);
+        Assert.Equal(Key.None, _queue.TakeFrame().Keys);
+    }
+
+    [Fact]
+    public void WheelNotchesOfAFrameAddUp()
+    {
+        _queue.WheelTurned(1);
+        _queue.WheelTurned(2);
+
+        Assert.Equal(3, _queue.TakeFrame().Wheel);
+        Assert.Equal(0, _queue.TakeFrame().Wheel);
+    }
+}

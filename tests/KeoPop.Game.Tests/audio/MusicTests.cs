@@ -1,0 +1,48 @@
+namespace KeoPop.Game.Tests;
+
+/// <summary>The music of a screen plays for as long as the screen is up, whichever way it was started.</summary>
+[Collection("game")]
+public sealed class MusicTests
+{
+    [Theory]
+    [InlineData("menu", "MAINMENU_MORNING")]
+    [InlineData("board", "BACKGROUND_MORNING")]
+    [InlineData("replay", "BACKGROUND_MORNING")]
+    [InlineData("unmute", "MAINMENU_MORNING")]
+    public void The_tune_is_started_looping_and_still_plays_after_three_passes(string path, string tune)
+    {
+        using var game = new HeadlessGame(offline: true);
+        switch (path)
+        {
+            case "menu":
+                game.StartOnMenu();
+                break;
+            case "board":
+                game.PlayLevel(1);
+                break;
+            case "replay":
+                game.PlayLevel(1);
+                game.Get<PanelGameOver>("MainGame/Canvas/panelGameOver").ButReplay();
+                game.UntilBoard();
+                break;
+            case "unmute":
+                game.StartOnMenu();
+                game.Click("Map/Menu/Sound");
+                game.Seconds(Length(game, tune) + 1);
+                game.Click("Map/Menu/Sound");
+                break;
+        }
+
+        var started = game.Audio.Started.Count;
+        game.Seconds(3 * Length(game, tune));
+
+        Assert.Contains(tune, game.Playing);
+        Assert.All(game.Audio.Started.Where(s => s.Clip == tune), s => Assert.True(s.Loop));
+        Assert.Contains((tune, true), game.Audio.Started);
+        Assert.DoesNotContain((tune, true), game.Audio.Started.Skip(started));
+        Assert.False(game.World.AllAudioSources.Single(s => s.clip!.name == tune).mute);
+    }
+
+    private static double Length(HeadlessGame game, string tune) =>
+        game.World.AllAudioSources.First(s => s.clip!.name == tune).clip!.length;
+}

@@ -1,0 +1,91 @@
+using System.Buffers.Binary;
+using KeoPop.Engine;
+
+namespace KeoPop.MonoGame.Tests;
+
+/// <summary>Raw SDL_Event bytes laid out as SDL 2 lays them out, read back as the game's events.</summary>
+public class SdlEventsTests
+{
+    private const int Scancode = 1 << 30;
+
+    [Theory]
+    [InlineData(0x400, 0, nameof(SdlEventKind.PointerMoved))]
+    [InlineData(0x401, 1, nameof(SdlEventKind.PointerPressed))]
+    [InlineData(0x402, 1, nameof(SdlEventKind.PointerReleased))]
+    public void MouseEventsCarryTheirWindowPosition(uint type, byte button, string kind)
+    {
+        var raw = Event(type);
+        raw[16] = button;
+        Int(raw, 20, 123);
+        Int(raw, 24, 456);
+
+        Assert.Equal(new SdlEvent(Enum.Parse<SdlEventKind>(kind), 123, 456), SdlEvents.Decode(raw));
+    }
+
+    [Fact]
+    public void OtherMouseButtonsAreNotThePointer()
+    {
+        var raw = Event(0x401);
+        raw[16] = 3;
+
+        Assert.Null(SdlEvents.Decode(raw));
+    }
+
+    [Theory]
+    [InlineData(0u, 2f)]
+    [InlineData(1u, -2f)]
+    public void WheelNotchesFollowTheFlippedFlag(uint direction, float notches)
+    {
+        var raw = Event(0x403);
+        Int(raw, 20, 2);
+        Int(raw, 24, (int)direction);
+
+        Assert.Equal(new SdlEvent(SdlEventKind.Wheel, Wheel: notches), SdlEvents.Decode(raw));
+    }
+
+    [Theory]
+    [InlineData(27, 0, false, Key.Escape)]
+    [InlineData(13, 0, false, Key.Enter)]
+    [InlineData(Scancode | 88, 0, false, Key.Enter)]
+    [InlineData(32, 0, false, Key.Space)]
+    [InlineData(Scancode | 79, 0, true, Key.Right)]
+    [InlineData(9, 0x0001, true, Key.Shift | Key.Tab)]
+    [InlineData('q', 0x0080, false, Key.Control | Key.Q)]
+    [InlineData(Scancode | 58, 0, false, Key.F1)]
+    public void KeysAreTheGamesKeysWithTheirModifiers(int sym, ushort modifiers, bool repeat, Key key)
+    {
+        Assert.Equal(new SdlEvent(SdlEventKind.KeyPressed, Key: key), SdlEvents.Decode(KeyDown(sym, modifiers, repeat)));
+    }
+
+    [Theory]
+    [InlineData(13)]
+    [InlineData(27)]
+    [InlineData(Scancode | 68)]
+    public void HeldKeysThatActDoNotRepeat(int sym) => Assert.Null(SdlEvents.Decode(KeyDown(sym, 0, repeat: true)));
+
+    [Fact]
+    public void F11IsTheWindowsOwn() =>
+        Assert.Equal(new SdlEvent(SdlEventKind.FullScreenKey), SdlEvents.Decode(KeyDown(Scancode | 68, 0, repeat: false)));
+
+    [Fact]
+    public void KeysTheGameDoesNotReadAreNothing() => Assert.Null(SdlEvents.Decode(KeyDown('x', 0, repeat: false)));
+
+    private static byte[] KeyDown(int sym, ushort modifiers, bool repeat)
+    {
+        var raw = Event(0x300);
+        raw[12] = 1;
+        raw[13] = repeat ? (byte)1 : (byte)0;
+        Int(raw, 20, sym);
+        BinaryPrimitives.WriteUInt16LittleEndian(raw.AsSpan(24), modifiers);
+        return raw;
+    }
+
+    private static byte[] Event(uint type)
+    {
+        var raw = new byte[SdlEvents.ReadSize];
+        BinaryPrimitives.WriteUInt32LittleEndian(raw, type);
+        return raw;
+    }
+
+    private static void Int(byte[] raw, int offset, int value) => BinaryPrimitives.WriteInt32LittleEndian(raw.AsSpan(offset), value);
+}
