@@ -18,7 +18,7 @@ public static class CandyArt
     public const float WorldSize = 0.7184f;
 
     /// <summary>Unscaled world size of the picture: larger than the collider, so a candy fills most of its cell.</summary>
-    public const float PictureSize = 0.89f;
+    public const float PictureSize = 1.0f;
 
     public const float PixelsPerUnit = Pixels / PictureSize;
 
@@ -76,7 +76,7 @@ public static class CandyArt
         // Chili: a curved pepper, thick at the stem, tapering to a hooked tip.
         "Ot" => Tapered(new(28, 30), new(84, 34), new(40, 90), 15, 2.5f),
         // Apple: two lobes with a notch on top.
-        "Tao" => Subtract(Union(Circle(35, 54, 29), Circle(61, 54, 29)), Circle(48, 22, 9)),
+        "Tao" => Subtract(Union(Circle(36, 55, 27), Circle(60, 55, 27)), Circle(48, 25, 8.5f)),
         // Onion: a round bulb drawn up to a point.
         "Hanh" => Union(Circle(48, 62, 29), Polygon([new(21, 54), new(75, 54), new(50, 18), new(46, 18)])),
         // Corn: a narrow, tall cob.

@@ -84,8 +84,10 @@ public static class BoardScreenBuilder
         var panel = UiKit.Cover(canvas, "panelGameOver", Color.Clear);
         var results = panel.gameObject.AddComponent<PanelGameOver>();
         var look = panel.gameObject.AddComponent<ResultsLook>();
-        look.timesUp = UiKit.Caption(UiKit.Label(panel.gameObject, "TimesUp", "Time's up!", 0, 40, 440, 110, 64, Palette.Gold)).gameObject;
-        look.timesUp.AddComponent<Appear>().scaleFrom = 0.4f;
+        var timesUp = UiKit.Sliced(UiKit.Box(panel.gameObject, "TimesUp", 0, 40, 400, 120, Art.Button(Palette.InkButton.Face), Color.White));
+        UiKit.Caption(UiKit.Label(timesUp.gameObject, "Text", "Time's up!", 0, -4, 380, 100, 62, Palette.Gold));
+        timesUp.gameObject.AddComponent<Appear>().scaleFrom = 0.4f;
+        look.timesUp = timesUp.gameObject;
 
         var bg = UiKit.Panel(panel.gameObject, "BG_GameOver", 0, 10, 420, 540);
         bg.fillMethod = FillMethod.Vertical;
@@ -94,33 +96,20 @@ public static class BoardScreenBuilder
         // The notice is written in white: a ribbon on the frame keeps it readable.
         look.ribbon = UiKit.Sliced(UiKit.Box(bg.gameObject, "Ribbon", 0, -220, 396, 70, Art.Button(Palette.PinkButton.Face), Color.White));
         look.badge = UiKit.Box(bg.gameObject, "Badge", 0, -150, 64, 64, Art.Star, Color.White);
-        results.ThongBao = Fading(UiKit.Caption(UiKit.Label(panel.gameObject, "ThongBao", "", 0, -213, 370, 54, 30, Color.White)), 0).gameObject;
-        results.Score = Fading(UiKit.Label(panel.gameObject, "Score", "", 0, -74, 380, 90, 36, Palette.Ink), 0.1f).gameObject;
-        results.Target = Fading(UiKit.Label(panel.gameObject, "Target", "", 0, 20, 380, 80, 28, Palette.Muted), 0.2f).gameObject;
-        results.keo1 = Fading(Goal(panel.gameObject, "keo1", -100, 30), 0.2f);
-        results.keo2 = Fading(Goal(panel.gameObject, "keo2", 40, 30), 0.25f);
-        results.ReplayWenWin = Fading(UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 122, 176, 66, Palette.BlueButton).gameObject, 0.3f);
-        results.Next = Fading(UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject, 0.3f);
-        results.ReplayWenFailed = Fading(UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 240, 66, Palette.GreenButton).gameObject, 0.3f);
-        results.Cancel = Fading(UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 200, 60, Palette.PinkButton).gameObject, 0.35f);
+        results.ThongBao = UiKit.Caption(UiKit.Label(panel.gameObject, "ThongBao", "", 0, -213, 370, 54, 30, Color.White)).gameObject;
+        results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -74, 380, 90, 36, Palette.Ink).gameObject;
+        results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 20, 380, 80, 28, Palette.Muted).gameObject;
+        results.keo1 = Goal(panel.gameObject, "keo1", -64, 30);
+        results.keo2 = Goal(panel.gameObject, "keo2", 66, 30);
+        results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 122, 176, 66, Palette.BlueButton).gameObject;
+        results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject;
+        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 240, 66, Palette.GreenButton).gameObject;
+        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 200, 60, Palette.PinkButton).gameObject;
+        look.content = [look.ribbon.gameObject, results.ThongBao, look.badge.gameObject, results.Score, results.Target, results.keo1, results.keo2,
+            results.ReplayWenWin, results.Next, results.ReplayWenFailed, results.Cancel];
         bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);
         return panel.gameObject;
-    }
-
-    /// <summary>Content of the results panel fades in once the frame has filled, one piece after another.</summary>
-    private static T Fading<T>(T widget, float after) where T : Component
-    {
-        Fading(widget.gameObject, after);
-        return widget;
-    }
-
-    private static GameObject Fading(GameObject obj, float after)
-    {
-        var appear = obj.AddComponent<Appear>();
-        appear.delay = ResultsLook.FillSeconds + after;
-        appear.fadeSeconds = 0.25f;
-        return obj;
     }
 
     private static GameObject BuildPause(GameObject canvas)

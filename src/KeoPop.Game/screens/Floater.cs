@@ -15,14 +15,15 @@ public sealed class Floater : Behaviour
     private Vector3 _from;
     private float _t;
 
-    protected override void Awake()
-    {
-        _text = GetComponent<Text>();
-        _colour = _text?.color ?? Color.White;
-    }
-
+    /// <summary>Shows <paramref name="text"/> at a screen point; it may be played while still hidden and never shown yet.</summary>
     public void Play(string text, Vector3 at)
     {
+        if (_text == null && GetComponent<Text>() is { } label)
+        {
+            _text = label;
+            _colour = label.color;
+        }
+
         if (_text != null)
         {
             _text.text = text;

@@ -10,7 +10,8 @@ namespace KeoPop.Game;
 /// </summary>
 public static class MapScreenBuilder
 {
-    private const float LoadingItemScale = 0.45f;
+    // Small enough that the trail's copies spread along their circle instead of piling into one smear.
+    private const float LoadingItemScale = 0.24f;
 
     public static void Build(World world)
     {
@@ -39,6 +40,12 @@ public static class MapScreenBuilder
         ScreenshotPanel.Build(menu.Menu!, 110, 245, root);
         BuildQuit(root, menu);
         menu.loading = BuildLoading(root);
+        var splash = root.AddComponent<SplashCover>();
+        splash.loading = menu.loading;
+        splash.cover = UiKit.CanvasRoot(world, "SplashCover", SplashCover.CanvasOrder);
+        var strip = UiKit.Box(splash.cover, "Strip", 0, (AdSize.SmartBanner.Height - VirtualScreen.Height) / 2, VirtualScreen.Width, AdSize.SmartBanner.Height,
+            Art.Gradient(Palette.Pink, Art.Lighten(Palette.Pink, 0.04f)), Color.White);
+        strip.raycastTarget = true;
     }
 
     private static void BuildMenu(GameObject root, MainMenu menu, SkyByHour sky)
@@ -79,7 +86,7 @@ public static class MapScreenBuilder
     /// <summary>Over every view but the dialogs, so the gold shows where it is spent.</summary>
     private static void BuildGold(GameObject root, MainMenu menu)
     {
-        var bar = UiKit.Sliced(UiKit.Box(root, "GoldBar", 160, -340, 140, 48, Art.Button(Palette.InkButton.Face), Color.White)).gameObject;
+        var bar = UiKit.Sliced(UiKit.Box(root, "GoldBar", 162, -318, 140, 48, Art.Button(Palette.InkButton.Face), Color.White)).gameObject;
         UiKit.Box(bar, "Coin", -46, -2, 36, 36, Art.Coin, Color.White);
         menu.txtMyGold = UiKit.Caption(UiKit.Label(bar, "txtMyGold", "", 14, -3, 80, 36, 26, Color.White));
     }

@@ -7,7 +7,7 @@ public class FrameDrawerTests
     private readonly TestWorld _w = new();
 
     [Fact]
-    public void SpritesAreDrawnBySortingOrderAndTiesInCreationOrder()
+    public void Sprites_are_drawn_by_sorting_order_and_ties_in_creation_order()
     {
         // Created out of order on purpose: drawing must follow the sorting order, not the creation order.
         var names = new[] { ("a", 3), ("b", -2), ("c", 0), ("d", 3), ("e", 1), ("f", -2) };
@@ -28,7 +28,7 @@ public class FrameDrawerTests
     }
 
     [Fact]
-    public void ADisabledButtonGreysItsChildrenToo()
+    public void A_disabled_button_greys_its_children_too()
     {
         var canvas = Canvas();
         var face = Box(canvas, new Color(1, 0.5f, 0.2f));
@@ -53,7 +53,35 @@ public class FrameDrawerTests
     }
 
     [Fact]
-    public void ASlicedImageIsDrawnInNinePiecesAndASimpleOneInOne()
+    public void A_held_button_is_drawn_smaller_and_darker_with_its_caption_until_released()
+    {
+        var canvas = Canvas();
+        var face = Box(canvas, Color.White);
+        face.gameObject.AddComponent<Button>();
+        var caption = _w.World.CreateObject("caption", face.gameObject).AddComponent<Text>();
+        caption.text = "Play";
+        var centre = new Vector2(240, 400);
+
+        _w.Step();
+        var rest = Drawn();
+        _w.Press(centre);
+        var held = Drawn();
+        _w.Release(centre);
+        var released = Drawn();
+
+        Assert.Equal(rest.Length, held.Length);
+        for (var i = 0; i < rest.Length; i++)
+        {
+            Assert.True(held[i].Size.X < rest[i].Size.X && held[i].Color.R < rest[i].Color.R, $"command {i} is not drawn pressed");
+            Assert.Equal(rest[i].Center, held[i].Center);
+            Assert.Equal(rest[i].Size, released[i].Size);
+        }
+
+        Assert.True(held[1].FontSize < rest[1].FontSize);
+    }
+
+    [Fact]
+    public void A_sliced_image_is_drawn_in_nine_pieces_and_a_simple_one_in_one()
     {
         var canvas = Canvas();
         var sprite = new Sprite("panel", new Texture(64, 64)) { border = new SpriteBorder(16) };

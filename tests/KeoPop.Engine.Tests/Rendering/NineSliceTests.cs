@@ -15,7 +15,7 @@ public class NineSliceTests
 
     [Theory]
     [MemberData(nameof(Boxes))]
-    public void CornersKeepTheirSizeAndThePiecesTileTheBox(Named<RectF> box)
+    public void Corners_keep_their_size_and_the_pieces_tile_the_box(Named<RectF> box)
     {
         var pieces = Cut(box.Value, 1f);
 
@@ -33,7 +33,7 @@ public class NineSliceTests
     }
 
     [Fact]
-    public void BorderScaleSizesTheCornersOnScreenButNotInTheSource()
+    public void The_border_scale_sizes_the_corners_on_screen_but_not_in_the_source()
     {
         var pieces = Cut(new RectF(0, 0, 300, 200), 0.5f);
 
@@ -44,7 +44,7 @@ public class NineSliceTests
     }
 
     [Fact]
-    public void ABoxSmallerThanItsBordersShrinksThemAlikeWithoutOverlap()
+    public void A_box_smaller_than_its_borders_shrinks_them_alike_without_overlap()
     {
         var box = new RectF(0, 0, 25, 12.5f);
 
@@ -59,7 +59,7 @@ public class NineSliceTests
     }
 
     [Fact]
-    public void CropKeepsTheMatchingPartOfTheSource()
+    public void A_crop_keeps_the_matching_part_of_the_source()
     {
         var piece = new SlicePiece(new RectF(0, 100, 200, 100), new RectF(10, 20, 50, 40));
 
