@@ -12,6 +12,7 @@ public static class Program
     {
         LaunchOptions options;
         IReadOnlyList<ScriptCommand> script = [];
+        string? dataDir;
         try
         {
             options = CommandLine.Parse(args);
@@ -31,6 +32,8 @@ public static class Program
             {
                 script = Script.Parse(ReadScript(path), path);
             }
+
+            dataDir = DataFolder.Resolve(options.DataDir, Notice);
         }
         catch (UsageException e)
         {
@@ -55,32 +58,65 @@ public static class Program
             return 1;
         }
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        var log = new DebugLog { Sink = DataFolder.LogSink(dataDir) };
-        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Log);
-        var settings = new GameSettings(options.Offline, dataDir);
-        return options.Headless
-            ? RunHeadless(options, script, log, prefs, settings)
-            : RunWindow(options, script, log, prefs, settings);
+        FileStream? folderLock = null;
+        if (dataDir != null && !DataFolder.TryLock(dataDir, out folderLock))
+        {
+            Console.Error.WriteLine("KeoPop is already running with that folder");
+            return 1;
+        }
+
+        using (folderLock)
+        {
+            var logFile = dataDir == null ? null : new LogFile(dataDir, Notice);
+            var log = new DebugLog
+            {
+                Sink = logFile == null ? null : logFile.Write,
+                NoticeSink = line =>
+                {
+                    // Once the log file has failed, its lines already reach standard error.
+                    if (logFile?.OnStderr != true)
+                    {
+                        Notice(line);
+                    }
+                },
+            };
+            var prefs = dataDir == null ? new PreferenceStore(log.Notice) : new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Notice);
+            var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
+            var remembered = settingsFile?.Read() ?? new DesktopSettings();
+            var left = remembered;
+            var settings = new GameSettings(options.Offline, dataDir, remembered.Mute);
+            var exit = options.Headless
+                ? RunHeadless(options, script, log, prefs, settings)
+                : RunWindow(options, script, log, prefs, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+            left = left with { Mute = KeoPopGame.Muted };
+            if (left != remembered)
+            {
+                settingsFile?.Write(left);
+            }
+
+            return exit;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
     {
         var clock = new HostClock();
         var services = HeadlessServices.Create(ClockStart(options), clock, prefs, log, options.Seed ?? 0);
-        var session = StartSession(services, clock, options, script, settings);
+        var session = StartSession(services, clock, options, script, settings, Stats(options));
         var dt = options.Dt ?? 1f / 60;
         while (session.Step(dt, default))
         {
         }
 
-        return Finish(session);
+        return Finish(session, options);
     }
 
-    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
+    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings,
+        DesktopSettings remembered, Action<WindowPlacement, bool> closing)
     {
         Session? session = null;
-        var exit = DesktopWindow.Run(new DesktopOptions(options.FullScreen, options.Dt), screen =>
+        var stats = Stats(options);
+        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(
@@ -92,36 +128,52 @@ public static class Program
                 prefs,
                 log,
                 options.Seed ?? Environment.TickCount);
-            session = StartSession(services, clock, options, script, settings);
+            session = StartSession(services, clock, options, script, settings, stats);
             return session;
         }, Notice);
-        return session == null ? exit : Finish(session);
+        return session == null ? exit : Finish(session, options);
     }
 
     /// <summary>In a window the machine's clock runs, unless the run is scripted with a fixed frame time or a start time.</summary>
     private static IWallClock WindowClock(LaunchOptions options, HostClock clock) =>
         options.Clock != null || options.Dt != null ? new SimulatedClock(ClockStart(options), clock) : new MachineClock();
 
-    private static Session StartSession(WorldServices services, HostClock clock, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings)
+    private static FrameStats? Stats(LaunchOptions options) => options.StatsPath != null ? new FrameStats(TimeProvider.System) : null;
+
+    private static Session StartSession(WorldServices services, HostClock clock, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings,
+        FrameStats? stats)
     {
         var world = new World(services);
         var host = new GameHost(world, clock);
         KeoPopGame.Install(world, settings);
         KeoPopGame.Start(world);
-        return new Session(host, new GameAutomation(world), script, options, Notice);
+        return new Session(host, new GameAutomation(world), script, options, Notice, stats);
     }
 
     /// <summary>The version the project file gives.</summary>
-    private static string Version() =>
+    internal static string Version() =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
 
-    private static int Finish(Session session)
+    private static int Finish(Session session, LaunchOptions options)
     {
         if (session.Error != null)
         {
             Notice(session.Error);
+        }
+
+        if (options.StatsPath is { } path)
+        {
+            try
+            {
+                using var file = File.Create(path);
+                session.WriteStats(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Notice($"cannot write the frame figures to {path}: {e.Message}");
+            }
         }
 
         return session.ExitCode;

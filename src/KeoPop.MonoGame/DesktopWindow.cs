@@ -7,20 +7,37 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace KeoPop.MonoGame;
 
 /// <summary>How the window starts.</summary>
+/// <param name="Clock">The machine's clock, which paces the frames.</param>
 /// <param name="FullScreen">Borderless full screen from the start (F11 switches at run time).</param>
 /// <param name="FixedFrameTime">Seconds handed to every frame instead of the measured frame time.</param>
-public sealed record DesktopOptions(bool FullScreen = false, float? FixedFrameTime = null);
+/// <param name="Stats">Measures the window's drawing too, as part of each frame.</param>
+/// <param name="Placement">Where the window was last time; it opens there again if that is on a display.</param>
+/// <param name="Closing">Told, as the game ends, where the windowed window was and whether it was full screen.</param>
+public sealed record DesktopOptions(
+    TimeProvider Clock,
+    bool FullScreen = false,
+    float? FixedFrameTime = null,
+    FrameStats? Stats = null,
+    WindowPlacement? Placement = null,
+    Action<WindowPlacement, bool>? Closing = null);
 
 /// <summary>
 /// The desktop window: a 480 × 800 client area at start, resizable, with the virtual screen letterboxed into it.
-/// Each update takes the mouse and key events that arrived since the last one and steps the game, which draws
-/// into the screen's render target during the step; drawing the window only shows that picture.
+/// Each update takes the mouse and key events that arrived since the last one and steps the game, 60 times a
+/// second. The window is drawn and shown only when its picture changed or the desktop asks for it again;
+/// unfocused, at most 10 times a second; minimised, never. The game, its sound and its clocks run on at full
+/// rate all the same.
 /// </summary>
 public sealed class DesktopWindow : Game
 {
+    private const double FramesPerSecond = 60;
+    private static readonly TimeSpan UnfocusedFrame = TimeSpan.FromSeconds(0.1);
+
     private readonly DesktopOptions _options;
     private readonly Func<MonoGameScreen, IFrameDriver> _start;
     private readonly GraphicsDeviceManager _graphics;
+    private readonly FramePacer _pacer;
+    private SdlWindowState? _sdl;
     private MonoGameScreen? _screen;
     private SpriteBatch? _present;
     private IFrameDriver? _driver;
@@ -28,8 +45,11 @@ public sealed class DesktopWindow : Game
     private SdlEvents? _events;
     private bool _toggleFullScreen;
     private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);
+    private WindowPlacement _windowed;
     private bool _opened;
     private bool _quitting;
+    private bool _refresh = true;
+    private TimeSpan _lastShown;
 
     /// <param name="options">Full screen at start, and a fixed frame time for scripted runs.</param>
     /// <param name="start">
@@ -47,8 +67,10 @@ public sealed class DesktopWindow : Game
             // Borderless full screen keeps the desktop's mode and its real pixel size.
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // The pacer sleeps out each frame; MonoGame's own fixed step spins through the last milliseconds of each.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
+        _pacer = new FramePacer(options.Clock, FramesPerSecond);
         IsMouseVisible = true;
         Window.Title = "KeoPop";
         Window.AllowUserResizing = true;
@@ -89,6 +111,9 @@ public sealed class DesktopWindow : Game
     {
         _screen = new MonoGameScreen(GraphicsDevice);
         _present = new SpriteBatch(GraphicsDevice);
+        _sdl = new SdlWindowState(Window.Handle);
+        Place(new SdlWindow(Window.Handle));
+        Window.ClientSizeChanged += (_, _) => _refresh = true;
         _events = SdlEvents.Start(OnEvent);
         _opened = true;
         if (_options.FullScreen)
@@ -120,14 +145,22 @@ public sealed class DesktopWindow : Game
         if (_driver != null && !_driver.Step(dt, input))
         {
             _quitting = true;
+            _options.Closing?.Invoke(_graphics.IsFullScreen ? _windowed : Placement(), _graphics.IsFullScreen);
             Exit();
         }
 
         base.Update(gameTime);
+        if (!ShowsThisFrame(gameTime))
+        {
+            SuppressDraw();
+            _pacer.Wait();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        _options.Stats?.BeginWork();
+        _screen?.DrawPending();
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(XnaColor.Black);
         if (_screen != null && _present != null)
@@ -138,7 +171,17 @@ public sealed class DesktopWindow : Game
             _present.End();
         }
 
+        _refresh = false;
+        _lastShown = gameTime.TotalGameTime;
         base.Draw(gameTime);
+    }
+
+    /// <summary>Shows the frame (after Draw), then sleeps out the rest of it.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _options.Stats?.EndWork();
+        _pacer.Wait();
     }
 
     /// <summary>The close button (and Alt+F4) asks the game to quit; the game ends the window itself.</summary>
@@ -152,6 +195,23 @@ public sealed class DesktopWindow : Game
 
         base.OnExiting(sender, args);
     }
+
+    /// <summary>Whether this frame is drawn and shown: something changed, seen by someone, and not throttled.</summary>
+    private bool ShowsThisFrame(GameTime gameTime)
+    {
+        if (_screen == null || _sdl == null || _sdl.Unseen)
+        {
+            return false;
+        }
+
+        if (!IsActive && gameTime.TotalGameTime - _lastShown < UnfocusedFrame)
+        {
+            return false;
+        }
+
+        return _refresh || _screen.HasPending;
+    }
+
 
     private void OnEvent(SdlEvent e)
     {
@@ -175,7 +235,35 @@ public sealed class DesktopWindow : Game
             case SdlEventKind.FullScreenKey:
                 _toggleFullScreen = true;
                 break;
+            case SdlEventKind.PictureWanted:
+                _refresh = true;
+                break;
         }
+    }
+
+    /// <summary>The minimum size, and the remembered place and size where they fit the displays of today.</summary>
+    private void Place(SdlWindow sdl)
+    {
+        sdl.SetMinimumSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        if (_options.Placement is { } remembered)
+        {
+            var (width, height, position) = WindowFit.Fit(remembered, sdl.Displays());
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.ApplyChanges();
+            if (position is var (x, y))
+            {
+                Window.Position = new Point(x, y);
+            }
+        }
+
+        _windowed = Placement();
+    }
+
+    private WindowPlacement Placement()
+    {
+        var client = Window.ClientBounds;
+        return new WindowPlacement(Window.Position.X, Window.Position.Y, client.Width, client.Height);
     }
 
     private Letterbox BackBufferLetterbox()
@@ -202,6 +290,7 @@ public sealed class DesktopWindow : Game
         if (on)
         {
             _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            _windowed = Placement();
         }
 
         var size = on ? new Point(pp.BackBufferWidth, pp.BackBufferHeight) : _windowedSize;
@@ -210,5 +299,6 @@ public sealed class DesktopWindow : Game
         _graphics.IsFullScreen = on;
         _graphics.ApplyChanges();
         _screen?.fullScreen = on;
+        _refresh = true;
     }
 }

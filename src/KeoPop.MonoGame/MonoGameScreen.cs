@@ -10,8 +10,9 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace KeoPop.MonoGame;
 
 /// <summary>
-/// The virtual screen on the GPU: a frame's commands are drawn at once into a 480 × 800 render target, which
-/// the window then shows letterboxed, and which screenshots read back.
+/// The virtual screen on the GPU: a 480 × 800 render target, which the window shows letterboxed and which
+/// screenshots read back. A frame handed over is drawn when it is about to be seen (shown or read back), so
+/// frames the window skips (hidden, throttled) are never drawn.
 /// </summary>
 public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings, IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly TextPainter _text = new();
-    private readonly byte[] _readBack = new byte[VirtualScreen.Width * VirtualScreen.Height * 4];
+    private DrawList? _pending;
 
     // Each texture's GPU copy lives as long as the texture does.
     private readonly ConditionalWeakTable<Texture, Uploaded> _uploads = [];
@@ -55,7 +56,29 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     public void SetResolution(int width, int height, bool fullScreen) => LastRequest = (width, height, fullScreen);
 
-    public void Render(DrawList frame)
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Keeps the frame to draw; the world leaves the list alone until its next frame.</summary>
+    public void Render(DrawList frame) => _pending = frame;
+
+    /// <summary>Whether a frame was handed over since the last draw.</summary>
+    internal bool HasPending => _pending != null;
+
+    /// <summary>Draws the frame handed over since the last draw, if any; true when the picture changed.</summary>
+    internal bool DrawPending()
+    {
+        if (_pending is not { } frame)
+        {
+            return false;
+        }
+
+        _pending = null;
+        Draw(frame);
+        FramesDrawn++;
+        return true;
+    }
+
+    private void Draw(DrawList frame)
     {
         _device.SetRenderTarget(Target);
         _device.Clear(Background);
@@ -98,12 +121,16 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             throw new ArgumentException($"The screen is read into a {VirtualScreen.Width} × {VirtualScreen.Height} texture.", nameof(target));
         }
 
-        Target.GetData(_readBack);
-        PixelConversion.CopyRgbaInto(_readBack, target);
+        DrawPending();
+        // Read back only when asked: a screenshot is rare, and the buffer is as large as the screen.
+        var readBack = new byte[VirtualScreen.Width * VirtualScreen.Height * 4];
+        Target.GetData(readBack);
+        PixelConversion.CopyRgbaInto(readBack, target);
     }
 
     public bool SavePng(string path)
     {
+        DrawPending();
         using var file = File.Create(path);
         Target.SaveAsPng(file, VirtualScreen.Width, VirtualScreen.Height);
         return true;
@@ -159,6 +186,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         }
 
         _uploads.AddOrUpdate(texture, new Uploaded(gpu, texture.Version));
+        texture.DropPixelsUnlessKept();
         return gpu;
     }
 

@@ -12,6 +12,9 @@ internal enum SdlEventKind
     Wheel,
     KeyPressed,
     FullScreenKey,
+
+    /// <summary>The desktop needs the window's picture again: shown, uncovered, restored or resized.</summary>
+    PictureWanted,
 }
 
 /// <summary>One SDL event as the game reads it: positions in window units, keys as the game's keys.</summary>
@@ -26,12 +29,18 @@ internal sealed class SdlEvents : IDisposable
     /// <summary>Bytes of an SDL_Event read: every field used lies in its first 32.</summary>
     public const int ReadSize = 32;
 
+    private const uint WindowEvent = 0x200;
     private const uint KeyDown = 0x300;
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
     private const uint MouseWheel = 0x403;
     private const byte LeftButton = 1;
+    private const byte Shown = 1;
+    private const byte Exposed = 3;
+    private const byte SizeChanged = 6;
+    private const byte Maximized = 8;
+    private const byte Restored = 9;
     private const uint WheelFlipped = 1;
     private const int ShiftMask = 0x0003;
     private const int ControlMask = 0x00C0;
@@ -87,6 +96,8 @@ internal sealed class SdlEvents : IDisposable
             case MouseWheel:
                 var notches = (float)Int(raw, 20);
                 return new SdlEvent(SdlEventKind.Wheel, Wheel: (uint)Int(raw, 24) == WheelFlipped ? -notches : notches);
+            case WindowEvent when raw[12] is Shown or Exposed or SizeChanged or Maximized or Restored:
+                return new SdlEvent(SdlEventKind.PictureWanted);
             case KeyDown:
                 return KeyEvent(Int(raw, 20), BinaryPrimitives.ReadUInt16LittleEndian(raw[24..]), repeat: raw[13] != 0);
             default:

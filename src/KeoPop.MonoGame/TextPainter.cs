@@ -12,7 +12,14 @@ internal sealed class TextPainter : IDisposable
 {
     private const string FontResource = "KeoPop.Fonts.Quicksand-Bold.ttf";
 
-    private readonly FontSystem _fonts = new();
+    // The game's few sizes of its one font fit a quarter of the default atlas; a full one adds another page.
+    private const int AtlasSize = 512;
+
+    // Texts of several lines change seldom; a bound keeps a stream of new ones from growing the cache.
+    private const int MaxCachedTexts = 64;
+
+    private readonly FontSystem _fonts = new(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
+    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
 
     public TextPainter()
     {
@@ -32,7 +39,7 @@ internal sealed class TextPainter : IDisposable
         var rasterSize = MathF.Max(1, MathF.Round(command.FontSize));
         var font = _fonts.GetFont(rasterSize);
         var scale = command.FontSize / rasterSize;
-        var lines = command.Text.Split('\n');
+        var lines = Lines(command.Text);
         var lineHeight = font.LineHeight * scale;
         for (var i = 0; i < lines.Length; i++)
         {
@@ -44,6 +51,23 @@ internal sealed class TextPainter : IDisposable
             font.DrawText(batch, lines[i], new XnaVector2(command.Center.X, command.Center.Y), color,
                 command.Rotation, new XnaVector2(origin.X, origin.Y), new XnaVector2(scale));
         }
+    }
+
+    private string[] Lines(string text)
+    {
+        if (_lines.TryGetValue(text, out var lines))
+        {
+            return lines;
+        }
+
+        if (_lines.Count >= MaxCachedTexts)
+        {
+            _lines.Clear();
+        }
+
+        lines = text.Split('\n');
+        _lines[text] = lines;
+        return lines;
     }
 
     /// <summary>Top-left corner of line <paramref name="index"/> of <paramref name="lineCount"/>, from the box's top-left.</summary>

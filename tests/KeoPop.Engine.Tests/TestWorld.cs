@@ -26,7 +26,7 @@ public sealed class TestWorld
 
     public long Frame => World.Time.frameCount;
 
-    public int FramesDrawn => ((NullScreen)World.Services.Renderer).FramesRendered;
+    public long FramesDrawn => World.Services.Renderer.FramesDrawn;
 
     public void Step(int frames = 1)
     {

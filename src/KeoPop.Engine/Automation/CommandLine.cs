@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public double? Seconds { get; init; }
     public bool FullScreen { get; init; }
     public bool Offline { get; init; }
+    public string? StatsPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 }
@@ -92,28 +93,45 @@ public static class CommandLine
     private static Option[] Options() =>
     [
         new("--headless", null, "no window, no audio device; frames run one after another as fast as they can", (o, _) => o with { Headless = true }),
-        new("--dt", "S", "fixed frame time in seconds (headless default 1/60)", (o, v) => o with { Dt = (float)Positive("--dt", v) }),
+        new("--dt", "S", "fixed frame time in seconds (headless default 1/60)", (o, v) => o with { Dt = (float)Seconds("--dt", v, MinFrameTime, MaxFrameTime) }),
         new("--seed", "N", "seeds every random draw: the same options and script behave the same", (o, v) => o with { Seed = Integer("--seed", v) }),
         new("--clock", "YYYY-MM-DDTHH:MM:SS", "the wall clock starts then and runs with the game's frames", (o, v) => o with { Clock = Moment("--clock", v) }),
         new("--data-dir", "DIR", "folder for saved progress, settings, leaderboard and log (created if missing)", (o, v) => o with { DataDir = NonEmpty("--data-dir", v) }),
         new("--script", "FILE", "runs an automation script (AT COMMAND [ARGS] per line)", (o, v) => o with { ScriptPath = NonEmpty("--script", v) }),
         new("--frames", "N", "quits cleanly after N frames", (o, v) => o with { Frames = Count("--frames", v) }),
-        new("--seconds", "S", "quits cleanly after S seconds", (o, v) => o with { Seconds = Positive("--seconds", v) }),
+        new("--seconds", "S", "quits cleanly after S seconds", (o, v) => o with { Seconds = Seconds("--seconds", v, 0, MaxRunSeconds) }),
         new("--fullscreen", null, "starts full screen (F11 toggles)", (o, _) => o with { FullScreen = true }),
         new("--offline", null, "behaves as without a network: advertisements and sign-in fail", (o, _) => o with { Offline = true }),
+        new("--stats", "FILE", "on exit, writes the frame figures (frames updated and drawn, frame times, bytes allocated per frame) as JSON", (o, v) => o with { StatsPath = NonEmpty("--stats", v) }),
         new("--help", null, "prints this help and exits", (o, _) => o with { Help = true }),
         new("--version", null, "prints the version and exits", (o, _) => o with { Version = true }),
     ];
 
-    private static double Positive(string option, string value)
+    /// <summary>A frame time the game can step: shorter ones would take forever to reach any time, longer ones skip the game.</summary>
+    public const double MinFrameTime = 0.001, MaxFrameTime = 1;
+
+    /// <summary>The longest run, so that host time and the wall clock stay representable.</summary>
+    public const double MaxRunSeconds = 10_000_000;
+
+    public const long MaxFrames = 1_000_000_000;
+
+    /// <summary>Wall-clock starts the simulated clock can run on from for every run length above.</summary>
+    public static readonly DateTime FirstClock = new(1900, 1, 1), LastClock = new(8999, 12, 31, 23, 59, 59);
+
+    /// <summary>Seconds above <paramref name="above"/> when it is 0, else from it, and at most <paramref name="max"/>.</summary>
+    private static double Seconds(string option, string value, double above, double max)
     {
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0)
+        var range = above == 0 ? $"above 0 and at most {Show(max)}" : $"from {Show(above)} to {Show(max)}";
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) ||
+            (above == 0 ? v <= 0 : v < above) || v > max)
         {
-            throw new UsageException($"{option} takes a positive number of seconds, not '{value}'");
+            throw new UsageException($"{option} takes a number of seconds {range}, not '{value}'");
         }
 
         return v;
     }
+
+    private static string Show(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     private static int Integer(string option, string value) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
@@ -121,14 +139,17 @@ public static class CommandLine
             : throw new UsageException($"{option} takes a whole number, not '{value}'");
 
     private static long Count(string option, string value) =>
-        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is > 0 and <= MaxFrames
             ? v
-            : throw new UsageException($"{option} takes a positive whole number, not '{value}'");
+            : throw new UsageException($"{option} takes a whole number from 1 to {MaxFrames}, not '{value}'");
 
     private static DateTime Moment(string option, string value) =>
-        DateTime.TryParseExact(value, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var v)
+        DateTime.TryParseExact(value, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var v) &&
+        v >= FirstClock && v <= LastClock
             ? v
-            : throw new UsageException($"{option} takes a time as YYYY-MM-DDTHH:MM:SS, not '{value}'");
+            : throw new UsageException($"{option} takes a time as YYYY-MM-DDTHH:MM:SS from {Stamp(FirstClock)} to {Stamp(LastClock)}, not '{value}'");
+
+    private static string Stamp(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
 
     private static string NonEmpty(string option, string value) =>
         value.Length > 0 ? value : throw new UsageException($"{option} takes a non-empty value");

@@ -125,8 +125,16 @@ public static class Script
         }
     }
 
-    private static string FileName(string[] args, string form) =>
-        args.Length >= 1 ? string.Join(' ', args) : throw new FormatException($"expected '{form}'");
+    private static string FileName(string[] args, string form)
+    {
+        if (args.Length == 0)
+        {
+            throw new FormatException($"expected '{form}'");
+        }
+
+        var name = string.Join(' ', args);
+        return name.Contains('\0', StringComparison.Ordinal) ? throw new FormatException("a file name cannot hold a NUL character") : name;
+    }
 
     private static double Time(string word, double previous)
     {

@@ -14,18 +14,22 @@ public sealed class Session : IFrameDriver
     private readonly IReadOnlyList<ScriptCommand> _script;
     private readonly LaunchOptions _options;
     private readonly Action<string> _notice;
+    private readonly FrameStats? _stats;
     private readonly List<ScriptCommand> _endOfFrame = [];
     private int _next;
     private ScriptCommand? _deferredPointer;
     private bool _ended;
 
-    public Session(GameHost host, IGameAutomation game, IReadOnlyList<ScriptCommand> script, LaunchOptions options, Action<string> notice)
+    /// <summary>A run; given <see cref="FrameStats"/> (<c>--stats</c>) it measures each frame's step, and its dumps carry the figures.</summary>
+    public Session(GameHost host, IGameAutomation game, IReadOnlyList<ScriptCommand> script, LaunchOptions options, Action<string> notice,
+        FrameStats? stats = null)
     {
         _host = host;
         _game = game;
         _script = script;
         _options = options;
         _notice = notice;
+        _stats = stats;
     }
 
     /// <summary>0 for a clean end; 3 when a script line could not be carried out.</summary>
@@ -53,7 +57,10 @@ public sealed class Session : IFrameDriver
             return End();
         }
 
+        _stats?.NextFrame();
+        _stats?.BeginWork();
         _host.Step(dt, input);
+        _stats?.EndWork();
         foreach (var command in _endOfFrame)
         {
             EndOfFrame(command);
@@ -66,6 +73,14 @@ public sealed class Session : IFrameDriver
     }
 
     public void RequestClose() => World.Quit();
+
+    /// <summary>Ends the measuring and writes the frame figures as JSON, as the dumps' <c>stats</c> key holds them.</summary>
+    public void WriteStats(Stream stream)
+    {
+        _stats?.Close();
+        using var w = new System.Text.Json.Utf8JsonWriter(stream, new System.Text.Json.JsonWriterOptions { Indented = true });
+        FrameStats.Write(w, _host.Frame, World.Services.Renderer.FramesDrawn, _stats);
+    }
 
     private bool End()
     {
@@ -178,7 +193,7 @@ public sealed class Session : IFrameDriver
             if (command.Verb == ScriptVerb.Dump)
             {
                 using var file = File.Create(command.Argument);
-                StateDump.Write(file, _host, _game);
+                StateDump.Write(file, _host, _game, _stats);
             }
             else
             {

@@ -6,7 +6,8 @@ namespace KeoPop.Engine;
 /// <summary>Writes the state of a running game as one JSON object.</summary>
 public static class StateDump
 {
-    public static void Write(Stream stream, GameHost host, IGameAutomation game)
+    /// <summary>Writes the dump; <c>stats</c> holds the run's measured frame figures when it measures them.</summary>
+    public static void Write(Stream stream, GameHost host, IGameAutomation game, FrameStats? stats = null)
     {
         var world = host.World;
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
@@ -75,6 +76,15 @@ public static class StateDump
         }
 
         w.WriteEndArray();
+        if (world.Focus is { shown: true, focused: { } focused })
+        {
+            w.WriteString("focus", focused.gameObject.Path);
+        }
+        else
+        {
+            w.WriteNull("focus");
+        }
+
         w.WriteBoolean("muted", world.AllAudioSources.Count > 0 && world.AllAudioSources.All(s => s.mute));
 
         w.WriteStartArray("log");
@@ -84,6 +94,8 @@ public static class StateDump
         }
 
         w.WriteEndArray();
+        w.WritePropertyName("stats");
+        FrameStats.Write(w, host.Frame, world.Services.Renderer.FramesDrawn, stats);
         w.WriteEndObject();
     }
 

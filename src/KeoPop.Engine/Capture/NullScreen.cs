@@ -9,9 +9,9 @@ public sealed class NullScreen : IRenderer, IScreenCapture, IScreenSettings
 
     public bool fullScreen { get; private set; }
 
-    public int FramesRendered { get; private set; }
+    public long FramesDrawn { get; private set; }
 
-    public void Render(DrawList frame) => FramesRendered++;
+    public void Render(DrawList frame) => FramesDrawn++;
 
     public void ReadScreen(Texture target) => Array.Clear(target.Pixels);
 

@@ -34,4 +34,11 @@ public readonly struct DrawCommand
     public bool HasClip { get; init; }
 
     public bool IsText => Text != null;
+
+    /// <summary>Whether the two draw the same pixels, given the same texture contents.</summary>
+    public bool SameAs(in DrawCommand other) =>
+        ReferenceEquals(Texture, other.Texture) && Source == other.Source && Center == other.Center &&
+        Size == other.Size && Rotation == other.Rotation && Color == other.Color &&
+        string.Equals(Text, other.Text, StringComparison.Ordinal) && FontSize == other.FontSize &&
+        Alignment == other.Alignment && HasClip == other.HasClip && (!HasClip || Clip == other.Clip);
 }

@@ -4,18 +4,23 @@ namespace KeoPop.Engine;
 
 /// <summary>
 /// Turns the shown sprites (world pass, by sorting order) and widgets (screen pass, by canvas order and then
-/// hierarchy order; backdrop canvases first) into the frame's draw list, and hands it to the renderer.
+/// hierarchy order; backdrop canvases first) into the frame's draw list, and hands it to the renderer only when
+/// it differs from the last one handed over: a still screen costs the building of its list and nothing more.
 /// </summary>
 internal sealed class FrameDrawer(World world)
 {
     /// <summary>One opaque white pixel: the picture of plain boxes.</summary>
     public static readonly Texture WhitePixel = CreateWhitePixel();
 
-    private static readonly Color DisabledTint = new(0.55f, 0.55f, 0.58f, 1f);
+    private static readonly Color DisabledTint = new(0.55f, 0.55f, 0.55f, 1f);
 
     private static readonly Color PressedTint = new(0.82f, 0.82f, 0.82f, 1f);
 
     private const float PressedScale = 0.93f;
+
+    private readonly DrawList _drawn = new();
+    private int[] _drawnVersions = [];
+    private bool _anyDrawn;
 
     public DrawList List { get; } = new();
 
@@ -37,6 +42,18 @@ internal sealed class FrameDrawer(World world)
             DrawWidgets(canvases[i].gameObject, Look.Plain);
         }
 
+        if (world.Focus.Ring is { } ring)
+        {
+            AddRing(ring);
+        }
+
+        if (_anyDrawn && List.SameAs(_drawn, _drawnVersions))
+        {
+            return;
+        }
+
+        _drawn.CopyFrom(List, ref _drawnVersions);
+        _anyDrawn = true;
         world.Services.Renderer.Render(List);
     }
 
@@ -229,6 +246,28 @@ internal sealed class FrameDrawer(World world)
     private static Vector2 Centre(GameObject obj, Look look) => look.Place(new RectF(obj.position.X, obj.position.Y, 0, 0)).Center;
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+
+    /// <summary>The keyboard focus: a ring a little outside the button, with a thin edge on both sides.</summary>
+    private void AddRing(RectF button)
+    {
+        const float Gap = 4, Width = 4, Edge = 1.5f;
+        var focus = world.Focus;
+        var outer = Gap + Width + Edge;
+        AddFrame(Inflate(button, outer), Width + 2 * Edge, focus.ringEdge);
+        AddFrame(Inflate(button, outer - Edge), Width, focus.ringColor);
+    }
+
+    private void AddFrame(RectF r, float width, Color color)
+    {
+        var whole = new RectF(0, 0, 1, 1);
+        AddBox(WhitePixel, whole, r with { Height = width }, color, Look.Plain);
+        AddBox(WhitePixel, whole, r with { Y = r.YMax - width, Height = width }, color, Look.Plain);
+        AddBox(WhitePixel, whole, new RectF(r.X, r.Y + width, width, r.Height - 2 * width), color, Look.Plain);
+        AddBox(WhitePixel, whole, new RectF(r.XMax - width, r.Y + width, width, r.Height - 2 * width), color, Look.Plain);
+    }
+
+    private static RectF Inflate(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private void AddText(Text text, Look look)
     {

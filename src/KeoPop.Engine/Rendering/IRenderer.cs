@@ -1,7 +1,13 @@
 namespace KeoPop.Engine;
 
-/// <summary>Draws a frame's commands into the virtual screen; the headless host's draws nothing.</summary>
+/// <summary>
+/// Draws a frame's commands into the virtual screen; the headless host's draws nothing. The world hands over a
+/// frame only when its picture differs from the last one handed over.
+/// </summary>
 public interface IRenderer
 {
+    /// <summary>Frames drawn so far: with a window, a changed frame that was never shown is not counted.</summary>
+    long FramesDrawn { get; }
+
     void Render(DrawList frame);
 }

@@ -6,9 +6,14 @@ public enum TextureFormat
     Rgb24,
 }
 
-/// <summary>Pixels in memory, top row first. The backend uploads them again when <see cref="Version"/> changes.</summary>
+/// <summary>
+/// Pixels in memory, top row first. The backend uploads them when <see cref="Version"/> changes, and then drops
+/// this copy unless <see cref="KeepPixels"/> is set: most pictures are drawn once and never touched again.
+/// </summary>
 public sealed class Texture
 {
+    private byte[]? _pixels;
+
     public Texture(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipmaps = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -17,7 +22,7 @@ public sealed class Texture
         Height = height;
         Format = format;
         Mipmaps = mipmaps;
-        Pixels = new byte[width * height * BytesPerPixel];
+        _pixels = new byte[width * height * BytesPerPixel];
     }
 
     public int Width { get; }
@@ -30,10 +35,26 @@ public sealed class Texture
 
     public int BytesPerPixel => Format == TextureFormat.Rgba32 ? 4 : 3;
 
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException(
+        "The pixels of this texture were dropped once uploaded; set KeepPixels to write or read them again.");
+
+    /// <summary>Keeps the pixels in memory after upload, for a texture written or read again.</summary>
+    public bool KeepPixels { get; set; }
+
+    /// <summary>Whether the pixels are still in memory.</summary>
+    public bool HasPixels => _pixels != null;
 
     public int Version { get; private set; }
 
     /// <summary>Makes the pixels written so far the texture's content.</summary>
     public void Apply() => Version++;
+
+    /// <summary>The backend has the pixels; without <see cref="KeepPixels"/> this copy goes.</summary>
+    public void DropPixelsUnlessKept()
+    {
+        if (!KeepPixels)
+        {
+            _pixels = null;
+        }
+    }
 }

@@ -6,16 +6,24 @@ namespace KeoPop.Engine;
 
 /// <summary>
 /// Integers by key, kept in one JSON file. A flush writes a temporary file beside it, forces it to disk and
-/// renames it over the old one, whose last good copy stays as a backup. A file that cannot be read is set
-/// aside and the backup is used; a folder that cannot be written keeps the values in memory.
+/// renames it over the old one; before that rename the last good contents are renamed into place as the
+/// backup, so neither file is ever half written. A damaged file is set aside and the backup is used; a file
+/// that cannot be read or written is reported and left alone, and the session goes on without saving.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>Far more than the game ever writes; anything bigger is not a file of ours.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Action<string> _log;
     private bool _dirty;
     private bool _writeFailureLogged;
+    private bool _backupFailureLogged;
+
+    /// <summary>The bytes of the file as last read or written, the next backup; null when there is no good file.</summary>
+    private byte[]? _onDisk;
 
     /// <summary>A store kept in memory only.</summary>
     public PreferenceStore(Action<string> log)
@@ -33,6 +41,9 @@ public sealed class PreferenceStore
     public string? FilePath => _path;
 
     public string BackupPath => _path + ".bak";
+
+    /// <summary>False when the file was left alone because it could not be read or written.</summary>
+    public bool Saving { get; private set; } = true;
 
     public IReadOnlyDictionary<string, int> Entries => _values;
 
@@ -54,29 +65,20 @@ public sealed class PreferenceStore
     /// <summary>Writes the entries to disk if anything changed since the last successful flush.</summary>
     public void Save()
     {
-        if (!_dirty || _path == null)
+        if (!_dirty || _path == null || !Saving)
         {
             return;
         }
 
         var temp = _path + ".tmp";
+        var bytes = Serialize();
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!;
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Serialize();
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            if (File.Exists(_path))
-            {
-                File.Copy(_path, BackupPath, overwrite: true);
-            }
-
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!);
+            WriteDurably(temp, bytes);
+            KeepBackup();
             File.Move(temp, _path, overwrite: true);
+            _onDisk = bytes;
             _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -88,6 +90,38 @@ public sealed class PreferenceStore
                 _log($"Cannot save progress to {_path}: {e.Message}. Progress is kept for this session only.");
             }
         }
+    }
+
+    /// <summary>Puts the last good contents in place as the backup; a backup that cannot be made never stops the save.</summary>
+    private void KeepBackup()
+    {
+        if (_onDisk == null)
+        {
+            return;
+        }
+
+        var temp = BackupPath + ".tmp";
+        try
+        {
+            WriteDurably(temp, _onDisk);
+            File.Move(temp, BackupPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            if (!_backupFailureLogged)
+            {
+                _backupFailureLogged = true;
+                _log($"Cannot keep a backup at {BackupPath}: {e.Message}. Progress is still saved.");
+            }
+        }
+    }
+
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
 
     private byte[] Serialize()
@@ -107,56 +141,126 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
+    private enum Outcome
+    {
+        Absent,
+        Read,
+        Damaged,
+        Unreadable,
+    }
+
+    private readonly record struct Reading(Outcome Outcome, string Reason = "", SortedDictionary<string, int>? Values = null, byte[]? Bytes = null);
+
     private void Load()
     {
-        if (ReadInto(_path!, out var reason))
+        var path = _path!;
+        var main = Read(path);
+        switch (main.Outcome)
         {
-            return;
+            case Outcome.Read:
+                Take(main);
+                _onDisk = main.Bytes;
+                if (!Writable(path, out var why))
+                {
+                    StopSaving($"Saved progress {path} cannot be written ({why}); it is left as it is and progress will not be saved this session.");
+                }
+
+                return;
+            case Outcome.Damaged:
+                _log($"Saved progress {path} could not be read ({main.Reason}); it was moved to {SetAside(path)}.");
+                break;
+            case Outcome.Unreadable:
+                StopSaving($"Saved progress {path} cannot be read ({main.Reason}); it is left as it is and progress will not be saved this session.");
+                break;
         }
 
-        if (reason != null)
+        var backup = Read(BackupPath);
+        switch (backup.Outcome)
         {
-            var aside = SetAside(_path!);
-            _log($"Saved progress {_path} could not be read ({reason}); it was moved to {aside}.");
-        }
-
-        if (!File.Exists(BackupPath))
-        {
-            return;
-        }
-
-        if (ReadInto(BackupPath, out var backupReason))
-        {
-            _log($"Progress restored from {BackupPath}.");
-            _dirty = true;
-        }
-        else
-        {
-            _log($"The backup {BackupPath} could not be read either ({backupReason}); starting with empty progress.");
+            case Outcome.Read:
+                Take(backup);
+                _log($"Progress restored from {BackupPath}.");
+                _dirty = true;
+                break;
+            case Outcome.Damaged:
+                _log($"The backup {BackupPath} could not be read ({backup.Reason}); it was moved to {SetAside(BackupPath)}; starting with empty progress.");
+                break;
+            case Outcome.Unreadable:
+                _log($"The backup {BackupPath} cannot be read ({backup.Reason}); it is left as it is.");
+                break;
         }
     }
 
-    /// <summary>True when the file was read; false with a reason when it exists but is bad, null when absent.</summary>
-    private bool ReadInto(string path, out string? reason)
+    private void StopSaving(string why)
     {
-        reason = null;
-        _values.Clear();
+        Saving = false;
+        _log(why);
+    }
+
+    private void Take(Reading reading)
+    {
+        foreach (var (key, value) in reading.Values!)
+        {
+            _values[key] = value;
+        }
+    }
+
+    /// <summary>Reads a file of the store's shape: a JSON object of 32-bit integers, nothing else.</summary>
+    private static Reading Read(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return new Reading(Outcome.Unreadable, "it is a folder, not a file");
+        }
+
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            return new Reading(Outcome.Absent);
+        }
+
+        // A pipe or a device reports no length; opening one could block or read without end.
+        if (info.Length == 0)
+        {
+            return new Reading(Outcome.Damaged, "empty, or not a regular file");
+        }
+
+        if (info.Length > MaxFileBytes)
+        {
+            return new Reading(Outcome.Damaged, $"larger than {MaxFileBytes / (1024 * 1024)} MB");
+        }
+
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
-            {
-                return false;
-            }
-
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadCapped(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = e.Message;
-            return false;
+            return new Reading(Outcome.Unreadable, e.Message);
         }
 
+        return bytes.Length > MaxFileBytes
+            ? new Reading(Outcome.Damaged, $"larger than {MaxFileBytes / (1024 * 1024)} MB")
+            : Parse(bytes);
+    }
+
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
+        var total = 0;
+        int n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += n;
+        }
+
+        return buffer[..total];
+    }
+
+    private static Reading Parse(byte[] bytes)
+    {
         // Editors may save a byte order mark, which the parser does not take.
         var json = bytes.AsMemory();
         if (json.Span.StartsWith(Encoding.UTF8.Preamble))
@@ -167,8 +271,7 @@ public sealed class PreferenceStore
         // The parser checks the text of names only when they are read, and then throws outside JsonException.
         if (!Utf8.IsValid(json.Span))
         {
-            reason = "not UTF-8 text";
-            return false;
+            return new Reading(Outcome.Damaged, "not UTF-8 text");
         }
 
         try
@@ -176,28 +279,48 @@ public sealed class PreferenceStore
             using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                reason = "not a JSON object";
-                return false;
+                return new Reading(Outcome.Damaged, "not a JSON object");
             }
 
+            var values = new SortedDictionary<string, int>(StringComparer.Ordinal);
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var v))
+                // A wrong value is damage, not a missing entry: the backup still holds the good one.
+                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var v))
                 {
-                    _values[entry.Name] = v;
+                    return new Reading(Outcome.Damaged, $"the entry {JsonSerializer.Serialize(entry.Name)} holds {Shorten(entry.Value.GetRawText())}, not a whole number from {int.MinValue} to {int.MaxValue}");
                 }
-                else
-                {
-                    _log($"Saved entry {entry.Name} in {path} is not a whole number in range and was ignored.");
-                }
+
+                values[entry.Name] = v;
             }
 
-            return true;
+            return new Reading(Outcome.Read, Values: values, Bytes: bytes);
         }
         catch (JsonException e)
         {
-            _values.Clear();
-            reason = e.Message;
+            return new Reading(Outcome.Damaged, e.Message);
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape such as \ud800 is valid JSON but no text: a name holding one cannot be read.
+            return new Reading(Outcome.Damaged, "a name that is not valid text");
+        }
+    }
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
+
+    /// <summary>Whether the file may be opened for writing; opening it changes nothing.</summary>
+    private static bool Writable(string path, out string why)
+    {
+        why = "";
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Write);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
             return false;
         }
     }
@@ -207,19 +330,21 @@ public sealed class PreferenceStore
         for (var n = 1; ; n++)
         {
             var aside = $"{path}.corrupt-{n}";
-            if (!File.Exists(aside))
+            if (System.IO.Path.Exists(aside))
             {
-                try
-                {
-                    File.Move(path, aside);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return "(could not move: " + e.Message + ")";
-                }
-
-                return aside;
+                continue;
             }
+
+            try
+            {
+                File.Move(path, aside);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "(could not move: " + e.Message + ")";
+            }
+
+            return aside;
         }
     }
 

@@ -24,7 +24,7 @@ internal sealed class WidgetRouter(World world)
         ? _pressed
         : null;
 
-    private struct Hit
+    internal struct Hit
     {
         public Button? Button;
         public bool Blocked;
@@ -113,7 +113,7 @@ internal sealed class WidgetRouter(World world)
     private static bool IsLive(Button b) =>
         !b.gameObject.destroyed && b.interactable && b.gameObject.activeInHierarchy;
 
-    private Hit HitTest(Vector2 point, GameObject? onlyUnder)
+    internal Hit HitTest(Vector2 point, GameObject? onlyUnder)
     {
         var hit = new Hit();
         foreach (var canvas in SortedCanvases())

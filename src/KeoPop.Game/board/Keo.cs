@@ -38,14 +38,8 @@ public sealed class Keo : Behaviour
     public Vector3 RestingPosition()
     {
         var size = _collider?.bounds ?? default;
-        return RestingPosition(Row, Column, size.Width, size.Height);
+        return BoardGeometry.RestingPosition(Row, Column, size.Width, size.Height);
     }
-
-    /// <summary>Where a candy of width <paramref name="w"/> and height <paramref name="h"/> rests in cell (row, column).</summary>
-    public static Vector3 RestingPosition(int row, int column, float w, float h) => new(
-        GameControll.startPointX + column * w + GameControll.Spacing * column,
-        GameControll.startPointY + row * h + GameControll.Spacing * row,
-        0);
 
     protected override void Awake() => _collider = GetComponentInChildren<BoxCollider2D>();
 

@@ -35,36 +35,48 @@ public static class LevelTable
 
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
+            try
             {
-                throw new LevelTableException($"{source}: levels: the file must be an object whose \"levels\" is a list");
+                return Levels(doc.RootElement, source);
             }
-
-            var levels = new LevelData?[LevelCount + 1];
-            var index = 0;
-            foreach (var entry in list.EnumerateArray())
+            catch (InvalidOperationException)
             {
-                index++;
-                var level = ReadLevel(new Place(source, $"entry {index}"), entry);
-                if (levels[level.Level] != null)
-                {
-                    throw new Place(source, $"level {level.Level} (entry {index})").Error("level", "listed more than once");
-                }
-
-                levels[level.Level] = level;
+                // An escape such as \ud800 is valid JSON but no text, and reading it as a name or string throws.
+                throw new LevelTableException($"{source}: a name or text holds an escape that is not valid Unicode text");
             }
-
-            for (var n = 1; n <= LevelCount; n++)
-            {
-                if (levels[n] == null)
-                {
-                    throw new Place(source, $"level {n}").Error("level", $"missing (levels 1 to {LevelCount} are each listed once)");
-                }
-            }
-
-            return [.. levels.Skip(1).Select(l => l!)];
         }
+    }
+
+    private static IReadOnlyList<LevelData> Levels(JsonElement root, string source)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            throw new LevelTableException($"{source}: levels: the file must be an object whose \"levels\" is a list");
+        }
+
+        var levels = new LevelData?[LevelCount + 1];
+        var index = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            index++;
+            var level = ReadLevel(new Place(source, $"entry {index}"), entry);
+            if (levels[level.Level] != null)
+            {
+                throw new Place(source, $"level {level.Level} (entry {index})").Error("level", "listed more than once");
+            }
+
+            levels[level.Level] = level;
+        }
+
+        for (var n = 1; n <= LevelCount; n++)
+        {
+            if (levels[n] == null)
+            {
+                throw new Place(source, $"level {n}").Error("level", $"missing (levels 1 to {LevelCount} are each listed once)");
+            }
+        }
+
+        return [.. levels.Skip(1).Select(l => l!)];
     }
 
     /// <summary>Where in the file a check is: the file, the entry or level, and the path to the field.</summary>

@@ -27,8 +27,8 @@ public sealed class LocalGameServices : Behaviour
         var services = obj.AddComponent<LocalGameServices>();
         services.Offline = settings.Offline;
         services.Board = settings.DataDir == null
-            ? new PreferenceStore(world.Log.Log)
-            : new PreferenceStore(Path.Combine(settings.DataDir, FileName), world.Log.Log);
+            ? new PreferenceStore(world.Log.Notice)
+            : new PreferenceStore(Path.Combine(settings.DataDir, FileName), world.Log.Notice);
         return services;
     }
 

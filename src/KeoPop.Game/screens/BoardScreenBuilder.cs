@@ -14,6 +14,8 @@ public static class BoardScreenBuilder
         SoundObject.Create(world);
         var root = world.CreateObject(KeoPopGame.BoardScreen);
         var main = root.AddComponent<MainGame>();
+        root.AddComponent<QuitKey>();
+        world.CreateObject("BoardCursor", root).AddComponent<BoardCursor>();
 
         var backdrop = UiKit.CanvasRoot(world, "Backdrop", -1, root);
         UiKit.Box(backdrop, "Background", 0, 0, VirtualScreen.Width, VirtualScreen.Height, Art.Gradient(Palette.BoardTop, Palette.BoardBottom), Color.White);
@@ -36,8 +38,8 @@ public static class BoardScreenBuilder
         var w = CandyArt.WorldSize * GameData.KeoScale.X;
         var h = CandyArt.WorldSize * GameData.KeoScale.Y;
         var camera = world.MainCamera;
-        var first = camera.WorldToScreenPoint(Keo.RestingPosition(0, 0, w, h));
-        var last = camera.WorldToScreenPoint(Keo.RestingPosition(GameControll.Row - 1, GameControll.Column - 1, w, h));
+        var first = camera.WorldToScreenPoint(BoardGeometry.RestingPosition(0, 0, w, h));
+        var last = camera.WorldToScreenPoint(BoardGeometry.RestingPosition(GameControll.Row - 1, GameControll.Column - 1, w, h));
         var pitchX = (last.X - first.X) / (GameControll.Column - 1);
         var pitchY = (first.Y - last.Y) / (GameControll.Row - 1);
         var centre = (first + last) / 2 - new Vector2(VirtualScreen.Width, VirtualScreen.Height) / 2;
@@ -69,6 +71,8 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
+        // Between the display and the board.
+        UiKit.Caption(UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 90, 440, 36, 21, Color.White)).gameObject.AddComponent<FirstTimeTip>();
         main.panelScreenshot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas).panelScreenshot;
     }
 

@@ -46,6 +46,7 @@ public static class MapScreenBuilder
         var strip = UiKit.Box(splash.cover, "Strip", 0, (AdSize.SmartBanner.Height - VirtualScreen.Height) / 2, VirtualScreen.Width, AdSize.SmartBanner.Height,
             Art.Gradient(Palette.Pink, Art.Lighten(Palette.Pink, 0.04f)), Color.White);
         strip.raycastTarget = true;
+        HowToPlay.Build(root);
     }
 
     private static void BuildMenu(GameObject root, MainMenu menu, SkyByHour sky)
@@ -72,7 +73,7 @@ public static class MapScreenBuilder
         sound.gameObject.AddComponent<Button>().onClick.AddListener(menu.soundClick);
         var leaderboard = UiKit.Button(view, "btnLeaderboard", "", -110, 245, 64, 64, Art.Trophy);
         leaderboard.onClick.AddListener(leaderboard.gameObject.AddComponent<MyBoard>().UpLeaderBoad);
-        sky.texts.Add(UiKit.Label(view, "Keys", "Esc goes back, and leaves the game from here", 0, 350, 440, 30, 18, Palette.Ink));
+        sky.texts.Add(UiKit.Label(view, "Keys", "F1 how to play, Esc goes back and leaves from here", 0, 350, 440, 30, 18, Palette.Ink));
         view.SetActive(false);
 
         menu.Menu = view;

@@ -81,7 +81,8 @@ public sealed class ReadTXT : Behaviour
             return;
         }
 
-        // No DTD is processed and nothing outside the document is ever fetched.
+        // No DTD is processed and nothing outside the document is ever fetched. A malformed version in the
+        // declaration surfaces as an ArgumentException rather than an XmlException.
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
         var doc = new XmlDocument { XmlResolver = null };
         try
@@ -89,7 +90,7 @@ public sealed class ReadTXT : Behaviour
             using var reader = XmlReader.Create(new StringReader(text), settings);
             doc.Load(reader);
         }
-        catch (XmlException e)
+        catch (Exception e) when (e is XmlException or ArgumentException)
         {
             World.Log.Log("Text resource keyCode is not well-formed XML: " + e.Message);
             return;

@@ -14,6 +14,14 @@ public class CommandLineTests
         }, o);
     }
 
+    [Fact]
+    public void Stats_names_the_file_of_the_frame_figures() =>
+        Assert.Equal("f.json", CommandLine.Parse(["--stats", "f.json"]).StatsPath);
+
+    [Fact]
+    public void The_usage_names_the_stats_option() =>
+        Assert.Contains("--stats FILE", CommandLine.Help);
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--dt")]
@@ -25,8 +33,35 @@ public class CommandLineTests
     [InlineData("--clock", "2026-12-23 10:00")]
     [InlineData("--frames", "10", "--seconds", "1")]
     [InlineData("--data-dir", "")]
+    [InlineData("--stats")]
+    [InlineData("--stats", "")]
     public void Bad_options_are_usage_errors(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+
+    [Theory]
+    [InlineData("--dt", "1e-50", "--dt takes a number of seconds from 0.001 to 1")]
+    [InlineData("--dt", "1e300", "--dt takes a number of seconds from 0.001 to 1")]
+    [InlineData("--dt", "2", "--dt takes a number of seconds from 0.001 to 1")]
+    [InlineData("--seconds", "1e300", "--seconds takes a number of seconds above 0 and at most 10000000")]
+    [InlineData("--frames", "99999999999", "--frames takes a whole number from 1 to 1000000000")]
+    [InlineData("--clock", "9999-12-31T23:59:59", "--clock takes a time as YYYY-MM-DDTHH:MM:SS from 1900-01-01T00:00:00 to 8999-12-31T23:59:59")]
+    [InlineData("--clock", "0001-01-01T00:00:00", "--clock takes a time as YYYY-MM-DDTHH:MM:SS from 1900-01-01T00:00:00")]
+    public void Values_the_game_cannot_run_with_are_refused_naming_the_option_and_its_range(string option, string value, string said)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse([option, value]));
+        Assert.StartsWith(said, e.Message);
+        Assert.Contains(value, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--dt", "0.001")]
+    [InlineData("--dt", "1")]
+    [InlineData("--seconds", "10000000")]
+    [InlineData("--frames", "1000000000")]
+    [InlineData("--clock", "8999-12-31T23:59:59")]
+    [InlineData("--clock", "1900-01-01T00:00:00")]
+    public void The_ends_of_each_range_are_taken(string option, string value) =>
+        Assert.NotNull(CommandLine.Parse([option, value]));
 
     [Theory]
     [InlineData("--seed=5", "--seed", "5")]

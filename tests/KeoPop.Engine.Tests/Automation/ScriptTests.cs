@@ -32,6 +32,8 @@ public class ScriptTests
     [InlineData("1 quit now", "expected 'quit'")]
     [InlineData("-1 quit", "is not a time")]
     [InlineData("1e3 quit", "is not a time")]
+    [InlineData("1 dump out/a\0b.json", "cannot hold a NUL")]
+    [InlineData("1 screenshot \0", "cannot hold a NUL")]
     public void Bad_lines_name_file_and_line(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse("# header\n\n" + line, "s.txt"));

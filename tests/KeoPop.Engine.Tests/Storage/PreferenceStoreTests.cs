@@ -90,30 +90,162 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal([FilePath, store.BackupPath], Directory.GetFiles(_folder).Order());
     }
 
-    public static TheoryData<Named<byte[]>> CorruptContents =>
+    private static Action<string> Bytes(byte[] bytes) => path => File.WriteAllBytes(path, bytes);
+
+    private static Action<string> Text(string json) => path => File.WriteAllText(path, json);
+
+    /// <summary>Files at the store's path that are not of its shape; each is set aside and the backup used.</summary>
+    public static TheoryData<Named<Action<string>>> DamagedFiles =>
     [
-        new("garbage", "not json at all"u8.ToArray()),
-        new("empty", []),
-        new("cut short", "{\"best\": 5, \"lev"u8.ToArray()),
-        new("an array", "[1, 2, 3]"u8.ToArray()),
-        new("a number", "42"u8.ToArray()),
-        new("not UTF-8", [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D]),
+        new("garbage", Text("not json at all")),
+        new("empty", Bytes([])),
+        new("cut short", Text("{\"best\": 5, \"lev")),
+        new("an array", Text("[1, 2, 3]")),
+        new("a number", Text("42")),
+        new("not UTF-8", Bytes([0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D])),
+        new("a name that is a lone high surrogate", Text("{\"\\ud800\": 1}")),
+        new("a name with a lone low surrogate", Text("{\"best\": 7, \"x\\udc00y\": 1}")),
+        new("a whole number written as text", Text("{\"best\": \"42\"}")),
+        new("a whole number with an exponent", Text("{\"best\": 1e10}")),
+        new("a fraction", Text("{\"best\": 2.5}")),
+        new("above the 32-bit range", Text("{\"best\": 3000000000}")),
+        new("below the 32-bit range", Text("{\"best\": -3000000000}")),
+        new("true", Text("{\"best\": true}")),
+        new("null", Text("{\"best\": null}")),
+        new("an object value", Text("{\"best\": {}}")),
+        new("a list value", Text("{\"best\": [1]}")),
+        new("deep nesting", Text("{\"best\": " + new string('[', 100_000) + new string(']', 100_000) + "}")),
+        new("larger than the cap", path =>
+        {
+            using var file = File.Create(path);
+            file.SetLength(PreferenceStore.MaxFileBytes + 1);
+        }),
+        new("a pipe", path => Run("mkfifo", path)),
+        new("a link to an endless device", path => File.CreateSymbolicLink(path, "/dev/zero")),
     ];
 
     [Theory]
-    [MemberData(nameof(CorruptContents))]
-    public void Corrupt_file_is_set_aside_and_the_backup_used(Named<byte[]> corrupt)
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_file_is_set_aside_and_the_backup_used(Named<Action<string>> damaged)
     {
         File.WriteAllText(FilePath + ".bak", "{\"best\": 7}");
-        File.WriteAllBytes(FilePath, corrupt.Value);
+        damaged.Value(FilePath);
+        var link = new FileInfo(FilePath).LinkTarget;
+        var before = link == null && new FileInfo(FilePath).Length > 0 ? File.ReadAllBytes(FilePath) : null;
 
         var store = Open();
 
         Assert.Equal(7, store.GetInt("best"));
-        Assert.Equal(corrupt.Value, File.ReadAllBytes(FilePath + ".corrupt-1"));
+        var aside = new FileInfo(FilePath + ".corrupt-1");
+        Assert.True(aside.Exists || aside.LinkTarget != null);
+        Assert.Equal(link, aside.LinkTarget);
+        if (before != null)
+        {
+            Assert.Equal(before, File.ReadAllBytes(aside.FullName));
+        }
+
         Assert.Contains(_log, line => line.Contains(".corrupt-1"));
+        store.SetInt("other", 1);
+        store.Save();
+        store.SetInt("other", 2);
         store.Save();
         Assert.Equal(7, Open().GetInt("best"));
+        Assert.Equal(7, new PreferenceStore(store.BackupPath, _log.Add).GetInt("best"));
+    }
+
+    /// <summary>Files the store may not read or replace; each is reported and left as it is, and nothing is saved.</summary>
+    public static TheoryData<Named<Action<string>>> FilesLeftAlone()
+    {
+        var rows = new TheoryData<Named<Action<string>>>
+        {
+            new Named<Action<string>>("a folder", path => Directory.CreateDirectory(path)),
+        };
+
+        // Permission bits do not stop root, so these rows only mean something for another user.
+        if (!OperatingSystem.IsWindows() && Environment.UserName != "root")
+        {
+            rows.Add(new Named<Action<string>>("unreadable", path =>
+            {
+                File.WriteAllText(path, "{\"best\": 9}");
+                Chmod(path, UnixFileMode.None);
+            }));
+            rows.Add(new Named<Action<string>>("read-only", path =>
+            {
+                File.WriteAllText(path, "{\"best\": 7}");
+                Chmod(path, UnixFileMode.UserRead);
+            }));
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(FilesLeftAlone))]
+    public void File_that_cannot_be_read_or_written_is_left_in_place_and_nothing_saved(Named<Action<string>> locked)
+    {
+        File.WriteAllText(FilePath + ".bak", "{\"best\": 7}");
+        locked.Value(FilePath);
+        var backup = File.ReadAllBytes(FilePath + ".bak");
+
+        var store = Open();
+        store.SetInt("best", 8);
+        store.Save();
+
+        Assert.False(store.Saving);
+        Assert.Contains(_log, line => line.Contains("left as it is") && line.Contains("not be saved"));
+        Assert.True(System.IO.Path.Exists(FilePath));
+        Assert.False(System.IO.Path.Exists(FilePath + ".corrupt-1"));
+        Assert.Equal(backup, File.ReadAllBytes(FilePath + ".bak"));
+        Assert.Equal(8, store.GetInt("best"));
+    }
+
+    [Fact]
+    public void A_folder_at_the_backup_never_stops_a_save()
+    {
+        Directory.CreateDirectory(FilePath + ".bak");
+        var store = Open();
+        store.SetInt("best", 1);
+        store.Save();
+        store.SetInt("best", 2);
+        store.Save();
+        store.SetInt("best", 3);
+        store.Save();
+
+        Assert.Equal(3, Open().GetInt("best"));
+        Assert.Single(_log, line => line.Contains("Cannot keep a backup"));
+        Assert.Equal([FilePath], Directory.GetFiles(_folder));
+    }
+
+    [Fact]
+    public void A_backup_left_half_written_by_a_killed_save_is_replaced_whole()
+    {
+        var store = Open();
+        store.SetInt("best", 1);
+        store.Save();
+        File.WriteAllBytes(store.BackupPath + ".tmp", []);
+        File.WriteAllBytes(FilePath + ".tmp", "{\"be"u8.ToArray());
+
+        store.SetInt("best", 2);
+        store.Save();
+
+        Assert.Equal(1, new PreferenceStore(store.BackupPath, _log.Add).GetInt("best"));
+        Assert.Equal(2, Open().GetInt("best"));
+        Assert.Equal([FilePath, store.BackupPath], Directory.GetFiles(_folder).Order());
+    }
+
+    private static void Chmod(string path, UnixFileMode mode)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, mode);
+        }
+    }
+
+    private static void Run(string program, string argument)
+    {
+        using var process = System.Diagnostics.Process.Start(program, [argument]);
+        Assert.True(process.WaitForExit(10_000));
+        Assert.Equal(0, process.ExitCode);
     }
 
     [Fact]
@@ -128,28 +260,6 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("older", File.ReadAllText(FilePath + ".corrupt-1"));
         Assert.Equal("{{", File.ReadAllText(FilePath + ".corrupt-2"));
         Assert.Single(_log);
-    }
-
-    [Theory]
-    [InlineData("\"5\"")]
-    [InlineData("1.5")]
-    [InlineData("3000000000")]
-    [InlineData("-3000000000")]
-    [InlineData("true")]
-    [InlineData("null")]
-    [InlineData("{}")]
-    [InlineData("[1]")]
-    public void Entry_of_the_wrong_type_or_out_of_range_is_ignored_and_logged(string value)
-    {
-        File.WriteAllText(FilePath, $"{{\"before\": 4, \"bad\": {value}, \"after\": -4}}");
-
-        var store = Open();
-
-        Assert.Equal(["after", "before"], store.Entries.Keys);
-        Assert.Equal(4, store.GetInt("before"));
-        Assert.Equal(-4, store.GetInt("after"));
-        Assert.Contains("bad", Assert.Single(_log));
-        Assert.False(File.Exists(FilePath + ".corrupt-1"));
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KeoPop.Engine.Tests.Time;
 
 public class SchedulerTests
@@ -83,10 +85,17 @@ public class SchedulerTests
         var w = new TestWorld();
         var seen = new List<string>();
         void Note(string what) => seen.Add($"{what} in frame {w.Frame}, {w.FramesDrawn} drawn");
-        w.Spawn("owner").OnUpdate = r =>
+        // A sprite that moves every frame, so that every frame has a new picture to draw.
+        var owner = w.Spawn("owner");
+        owner.gameObject.AddComponent<SpriteRenderer>().sprite = new Sprite("dot", new Texture(1, 1));
+        owner.OnUpdate = r =>
         {
             r.StartCoroutine(Steps());
-            r.OnUpdate = _ => Note("tick");
+            r.OnUpdate = _ =>
+            {
+                Note("tick");
+                r.gameObject.position += Vector3.UnitX;
+            };
         };
 
         w.Step(3);

@@ -58,12 +58,24 @@ public sealed class LevelTableTests
         "levels.json: entry 14, level: must be a whole number from 1 to 50, found \"14\"")]
     [InlineData(20, null, "levels.json: level 20, level: missing")]
     [InlineData(3, """{ "level": 3, "time": 60, """, "levels.json: not valid JSON at line")]
+    [InlineData(4, """{ "level": 4, "\ud800": 60, "mission": "SCORE", "target": 100 }""", "levels.json: a name or text holds an escape")]
+    [InlineData(5, """{ "level": 5, "time": 60, "mission": "COLLECTION", "collect": [{ "kind": "TAO\udc00", "count": 4 }] }""",
+        "levels.json: a name or text holds an escape")]
+    [InlineData(6, """{ "level": 6, "time": 60, "mission": "SCORE", "target": 1e400 }""", "levels.json: level 6, target: must be a whole number")]
     public void A_bad_table_is_refused_naming_the_file_the_level_and_the_field(int entry, string? replacement, string expected)
     {
         var e = Assert.Throws<LevelTableException>(() => LevelTable.Parse(Table(entry, replacement), LevelTable.FileName));
 
         Assert.StartsWith(expected, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_deeply_nested_table_is_refused_as_invalid_JSON()
+    {
+        var e = Assert.Throws<LevelTableException>(() => LevelTable.Parse(new string('[', 100_000) + new string(']', 100_000), LevelTable.FileName));
+
+        Assert.StartsWith("levels.json: not valid JSON", e.Message);
     }
 
     [Fact]

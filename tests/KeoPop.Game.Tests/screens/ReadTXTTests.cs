@@ -72,6 +72,8 @@ public sealed class ReadTXTTests
     [InlineData("<!DOCTYPE KEY_CODE [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><KEY_CODE><Code name=\"&x;\"/></KEY_CODE>")]
     [InlineData("<!DOCTYPE KEY_CODE [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;\">]><KEY_CODE><Code name=\"&b;\"/></KEY_CODE>")]
     [InlineData("<KEY_CODE><Code name=\"A\"></KEY_CODE>")]
+    [InlineData("<?xml version=\"1.0-1\"?><KEY_CODE><Code name=\"A\"/></KEY_CODE>")]
+    [InlineData("<KEY_CODE><Code name=\"&#xD800;\"/></KEY_CODE>")]
     public void A_document_with_entities_or_broken_markup_is_refused_with_one_log_line(string xml)
     {
         var (reader, game) = Read("", xml);

@@ -53,4 +53,28 @@ public sealed class MyBoardTests
         Assert.Equal(2, game.Log.Lines.Count(l => l == "Login failed for some reason"));
         Assert.False(File.Exists(Path.Combine(game.DataDir, LocalGameServices.FileName)));
     }
+
+    [Theory]
+    [InlineData("{\"\\ud800\": 1}")]
+    [InlineData("{\"xxxxxxxxxxxxxx\": \"3\"}")]
+    [InlineData("{\"xxxxxxxxxxxxxx\": 1e10}")]
+    public void A_damaged_leaderboard_file_is_set_aside_and_the_next_report_writes_a_good_one(string damaged)
+    {
+        var dir = Directory.CreateTempSubdirectory("keopop-board-").FullName;
+        var file = Path.Combine(dir, LocalGameServices.FileName);
+        File.WriteAllText(file, damaged);
+        using var game = new HeadlessGame(dataDir: dir).ReturningPlayer(5);
+        game.World.Prefs.SetInt("BEST", 4);
+        game.StartOnMenu();
+
+        game.Click(Button);
+        game.Seconds(1);
+        game.Click(Button);
+        game.Seconds(1);
+
+        Assert.Equal(damaged, File.ReadAllText(file + ".corrupt-1"));
+        Assert.Equal(4, Leaderboard(game).GetInt(MyLeaderBoard.Reported));
+        Assert.Contains(game.Log.Lines, l => l.Contains(".corrupt-1"));
+        Directory.Delete(dir, recursive: true);
+    }
 }

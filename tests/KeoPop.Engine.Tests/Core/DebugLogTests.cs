@@ -1,0 +1,38 @@
+namespace KeoPop.Engine.Tests.Core;
+
+public class DebugLogTests
+{
+    [Fact]
+    public void Memory_keeps_the_latest_lines_while_the_sink_gets_every_one()
+    {
+        var sunk = new List<string>();
+        var log = new DebugLog { Sink = sunk.Add };
+        var written = DebugLog.Capacity + 250;
+
+        for (var i = 0; i < written; i++)
+        {
+            log.Log($"line {i}");
+        }
+
+        Assert.Equal(DebugLog.Capacity, log.Lines.Count);
+        Assert.Equal("line 250", log.Lines[0]);
+        Assert.Equal($"line {written - 1}", log.Lines[^1]);
+        Assert.Equal(250, log.Dropped);
+        Assert.Equal(written, sunk.Count);
+    }
+
+    [Fact]
+    public void A_notice_is_logged_and_also_told_where_the_player_sees_it()
+    {
+        var sunk = new List<string>();
+        var told = new List<string>();
+        var log = new DebugLog { Sink = sunk.Add, NoticeSink = told.Add };
+
+        log.Log("quiet");
+        log.Notice("cannot save");
+
+        Assert.Equal(["quiet", "cannot save"], log.Lines);
+        Assert.Equal(["quiet", "cannot save"], sunk);
+        Assert.Equal(["cannot save"], told);
+    }
+}

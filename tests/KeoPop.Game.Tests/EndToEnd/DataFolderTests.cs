@@ -1,0 +1,139 @@
+using System.Diagnostics;
+
+namespace KeoPop.Game.Tests;
+
+/// <summary>The data folder through the real executable: one copy at a time, the log, and folders that cannot be used.</summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _work = Directory.CreateTempSubdirectory("keopop-folder-").FullName;
+
+    public void Dispose() => Directory.Delete(_work, recursive: true);
+
+    private string Data => Path.Combine(_work, "data");
+
+    private string LogPath => Path.Combine(Data, "keopop.log");
+
+    /// <summary>A headless run that goes on until it is killed, started once it holds the folder.</summary>
+    private Process Holder()
+    {
+        var process = Executable.Start(_ => { }, "--headless", "--data-dir", Data, "--seconds", "10000000");
+        _ = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+
+        // The log's first line is written once the folder is locked; waiting on it is no timing of the game.
+        for (var polls = 0; !(File.Exists(LogPath) && File.ReadAllText(LogPath).Contains("started")); polls++)
+        {
+            Assert.False(process.HasExited, "the first copy ended early");
+            Assert.True(polls < 2400, "the first copy never wrote its log");
+            Thread.Sleep(50);
+        }
+
+        return process;
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_so_in_one_line_and_exits_one()
+    {
+        using var first = Holder();
+        try
+        {
+            var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--frames", "5");
+
+            Assert.Equal(1, exit);
+            Assert.Equal("KeoPop is already running with that folder", errors.Trim());
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
+    [Fact]
+    public void The_lock_of_a_killed_copy_does_not_block_the_next_start()
+    {
+        using (var killed = Holder())
+        {
+            killed.Kill();
+            killed.WaitForExit();
+        }
+
+        Assert.True(File.Exists(Path.Combine(Data, "keopop.lock")));
+        var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--frames", "5");
+
+        Assert.True(exit == 0, errors);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_a_usage_error()
+    {
+        var file = Path.Combine(_work, "afile");
+        File.WriteAllText(file, "keep me");
+
+        var (exit, errors) = Executable.Run("--headless", "--data-dir", file, "--frames", "5");
+
+        Assert.Equal(2, exit);
+        Assert.Contains($"--data-dir {file} is a file", errors);
+        Assert.Contains("usage", errors);
+        Assert.Equal("keep me", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Without_an_absolute_home_nothing_is_saved_under_the_working_folder_and_the_player_is_told()
+    {
+        var cwd = Directory.CreateDirectory(Path.Combine(_work, "cwd")).FullName;
+
+        var (exit, errors) = Executable.RunWith(
+            start =>
+            {
+                start.WorkingDirectory = cwd;
+                start.Environment["HOME"] = "relative-home";
+                start.Environment.Remove("XDG_DATA_HOME");
+            },
+            "--headless", "--frames", "30");
+
+        Assert.True(exit == 0, errors);
+        Assert.Contains("progress will not be saved", errors);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact]
+    public void Each_run_starts_its_log_with_a_line_of_time_version_and_folder_and_a_full_log_is_rotated()
+    {
+        Directory.CreateDirectory(Data);
+        var old = string.Concat(Enumerable.Repeat("an old line of an earlier run\n", 40_000));
+        File.WriteAllText(LogPath, old);
+
+        var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--frames", "5");
+        Assert.True(exit == 0, errors);
+        (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--frames", "5");
+        Assert.True(exit == 0, errors);
+
+        Assert.Equal(old, File.ReadAllText(LogPath + ".1"));
+        var starts = File.ReadAllLines(LogPath).Where(l => l.StartsWith("---- KeoPop ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, starts.Count);
+        Assert.All(starts, line =>
+        {
+            Assert.Matches(@" started \d{4}-\d\d-\d\dT\d\d:\d\d:\d\dZ, data folder ", line);
+            Assert.EndsWith(Data, line);
+        });
+    }
+
+    /// <summary>
+    /// A folder standing where the game must write a file: the log, or the save's temporary file. Each tells the
+    /// player on standard error, and the run goes on.
+    /// </summary>
+    [Theory]
+    [InlineData("keopop.log", "cannot write the log")]
+    [InlineData("prefs.json.tmp", "Cannot save progress")]
+    public void A_folder_that_cannot_be_written_is_reported_on_standard_error(string blocked, string said)
+    {
+        Directory.CreateDirectory(Path.Combine(Data, blocked));
+
+        var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--frames", "30");
+
+        Assert.True(exit == 0, errors);
+        Assert.Contains(said, errors);
+    }
+}
