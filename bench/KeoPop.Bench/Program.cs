@@ -8,7 +8,7 @@ public static class Program
         ["engine"] = new("one headless engine frame with sprites and timed sequences", "", NoArguments(EngineBench.Run)),
         ["board"] = new("one frame of a running round, and whole simulated rounds", "", NoArguments(BoardBench.Run)),
         ["levels"] = new("simulated players' win rates on every shipped level (default 200 games, all levels)", "[games] [levels]", LevelTuning.Table),
-        ["sounds"] = new("length, peak and RMS level of every clip the game makes", "", NoArguments(SoundFigures.Run)),
+        ["sounds"] = new("length, peak and RMS level and render time of every clip; with a folder, its wave files", "[folder]", SoundFigures.Prepare),
         ["levels-reach"] = new("what the players reach with targets out of reach: a line per game, for authoring", "[games] [levels]", LevelTuning.Reach),
         ["levels-worker"] = new("one process's share of the level runs", "wins|reach games jobs", LevelTuning.Worker),
     };
