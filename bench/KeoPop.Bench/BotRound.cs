@@ -64,9 +64,12 @@ internal sealed class BotRound
     }
 
     /// <summary>Where the bot taps: a candy of the largest group of the same kind, diagonals included.</summary>
-    public Vector2? LargestGroupPoint()
+    public Vector2? LargestGroupPoint() => LargestGroupPoint(Host.World, _board);
+
+    /// <summary>The same for any board, such as one of the real board screen.</summary>
+    public static Vector2? LargestGroupPoint(World world, GameControll board)
     {
-        var grid = _board.Keos;
+        var grid = board.Keos;
         var rows = grid.GetLength(0);
         var columns = grid.GetLength(1);
         var seen = new bool[rows, columns];
@@ -110,7 +113,7 @@ internal sealed class BotRound
             }
         }
 
-        return best == null ? null : Host.World.MainCamera.WorldToScreenPoint(best.position);
+        return best == null ? null : world.MainCamera.WorldToScreenPoint(best.position);
     }
 
     private static GameObject GoalDisplay(GameObject canvas, string name)
