@@ -17,7 +17,7 @@ namespace KeoPop.Bench;
 internal static class KillHarness
 {
     private const float Dt = 1f / 60;
-    private const int BotFrames = 36;
+    private const int MapLevels = 4;
     private const double DumpEvery = 2;
     private const string Clock = "2026-12-23T10:00:00";
 
@@ -52,12 +52,15 @@ internal static class KillHarness
         {
             runs++;
             var start = ReadState(Path.Combine(data, "prefs.json")) ?? throw new InvalidDataException("no state to start from");
-            // The first level not yet completed is open (a kill may have saved BEST before LEVEL).
+            // The first level not yet completed (a kill may have saved BEST before LEVEL), then the first four in
+            // turn: the map opened from the menu shows no more above the banner.
             var level = 1;
-            while (level < LevelTable.LevelCount && start.ContainsKey("LEVEL" + level))
+            while (level <= MapLevels && start.ContainsKey("LEVEL" + level))
             {
                 level++;
             }
+
+            level = level <= MapLevels ? level : 1 + (runs % MapLevels);
 
             var runSeed = random.Range(0, int.MaxValue);
             var recording = Record(work, data, level, runSeed, runs);
@@ -152,10 +155,8 @@ internal static class KillHarness
         var options = new LaunchOptions { Headless = true, Offline = true, Seed = seed, DataDir = copy };
         var session = new Session(host, new GameAutomation(world), commands, options, _ => { });
         var states = new List<SortedDictionary<string, int>> { new(prefs.Entries.ToDictionary(), StringComparer.Ordinal) };
-        var steps = new Queue<string>(["btnMap", "Level" + level, "BuyX2", "BuyTime", "playButton"]);
+        var pilot = new Pilot(world, () => level, shown => shown.Contains("Cancel") ? Pilot.Quit : null);
         var nextDump = DumpEvery;
-        double? overAt = null;
-        var waited = 0;
         while (session.Step(Dt, default))
         {
             states.Add(new SortedDictionary<string, int>(prefs.Entries.ToDictionary(), StringComparer.Ordinal));
@@ -166,44 +167,19 @@ internal static class KillHarness
                 nextDump += DumpEvery;
             }
 
-            var shown = StateDump.ShownButtons(StateDump.ShownObjects(world)).Select(b => b.gameObject.name).ToHashSet(StringComparer.Ordinal);
-            if (steps.Count > 0)
+            if (pilot.Move(host.Frame, at, commands.Count + 1) is { } move)
             {
-                if (shown.Contains(steps.Peek()) && host.Frame % 30 == 0)
-                {
-                    commands.Add(new ScriptCommand(commands.Count + 1, at, ScriptVerb.Click, Argument: steps.Dequeue()));
-                    waited = 0;
-                }
-                else if (steps.Peek().StartsWith("Buy", StringComparison.Ordinal) && shown.Contains("playButton") && ++waited > 120)
-                {
-                    // A booster the shop does not offer (already bought) is passed over.
-                    Console.WriteLine($"  run {run}: {steps.Dequeue()} not offered (X2 {GameData.X2}, extra time {GameData.TimePlus}, gold {GameData.Gold})");
-                    waited = 0;
-                }
-            }
-            else if (GameControll.isGameOver)
-            {
-                // The results panel stores a completed level a second after it shows; quit a little later.
-                overAt ??= host.Time;
-                if (host.Time > overAt + 3)
-                {
-                    commands.Add(new ScriptCommand(commands.Count + 1, at, ScriptVerb.Quit));
-                    session.Step(Dt, default);
-                    states.Add(new SortedDictionary<string, int>(prefs.Entries.ToDictionary(), StringComparer.Ordinal));
-                    break;
-                }
-            }
-            else if (host.Frame % BotFrames == 0 && world.FindObjectOfType<GameControll>() is { } board && BotRound.LargestGroupPoint(world, board) is { } tap)
-            {
-                commands.Add(new ScriptCommand(commands.Count + 1, at, ScriptVerb.Tap, X: tap.X, Y: tap.Y));
+                commands.Add(move);
             }
 
             if (host.Time > 600)
             {
-                var waiting = (steps.Count > 0 ? "waiting to click " + steps.Peek() : "in the round");
-                throw new InvalidOperationException($"run {run}: the recorded run of level {level} did not end, {waiting}; shown buttons: {string.Join(", ", shown)}");
+                throw new InvalidOperationException($"run {run}: the recorded run of level {level} did not end; shown buttons: {pilot.Describe()}");
             }
         }
+
+        // The quit frame ran too.
+        states.Add(new SortedDictionary<string, int>(prefs.Entries.ToDictionary(), StringComparer.Ordinal));
 
         // The executable writes these dumps again; only its own may count.
         if (Directory.Exists(dumps))

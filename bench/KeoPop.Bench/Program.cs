@@ -11,6 +11,7 @@ public static class Program
         ["sounds"] = new("length, peak and RMS level of every clip the game makes", "", NoArguments(SoundFigures.Run)),
         ["fuzz"] = new("seeded mutation of files and arguments into the store, level table, script and command line (default 10 minutes, seed 1)", "[minutes] [seed]", Fuzz.Prepare),
         ["kill"] = new("SIGKILLs the real executable at random moments while it buys and plays; checks the saved files (default 200 kills, seed 1)", "[kills] [seed]", KillHarness.Prepare),
+        ["soak"] = new("rounds through the real screens with the board checked every frame; live objects and heap as they go (default 1000 rounds)", "[rounds] [seed]", Soak.Prepare),
         ["levels-worker"] = new("one process's share of levels: a 'level wins' line per level", "games levels", LevelTuning.Worker),
     };
 
