@@ -191,45 +191,24 @@ internal static class Fuzz
         return !setAside;
     }
 
-    private static bool LevelTableInput(string input, out string outcome)
-    {
-        try
-        {
-            LevelTable.Parse(input, LevelTable.FileName);
-            outcome = "";
-            return true;
-        }
-        catch (LevelTableException e)
-        {
-            outcome = Kind(e.Message);
-            return false;
-        }
-    }
+    private static bool LevelTableInput(string input, out string outcome) =>
+        Read<LevelTableException>(() => LevelTable.Parse(input, LevelTable.FileName), out outcome);
 
-    private static bool ScriptInput(string input, out string outcome)
-    {
-        try
-        {
-            Script.Parse(input, "s.txt");
-            outcome = "";
-            return true;
-        }
-        catch (ScriptException e)
-        {
-            outcome = Kind(e.Message);
-            return false;
-        }
-    }
+    private static bool ScriptInput(string input, out string outcome) => Read<ScriptException>(() => Script.Parse(input, "s.txt"), out outcome);
 
-    private static bool CommandLineInput(string input, out string outcome)
+    private static bool CommandLineInput(string input, out string outcome) =>
+        Read<UsageException>(() => CommandLine.Parse(input.Split('\n')), out outcome);
+
+    /// <summary>True when <paramref name="read"/> takes the input; false with the kind of refusal when it throws its own error.</summary>
+    private static bool Read<TRefusal>(Action read, out string outcome) where TRefusal : Exception
     {
         try
         {
-            CommandLine.Parse(input.Split('\n'));
+            read();
             outcome = "";
             return true;
         }
-        catch (UsageException e)
+        catch (TRefusal e)
         {
             outcome = Kind(e.Message);
             return false;

@@ -143,14 +143,10 @@ internal static class KillHarness
             Directory.Delete(dumps, recursive: true);
         }
 
-        var clock = new HostClock();
         var log = new DebugLog();
         var prefs = new PreferenceStore(Path.Combine(copy, "prefs.json"), log.Log);
-        var services = HeadlessServices.Create(DateTime.Parse(Clock, CultureInfo.InvariantCulture), clock, prefs, log, seed);
-        var world = new World(services);
-        var host = new GameHost(world, clock);
-        KeoPopGame.Install(world, new GameSettings(Offline: true, DataDir: copy));
-        KeoPopGame.Start(world);
+        var host = HeadlessRun.Start(DateTime.Parse(Clock, CultureInfo.InvariantCulture), prefs, log, seed, new GameSettings(Offline: true, DataDir: copy));
+        var world = host.World;
         var commands = new List<ScriptCommand>();
         var options = new LaunchOptions { Headless = true, Offline = true, Seed = seed, DataDir = copy };
         var session = new Session(host, new GameAutomation(world), commands, options, _ => { });

@@ -63,10 +63,13 @@ internal sealed class Pilot(World world, Func<int> level, Func<IReadOnlySet<stri
             return "btnCloseAd";
         }
 
-        // A tap on a candy still dropping in near the top can open the screenshot panel; a person closes it.
-        if (shown.Contains("cancel"))
+        // A tap on a candy still dropping in near the top can open the screenshot or pause panel; a person closes it.
+        foreach (var close in (string[])["cancel", "resume"])
         {
-            return "cancel";
+            if (shown.Contains(close))
+            {
+                return close;
+            }
         }
 
         if (onBoard)

@@ -25,15 +25,13 @@ internal static class Soak
 
     private static void Run(int rounds, int seed)
     {
-        var clock = new HostClock();
+        // A returning player with gold for every booster of every round.
         var log = new DebugLog();
-        var services = HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), clock, new PreferenceStore(log.Log), log, seed);
-        var world = new World(services);
-        var host = new GameHost(world, clock);
-        KeoPopGame.Install(world, new GameSettings());
-        world.Prefs.SetInt("THE_FIRST", 1);
-        world.Prefs.SetInt("Gold", int.MaxValue);
-        KeoPopGame.Start(world);
+        var prefs = new PreferenceStore(log.Log);
+        prefs.SetInt("THE_FIRST", 1);
+        prefs.SetInt("Gold", int.MaxValue);
+        var host = HeadlessRun.Start(new DateTime(2026, 12, 23, 10, 0, 0), prefs, log, seed, new GameSettings());
+        var world = host.World;
 
         var played = 0;
         var won = 0;
@@ -146,7 +144,7 @@ internal static class Soak
                 var keo = candy.GetComponent<Keo>();
                 if (candy.destroyed || keo == null)
                 {
-                    return $"cell {r} {c} holds a destroyed object or one that is no candy";
+                    return $"cell {r} {c} holds {(candy.destroyed ? "a destroyed object" : "an object that is no candy")} (paused {GameControll.isPause}, over {GameControll.isGameOver})";
                 }
 
                 if (keo.Row != r || keo.Column != c)
