@@ -5,42 +5,55 @@ using KeoPop.Game;
 namespace KeoPop.Bench;
 
 /// <summary>
-/// A fresh headless run with a level's round prepared as the level button and the round start do (no boosters),
-/// and the board controller added; the wall clock follows the host's time. The bot taps the largest group every 0.6 s.
+/// A fresh headless run that plays one level as the game does: the level chosen, the extra time bought if any, the
+/// board screen loaded as after a replay (no wait before the countdown), its round start counting 3, 2, 1 and adding
+/// the board. The wall clock follows the host's time. A simulated player then taps (see <see cref="PlayerModel"/>).
 /// </summary>
 internal sealed class BotRound
 {
     public const float Dt = 1f / 60;
-    private const int BotFrames = 36;
 
-    private readonly GameControll _board;
+    private readonly PlayerModel _player;
+    private readonly GameRandom _random;
+    private readonly List<(GameObject Candy, int Size, GameData.KEOCOLLECTION Kind)> _groups = [];
+    private readonly List<GameObject> _group = [];
+    private double _nextTap;
 
-    public BotRound(LevelData level, int seed)
+    public BotRound(LevelData level, int seed, PlayerModel? player = null, int extraSeconds = 0)
     {
+        _player = player ?? PlayerModel.Fast;
+        // The player's draws are its own, so the board's candies are the same whoever plays.
+        _random = new GameRandom(seed ^ 0x5EED);
         var clock = new HostClock();
         var services = HeadlessServices.Create(new DateTime(2026, 3, 14, 10, 0, 0), clock, seed: seed);
         Host = new GameHost(new World(services), clock);
         var world = Host.World;
-        KeoPopGame.Install(world, new GameSettings());
-        SoundObject.Create(world);
+        KeoPopGame.Install(world, new GameSettings(Offline: true));
         RoundSetup.ChooseLevel(level);
-        RoundSetup.Prepare(world);
+        GameData.TimePlus = extraSeconds;
+        MainGame.isrestart = true;
+        world.Screens.LoadScene(KeoPopGame.BoardScreen);
+        GameControll? board;
+        while ((board = world.FindObjectOfType<GameControll>()) == null)
+        {
+            Step(null);
+        }
 
-        var canvas = UiKit.CanvasRoot(world, "Canvas", 0);
-        _board = world.CreateObject("MainGame").AddComponent<GameControll>();
-        _board.Target = UiKit.Label(canvas, "Target", "", -150, -300, 200, 40, 24, Color.White).gameObject;
-        _board.Keo1 = GoalDisplay(canvas, "Keo1");
-        _board.Keo2 = GoalDisplay(canvas, "Keo2");
-        _board.txtScore = UiKit.Label(canvas, "txtScore", "", 0, -360, 200, 40, 28, Color.White);
-        _board.txtTimer = UiKit.Label(canvas, "Timer", "", 150, -360, 100, 40, 28, Color.White);
+        Board = board;
+
+        // Its set-up builds the grid.
+        Step(null);
+        _nextTap = Host.Time;
     }
 
     public GameHost Host { get; }
 
-    /// <summary>The round's score once the points still counting in have arrived.</summary>
+    public GameControll Board { get; }
+
+    /// <summary>The round's score with the points still counting in.</summary>
     public static int FinalScore => GameControll.WholeScore;
 
-    /// <summary>Whether the results panel, once the score has counted in, shows the mission completed.</summary>
+    /// <summary>Whether the results panel judges the mission completed.</summary>
     public static bool Won => PanelGameOver.MissionCompleted(FinalScore);
 
     public void Step(int frames)
@@ -54,72 +67,66 @@ internal sealed class BotRound
     public void Step(Vector2? tap) =>
         Host.Step(Dt, new FrameInput(tap != null, false, tap ?? default, Key.None, 0));
 
-    /// <summary>Plays with the bot until the clock has run out.</summary>
+    /// <summary>Plays until the clock has run out.</summary>
     public void PlayOut()
     {
         while (!GameControll.isGameOver)
         {
-            Step(Host.Frame % BotFrames == 0 ? LargestGroupPoint() : null);
-        }
-    }
-
-    /// <summary>Where the bot taps: a candy of the largest group of the same kind, diagonals included.</summary>
-    public Vector2? LargestGroupPoint() => LargestGroupPoint(Host.World, _board);
-
-    /// <summary>The same for any board, such as one of the real board screen.</summary>
-    public static Vector2? LargestGroupPoint(World world, GameControll board)
-    {
-        var grid = board.Keos;
-        var rows = grid.GetLength(0);
-        var columns = grid.GetLength(1);
-        var seen = new bool[rows, columns];
-        var open = new Stack<(int, int)>();
-        GameObject? best = null;
-        var bestSize = 0;
-        for (var r = 0; r < rows; r++)
-        {
-            for (var c = 0; c < columns; c++)
+            Vector2? tap = null;
+            if (Host.Time >= _nextTap - 1e-9 && Board.click && ChooseGroup() is { } candy)
             {
-                if (seen[r, c] || grid[r, c]?.GetComponent<Keo>() is not { } start)
-                {
-                    continue;
-                }
-
-                var size = 0;
-                seen[r, c] = true;
-                open.Push((r, c));
-                while (open.TryPop(out var cell))
-                {
-                    size++;
-                    for (var dr = -1; dr <= 1; dr++)
-                    {
-                        for (var dc = -1; dc <= 1; dc++)
-                        {
-                            var (nr, nc) = (cell.Item1 + dr, cell.Item2 + dc);
-                            if (nr >= 0 && nr < rows && nc >= 0 && nc < columns && !seen[nr, nc]
-                                && grid[nr, nc]?.GetComponent<Keo>()?.type == start.type)
-                            {
-                                seen[nr, nc] = true;
-                                open.Push((nr, nc));
-                            }
-                        }
-                    }
-                }
-
-                if (size > bestSize)
-                {
-                    (best, bestSize) = (grid[r, c], size);
-                }
+                tap = Host.World.MainCamera.WorldToScreenPoint(candy.position);
+                var gap = _player.MinGap + (_player.MaxGap - _player.MinGap) * _random.Range(0, 10_001) / 10_000.0;
+                _nextTap = Host.Time + gap;
             }
-        }
 
-        return best == null ? null : world.MainCamera.WorldToScreenPoint(best.position);
+            Step(tap);
+        }
     }
 
-    private static GameObject GoalDisplay(GameObject canvas, string name)
+    /// <summary>
+    /// The candy the player taps: of the largest group wanted, else of a random group of three or more. A person taps a
+    /// candy that has come to rest, so a group none of whose candies rests yet is not seen.
+    /// </summary>
+    private GameObject? ChooseGroup()
     {
-        var image = UiKit.Box(canvas, name, 0, -300, 40, 40, null, Color.White);
-        UiKit.Label(image.gameObject, "Text", "", 40, 0, 80, 30, 20, Color.White);
-        return image.gameObject;
+        _groups.Clear();
+        GroupSearch.EachGroup(Board.Keos, _group, group =>
+        {
+            if (group.Find(AtRest) is { } candy)
+            {
+                _groups.Add((candy, group.Count, candy.GetComponent<Keo>()!.NameCollection));
+            }
+
+            return true;
+        });
+        if (_groups.Count == 0)
+        {
+            return null;
+        }
+
+        var largest = _groups.MaxBy(g => g.Size);
+        if (_player.AimPercent < 100 && _random.Range(0, 100) >= _player.AimPercent)
+        {
+            var poppable = _groups.Where(g => g.Size >= 3).ToList();
+            return poppable.Count > 0 ? poppable[_random.Range(0, poppable.Count)].Candy : largest.Candy;
+        }
+
+        var wanted = _player.KindBlind ? [] : _groups.Where(g => g.Size >= 3 && Needed(g.Kind)).ToList();
+        return wanted.Count > 0 ? wanted.MaxBy(g => g.Size).Candy : largest.Candy;
+    }
+
+    private static bool AtRest(GameObject candy) => candy.GetComponent<Keo>() is { } keo && candy.position == keo.RestingPosition();
+
+    /// <summary>A kind a collection mission still needs; none for a score mission or a mission already met.</summary>
+    private static bool Needed(GameData.KEOCOLLECTION kind)
+    {
+        if (GameData.MissionType != GameData.MISSIONTYPE.COLLECTION || GameData.KeoCollection is not { } goals)
+        {
+            return false;
+        }
+
+        return (goals.Length > 0 && goals[0].KeoCollection == kind && GameData.NumKeo1 < goals[0].Count)
+            || (goals.Length > 1 && goals[1].KeoCollection == kind && GameData.NumKeo2 < goals[1].Count);
     }
 }

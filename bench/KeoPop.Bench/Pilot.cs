@@ -1,3 +1,4 @@
+using System.Numerics;
 using KeoPop.Engine;
 using KeoPop.Game;
 
@@ -19,6 +20,7 @@ internal sealed class Pilot(World world, Func<int> level, Func<IReadOnlySet<stri
     /// <summary>The answer of <see cref="AfterRound"/> that ends the run.</summary>
     public const string Quit = "";
 
+    private readonly List<GameObject> _group = [];
     private bool _boughtX2;
     private bool _boughtTime;
 
@@ -41,10 +43,29 @@ internal sealed class Pilot(World world, Func<int> level, Func<IReadOnlySet<stri
         }
 
         return board != null && !GameControll.isGameOver && !GameControll.isPause && frame % TapFrames == 0 &&
-               BotRound.LargestGroupPoint(world, board) is { } tap
+               LargestGroupPoint(board) is { } tap
             ? new ScriptCommand(line, at, ScriptVerb.Tap, X: tap.X, Y: tap.Y)
             : null;
     }
+
+    /// <summary>Where a person taps: a candy at rest of the largest group, found by the game's own group search.</summary>
+    private Vector2? LargestGroupPoint(GameControll board)
+    {
+        GameObject? best = null;
+        var bestSize = 0;
+        GroupSearch.EachGroup(board.Keos, _group, group =>
+        {
+            if (group.Count > bestSize && group.Find(AtRest) is { } candy)
+            {
+                (best, bestSize) = (candy, group.Count);
+            }
+
+            return true;
+        });
+        return best == null ? null : world.MainCamera.WorldToScreenPoint(best.position);
+    }
+
+    private static bool AtRest(GameObject candy) => candy.GetComponent<Keo>() is { } keo && candy.position == keo.RestingPosition();
 
     /// <summary>The shown buttons and where they are, to say where a run got stuck.</summary>
     public string Describe() => string.Join(", ",

@@ -81,10 +81,20 @@ public static class Program
                 },
             };
             var prefs = dataDir == null ? new PreferenceStore(log.Notice) : new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Notice);
-            var settings = new GameSettings(options.Offline, dataDir);
-            return options.Headless
+            var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
+            var remembered = settingsFile?.Read() ?? new DesktopSettings();
+            var left = remembered;
+            var settings = new GameSettings(options.Offline, dataDir, remembered.Mute);
+            var exit = options.Headless
                 ? RunHeadless(options, script, log, prefs, settings)
-                : RunWindow(options, script, log, prefs, settings);
+                : RunWindow(options, script, log, prefs, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+            left = left with { Mute = KeoPopGame.Muted };
+            if (left != remembered)
+            {
+                settingsFile?.Write(left);
+            }
+
+            return exit;
         }
     }
 
@@ -101,11 +111,12 @@ public static class Program
         return Finish(session, options);
     }
 
-    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
+    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings,
+        DesktopSettings remembered, Action<WindowPlacement, bool> closing)
     {
         Session? session = null;
         var stats = Stats(options);
-        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen, options.Dt, stats), screen =>
+        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(

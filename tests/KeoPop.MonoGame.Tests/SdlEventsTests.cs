@@ -12,7 +12,7 @@ public class SdlEventsTests
     [InlineData(0x400, 0, nameof(SdlEventKind.PointerMoved))]
     [InlineData(0x401, 1, nameof(SdlEventKind.PointerPressed))]
     [InlineData(0x402, 1, nameof(SdlEventKind.PointerReleased))]
-    public void MouseEventsCarryTheirWindowPosition(uint type, byte button, string kind)
+    public void Mouse_events_carry_their_window_position(uint type, byte button, string kind)
     {
         var raw = Event(type);
         raw[16] = button;
@@ -23,7 +23,7 @@ public class SdlEventsTests
     }
 
     [Fact]
-    public void OtherMouseButtonsAreNotThePointer()
+    public void Other_mouse_buttons_are_not_the_pointer()
     {
         var raw = Event(0x401);
         raw[16] = 3;
@@ -34,7 +34,7 @@ public class SdlEventsTests
     [Theory]
     [InlineData(0u, 2f)]
     [InlineData(1u, -2f)]
-    public void WheelNotchesFollowTheFlippedFlag(uint direction, float notches)
+    public void Wheel_notches_follow_the_flipped_flag(uint direction, float notches)
     {
         var raw = Event(0x403);
         Int(raw, 20, 2);
@@ -52,7 +52,7 @@ public class SdlEventsTests
     [InlineData(9, 0x0001, true, Key.Shift | Key.Tab)]
     [InlineData('q', 0x0080, false, Key.Control | Key.Q)]
     [InlineData(Scancode | 58, 0, false, Key.F1)]
-    public void KeysAreTheGamesKeysWithTheirModifiers(int sym, ushort modifiers, bool repeat, Key key)
+    public void Keys_are_the_games_keys_with_their_modifiers(int sym, ushort modifiers, bool repeat, Key key)
     {
         Assert.Equal(new SdlEvent(SdlEventKind.KeyPressed, Key: key), SdlEvents.Decode(KeyDown(sym, modifiers, repeat)));
     }
@@ -61,14 +61,14 @@ public class SdlEventsTests
     [InlineData(13)]
     [InlineData(27)]
     [InlineData(Scancode | 68)]
-    public void HeldKeysThatActDoNotRepeat(int sym) => Assert.Null(SdlEvents.Decode(KeyDown(sym, 0, repeat: true)));
+    public void Held_keys_that_act_do_not_repeat(int sym) => Assert.Null(SdlEvents.Decode(KeyDown(sym, 0, repeat: true)));
 
     [Fact]
-    public void F11IsTheWindowsOwn() =>
+    public void F11_is_the_windows_own() =>
         Assert.Equal(new SdlEvent(SdlEventKind.FullScreenKey), SdlEvents.Decode(KeyDown(Scancode | 68, 0, repeat: false)));
 
     [Fact]
-    public void KeysTheGameDoesNotReadAreNothing() => Assert.Null(SdlEvents.Decode(KeyDown('x', 0, repeat: false)));
+    public void Keys_the_game_does_not_read_are_nothing() => Assert.Null(SdlEvents.Decode(KeyDown('x', 0, repeat: false)));
 
     // SDL's window events: shown 1, hidden 2, exposed 3, moved 4, size changed 6, minimised 7, maximised 8,
     // restored 9, focus gained 12.
@@ -82,7 +82,7 @@ public class SdlEventsTests
     [InlineData(4, false)]
     [InlineData(7, false)]
     [InlineData(12, false)]
-    public void WindowEventsThatShowThePictureAgainAskForIt(byte windowEvent, bool wanted)
+    public void Window_events_that_show_the_picture_again_ask_for_it(byte windowEvent, bool wanted)
     {
         var raw = Event(0x200);
         raw[12] = windowEvent;

@@ -38,6 +38,11 @@ internal sealed class FrameDrawer(World world)
             DrawWidgets(canvases[i].gameObject, default, false);
         }
 
+        if (world.Focus.Ring is { } ring)
+        {
+            AddRing(ring);
+        }
+
         if (_anyDrawn && List.SameAs(_drawn, _drawnVersions))
         {
             return;
@@ -177,6 +182,27 @@ internal sealed class FrameDrawer(World world)
             HasClip = hasClip,
         });
     }
+
+    /// <summary>The keyboard focus: a ring a little outside the button, with a thin edge on both sides.</summary>
+    private void AddRing(RectF button)
+    {
+        const float Gap = 4, Width = 4, Edge = 1.5f;
+        var focus = world.Focus;
+        var outer = Gap + Width + Edge;
+        AddFrame(Inflate(button, outer), Width + 2 * Edge, focus.ringEdge);
+        AddFrame(Inflate(button, outer - Edge), Width, focus.ringColor);
+    }
+
+    private void AddFrame(RectF r, float width, Color color)
+    {
+        var whole = new RectF(0, 0, 1, 1);
+        AddBox(WhitePixel, whole, r with { Height = width }, color, default, false);
+        AddBox(WhitePixel, whole, r with { Y = r.YMax - width, Height = width }, color, default, false);
+        AddBox(WhitePixel, whole, new RectF(r.X, r.Y + width, width, r.Height - 2 * width), color, default, false);
+        AddBox(WhitePixel, whole, new RectF(r.XMax - width, r.Y + width, width, r.Height - 2 * width), color, default, false);
+    }
+
+    private static RectF Inflate(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private void AddText(Text text, RectF clip, bool hasClip)
     {

@@ -19,7 +19,7 @@ internal sealed class WidgetRouter(World world)
     private float _lastY;
     private float _travel;
 
-    private struct Hit
+    internal struct Hit
     {
         public Button? Button;
         public bool Blocked;
@@ -108,7 +108,7 @@ internal sealed class WidgetRouter(World world)
     private static bool IsLive(Button b) =>
         !b.gameObject.destroyed && b.interactable && b.gameObject.activeInHierarchy;
 
-    private Hit HitTest(Vector2 point, GameObject? onlyUnder)
+    internal Hit HitTest(Vector2 point, GameObject? onlyUnder)
     {
         var hit = new Hit();
         foreach (var canvas in SortedCanvases())

@@ -76,6 +76,9 @@ public sealed class SoundController : Behaviour
         }
 
         ListAudio = [.. sources];
+
+        // A mute remembered from the last run holds from the first sound on.
+        StopAll(GameData.Mute);
     }
 
     public void Play(CLIP clip) => GetClip(clip)?.Play();

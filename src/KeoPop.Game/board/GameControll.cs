@@ -19,14 +19,9 @@ public sealed class GameControll : Behaviour
     private const double MissionDelay = 0.1;
     private const double FirstSecondDelay = 1.2;
     private const double ClockCheckSeconds = 1.5;
-    private const float BuildDropHeight = 5f;
     private const int GatherRow = 3;
     private const int GatherColumn = 3;
     private const string CandyTag = "keo";
-
-    // The order in which the group search visits the eight neighbours.
-    private static readonly (int Row, int Column)[] Neighbours =
-        [(1, 0), (-1, 0), (0, 1), (0, -1), (-1, 1), (-1, -1), (1, 1), (1, -1)];
 
     private readonly NumberText _scoreText = new("Score ");
     private readonly NumberText _timerText = new("");
@@ -63,16 +58,15 @@ public sealed class GameControll : Behaviour
     public float time_Eat_Keo;
 
     private readonly ScoreTransfer _transfer = new();
+    private readonly IdleHint _hint = new();
+    private readonly List<GameObject> _largest = [];
+    private readonly List<GameObject> _group = [];
     private RoundClock _clock = new(0);
     // Set while the round is held; a clock check that ends then counts nothing.
     private bool _held;
-
-    private enum Spawn
-    {
-        Build,
-        Refill,
-        Rebuild,
-    }
+    private readonly Stack<ClockCheck> _clockChecks = new();
+    private Action? _showTimer;
+    private Action? _endClockCheck;
 
     static GameControll() => ResetStatics();
 
@@ -161,9 +155,17 @@ public sealed class GameControll : Behaviour
             isPause = !isPause;
         }
 
-        if (World.Input.GetMouseButtonDown(0) && click)
+        if (World.Input.GetMouseButtonDown(0))
         {
-            Tap();
+            _hint.Tapped();
+            if (click)
+            {
+                Tap();
+            }
+        }
+        else if (_hint.Due(World.Time.deltaTime, click))
+        {
+            PulseLargestGroup();
         }
     }
 
@@ -182,7 +184,7 @@ public sealed class GameControll : Behaviour
     }
 
     /// <summary>Gathers into <see cref="listKeos"/> the candies of <paramref name="type"/> connected to the one in cell (x, y), diagonals included.</summary>
-    public void checkKeo(GameObject? candy, int x, int y, string? type) => Gather(candy, x, y, type, listKeos, noMoveSearch: false);
+    public void checkKeo(GameObject? candy, int x, int y, string? type) => GroupSearch.Gather(Keos, candy, x, y, type, listKeos, noMoveSearch: false);
 
     /// <summary>Pops the gathered group when it holds three or more; a smaller one only makes the tapped candy pulse.</summary>
     public void WhenCheckSuccess()
@@ -291,43 +293,18 @@ public sealed class GameControll : Behaviour
     /// <summary>Sweeps the board away when no group of three is left anywhere.</summary>
     public void CheckAfterUpdateList()
     {
-        for (var r = Row - 1; r >= 0; r--)
+        var moveLeft = false;
+        GroupSearch.EachGroup(Keos, checkList ??= [], group => !(moveLeft = group.Count >= MinGroup));
+        if (!moveLeft)
         {
-            for (var c = Column - 1; c >= 0; c--)
-            {
-                var found = checkList ??= [];
-                found.Clear();
-                var candy = Keos[r, c];
-                if (candy != null)
-                {
-                    CheckNull(candy, r, c, candy.GetComponent<Keo>()?.type);
-                }
-
-                if (found.Count >= MinGroup)
-                {
-                    removeCheckNull();
-                    return;
-                }
-            }
+            StartCoroutine(resetList());
         }
-
-        removeCheckNull();
-        StartCoroutine(resetList());
     }
 
     /// <summary>The group search of the no-move check: fills <see cref="checkList"/> and marks <see cref="Keo.isCheck"/>.</summary>
-    public void CheckNull(GameObject? candy, int x, int y, string? type) => Gather(candy, x, y, type, checkList ??= [], noMoveSearch: true);
+    public void CheckNull(GameObject? candy, int x, int y, string? type) => GroupSearch.Gather(Keos, candy, x, y, type, checkList ??= [], noMoveSearch: true);
 
-    public void removeCheckNull()
-    {
-        for (var r = Row - 1; r >= 0; r--)
-        {
-            for (var c = Column - 1; c >= 0; c--)
-            {
-                Keos[r, c]?.GetComponent<Keo>()?.isCheck = false;
-            }
-        }
-    }
+    public void removeCheckNull() => GroupSearch.ClearChecks(Keos);
 
     /// <summary>The old board flies together and vanishes; a new one spreads out from where it went.</summary>
     public IEnumerator<Wait> resetList()
@@ -397,17 +374,21 @@ public sealed class GameControll : Behaviour
     /// so the first check to end after the second changes counts, and the others of that second find it counted.
     /// A check that ends while the round is held or over does nothing: a pause neither costs time nor ends the round.
     /// </summary>
-    public IEnumerator<Wait> UpDateTimePlay()
+    public IEnumerator<Wait> UpDateTimePlay() => ClockCheck.Take(_clockChecks, _showTimer ??= ShowTimer, _endClockCheck ??= EndClockCheck, ClockCheckSeconds);
+
+    private void ShowTimer()
     {
         if (txtTimer != null)
         {
             txtTimer.text = _timerText.For(timeplay);
         }
+    }
 
-        yield return Wait.ForSeconds(ClockCheckSeconds);
+    private void EndClockCheck()
+    {
         if (isGameOver || Holding || _held)
         {
-            yield break;
+            return;
         }
 
         if (_clock.Check(World.Clock.Now.Second))
@@ -496,21 +477,9 @@ public sealed class GameControll : Behaviour
     {
         var candy = CreateKeo(GameData.getBean(World.Random), row, column);
         var size = candy.GetComponentInChildren<BoxCollider2D>()?.bounds ?? default;
-        candy.position = SpawnPosition(spawn, row, column, size.Width, size.Height);
+        candy.position = BoardGeometry.SpawnPosition(spawn, row, column, size.Width, size.Height);
         return candy;
     }
-
-    private static Vector3 SpawnPosition(Spawn spawn, int r, int c, float w, float h) => spawn switch
-    {
-        // Dropped in from high above, rows further apart the higher they are, odd columns a half candy higher.
-        Spawn.Build => new Vector3(
-            startPointX + c * w + Spacing * (c * c),
-            startPointY + r * h + 2 * Spacing * (r * r) + BuildDropHeight + (c % 2 == 1 ? h / 2 : 0),
-            0),
-        Spawn.Refill => new Vector3(startPointX + c * w + Spacing * c, startPointY + r * h + Spacing * (r * r), 0),
-        // Packed together without gaps, so the new board spreads out.
-        _ => new Vector3(startPointX + c * w, startPointY + r * h, 0),
-    };
 
     /// <summary>Pending points count up into the round's score; paused or over too.</summary>
     private void TransferScore()
@@ -542,38 +511,23 @@ public sealed class GameControll : Behaviour
         WhenCheckSuccess();
     }
 
-    // One search serves the tap (marking addtoList) and the no-move check (marking isCheck), so neither disturbs the other's marks.
-    private void Gather(GameObject? candy, int x, int y, string? type, List<GameObject> into, bool noMoveSearch)
+    /// <summary>The hint: every candy of the largest group that would pop pulses once.</summary>
+    private void PulseLargestGroup()
     {
-        if (candy == null)
+        _largest.Clear();
+        GroupSearch.EachGroup(Keos, _group, group =>
         {
-            return;
-        }
-
-        var keo = candy.GetComponent<Keo>();
-        if (keo == null || keo.type != type || (noMoveSearch ? keo.isCheck : keo.addtoList))
-        {
-            return;
-        }
-
-        into.Add(candy);
-        if (noMoveSearch)
-        {
-            keo.isCheck = true;
-        }
-        else
-        {
-            keo.addtoList = true;
-        }
-
-        foreach (var (dr, dc) in Neighbours)
-        {
-            var r = x + dr;
-            var c = y + dc;
-            if (r >= 0 && r < GridRows && c >= 0 && c < Column)
+            if (group.Count >= MinGroup && group.Count > _largest.Count)
             {
-                Gather(Keos[r, c], r, c, type, into, noMoveSearch);
+                _largest.Clear();
+                _largest.AddRange(group);
             }
+
+            return true;
+        });
+        foreach (var candy in _largest)
+        {
+            candy.GetComponent<Keo>()?.scale = true;
         }
     }
 

@@ -38,10 +38,7 @@ public sealed class Keo : Behaviour
     public Vector3 RestingPosition()
     {
         var size = _collider?.bounds ?? default;
-        return new Vector3(
-            GameControll.startPointX + Column * size.Width + GameControll.Spacing * Column,
-            GameControll.startPointY + Row * size.Height + GameControll.Spacing * Row,
-            0);
+        return BoardGeometry.RestingPosition(Row, Column, size.Width, size.Height);
     }
 
     protected override void Awake() => _collider = GetComponentInChildren<BoxCollider2D>();

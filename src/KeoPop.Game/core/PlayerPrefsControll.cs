@@ -16,6 +16,7 @@ public static class PlayerPrefsControll
     // Boosters bought and not yet spent: their gold is already gone, so they outlive the run.
     private const string BOOST_X2 = "BOOST_X2";
     private const string BOOST_TIME = "BOOST_TIME";
+    private const string TIP_SEEN = "TIP_SEEN";
 
     /// <summary>A first-ever player gets 5 gold; anyone else gets the stored gold.</summary>
     public static void TheFirst(PreferenceStore prefs)
@@ -32,6 +33,11 @@ public static class PlayerPrefsControll
         GameData.X2 = prefs.GetInt(BOOST_X2) != 0;
         GameData.TimePlus = prefs.GetInt(BOOST_TIME);
     }
+
+    /// <summary>Whether the player has popped a group since the first-time tip was shown.</summary>
+    public static bool TipSeen(PreferenceStore prefs) => prefs.HasKey(TIP_SEEN);
+
+    public static void SaveTipSeen(PreferenceStore prefs) => Write(prefs, TIP_SEEN, 1);
 
     /// <summary>Stores the boosters held in the game state, writing only what changed.</summary>
     public static void SaveBoosters(PreferenceStore prefs)

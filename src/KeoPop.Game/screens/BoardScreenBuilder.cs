@@ -12,6 +12,8 @@ public static class BoardScreenBuilder
         SoundObject.Create(world);
         var root = world.CreateObject(KeoPopGame.BoardScreen);
         var main = root.AddComponent<MainGame>();
+        root.AddComponent<QuitKey>();
+        world.CreateObject("BoardCursor", root).AddComponent<BoardCursor>();
 
         var backdrop = UiKit.CanvasRoot(world, "Backdrop", -1, root);
         UiKit.Box(backdrop, "Background", 0, 0, VirtualScreen.Width, VirtualScreen.Height, Art.Gradient(Palette.BoardTop, Palette.BoardBottom), Color.White);
@@ -47,6 +49,8 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
+        // Between the display and the board.
+        UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 90, 440, 40, 24, Color.White).gameObject.AddComponent<FirstTimeTip>();
         main.panelScreenshot = ScreenshotPanel.Build(canvas, 190, top + 32, canvas).panelScreenshot;
     }
 

@@ -35,6 +35,7 @@ public static class MapScreenBuilder
         ScreenshotPanel.Build(menu.Menu!, 110, 245, root);
         BuildQuit(root, menu);
         menu.loading = BuildLoading(root);
+        HowToPlay.Build(root);
     }
 
     private static void BuildMenu(GameObject root, MainMenu menu)
@@ -58,7 +59,7 @@ public static class MapScreenBuilder
         sound.gameObject.AddComponent<Button>().onClick.AddListener(menu.soundClick);
         var leaderboard = UiKit.Button(view, "btnLeaderboard", "", -110, 245, 64, 64, Art.Trophy);
         leaderboard.onClick.AddListener(leaderboard.gameObject.AddComponent<MyBoard>().UpLeaderBoad);
-        UiKit.Label(view, "Keys", "Esc goes back, and leaves the game from here", 0, 350, 440, 30, 18, Palette.Ink);
+        UiKit.Label(view, "Keys", "F1 how to play, Esc goes back and leaves from here", 0, 350, 440, 30, 18, Palette.Ink);
         view.SetActive(false);
 
         menu.Menu = view;

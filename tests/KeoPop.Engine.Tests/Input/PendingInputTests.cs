@@ -10,7 +10,7 @@ public class PendingInputTests
     private readonly PendingInput _queue = new();
 
     [Fact]
-    public void PressAndReleaseBetweenTwoFramesIsOneFramesClick()
+    public void Press_and_release_between_two_frames_is_one_frames_click()
     {
         _queue.PointerPressed(A);
         _queue.PointerReleased(A);
@@ -20,7 +20,7 @@ public class PendingInputTests
     }
 
     [Fact]
-    public void TwoTapsBetweenTwoFramesAreTwoFramesPressesInOrder()
+    public void Two_taps_between_two_frames_are_two_frames_presses_in_order()
     {
         _queue.PointerPressed(A);
         _queue.PointerReleased(A);
@@ -37,7 +37,7 @@ public class PendingInputTests
     }
 
     [Fact]
-    public void APressIsSeenWhereItHappenedAndTheDragFollowsInTheNextFrame()
+    public void A_press_is_seen_where_it_happened_and_the_drag_follows_in_the_next_frame()
     {
         _queue.PointerMoved(B);
         _queue.PointerPressed(A);
@@ -48,7 +48,7 @@ public class PendingInputTests
     }
 
     [Fact]
-    public void AHeldPointerStaysHeldUntilItsRelease()
+    public void A_held_pointer_stays_held_until_its_release()
     {
         _queue.PointerPressed(A);
         _queue.TakeFrame();
@@ -59,7 +59,7 @@ public class PendingInputTests
     }
 
     [Fact]
-    public void DifferentKeysShareAFrameAndARepeatedKeyWaitsForTheNext()
+    public void Different_keys_share_a_frame_and_a_repeated_key_waits_for_the_next()
     {
         _queue.KeyPressed(Key.Right);
         _queue.KeyPressed(Key.Enter);
@@ -72,7 +72,7 @@ public class PendingInputTests
     }
 
     [Fact]
-    public void WheelNotchesOfAFrameAddUp()
+    public void Wheel_notches_of_a_frame_add_up()
     {
         _queue.WheelTurned(1);
         _queue.WheelTurned(2);

@@ -22,7 +22,7 @@ public class QueuedClickTests
     }
 
     [Fact]
-    public void PressAndReleaseBetweenTwoFramesClicksOnce()
+    public void Press_and_release_between_two_frames_clicks_once()
     {
         _queue.PointerPressed(Centre);
         _queue.PointerReleased(Centre);
@@ -33,7 +33,7 @@ public class QueuedClickTests
     }
 
     [Fact]
-    public void TwoTapsBetweenTwoFramesClickTwiceInConsecutiveFrames()
+    public void Two_taps_between_two_frames_click_twice_in_consecutive_frames()
     {
         for (var i = 0; i < 2; i++)
         {

@@ -6,7 +6,7 @@ namespace KeoPop.Game.Tests;
 public class CommandLineRunTests
 {
     [Fact]
-    public void VersionPrintsTheProjectsVersionAndExitsZero()
+    public void Version_prints_the_projects_version_and_exits_zero()
     {
         var (exit, output, errors) = Executable.RunWithOutput("--version");
 
@@ -15,7 +15,7 @@ public class CommandLineRunTests
     }
 
     [Fact]
-    public void HelpPrintsAnOptionALineAndExitsZero()
+    public void Help_prints_an_option_a_line_and_exits_zero()
     {
         var (exit, output, _) = Executable.RunWithOutput("--help");
 
@@ -26,7 +26,7 @@ public class CommandLineRunTests
     [Theory]
     [InlineData("--bogus", "KeoPop: unknown option --bogus")]
     [InlineData("--seed=x", "KeoPop: --seed takes a whole number, not 'x'")]
-    public void ABadOptionPrintsOneLineTheUsageAndTryHelp(string arg, string error)
+    public void A_bad_option_prints_one_line_the_usage_and_try_help(string arg, string error)
     {
         var (exit, output, errors) = Executable.RunWithOutput(arg);
 

@@ -35,23 +35,20 @@ public sealed class BoardBuildTests
     {
         using var round = new BoardRound();
         var size = round.CandyAt(0, 0).GetComponent<BoxCollider2D>()!.bounds;
-        var (w, h, s) = (size.Width, size.Height, GameControll.Spacing);
+        var (w, h) = (size.Width, size.Height);
         Assert.Equal(0.7184f * 0.38f, w, 1e-5f);
 
         for (var r = 0; r < 9; r++)
         {
             for (var c = 0; c < 7; c++)
             {
-                var spawn = new Vector3(
-                    GameControll.startPointX + c * w + s * c * c,
-                    GameControll.startPointY + r * h + 2 * s * r * r + 5 + (c % 2 == 1 ? h / 2 : 0),
-                    0);
+                var spawn = BoardGeometry.SpawnPosition(Spawn.Build, r, c, w, h);
                 Assert.True(Vector3.Distance(spawn, round.CandyAt(r, c).position) < 1e-4f, $"cell {r},{c}");
             }
         }
 
         Assert.Equal(round.CandyAt(2, 0).position.Y + h / 2, round.CandyAt(2, 1).position.Y, 1e-4f);
-        var centre = new Vector3(GameControll.startPointX + 3 * w + 0.765f, GameControll.startPointY + 3.5f * h + 6.53f, 0);
+        var centre = BoardGeometry.SpawnPosition(Spawn.Build, 3, 3, w, h);
         Assert.True(Vector3.Distance(centre, GameData.vecReset) < 1e-4f);
 
         round.Seconds(3);
@@ -62,7 +59,7 @@ public sealed class BoardBuildTests
                 var at = round.CandyAt(r, c).position;
                 Assert.Equal(round.CandyAt(r, 0).position.Y, at.Y);
                 Assert.Equal(round.CandyAt(0, c).position.X, at.X);
-                var rest = new Vector3(GameControll.startPointX + c * (w + s), GameControll.startPointY + r * (h + s), 0);
+                var rest = BoardGeometry.RestingPosition(r, c, w, h);
                 Assert.True(Vector3.Distance(rest, at) < 1e-4f, $"cell {r},{c}");
             }
         }

@@ -134,5 +134,47 @@ public sealed class GroupSearchTests
         Assert.Equal(63, round.LivingCandies());
     }
 
+    private static readonly string[] TwoGroups =
+    [
+        ".   .   .   .   .   .   .",
+        "Tao Tao .   .   .   Dau Dau",
+        "Tao Tao Tao .   .   .   Dau",
+    ];
+
+    [Fact]
+    public void Five_seconds_without_a_tap_the_largest_group_pulses_and_again_every_five_seconds()
+    {
+        using var round = new BoardRound();
+        round.SetBoard(TwoGroups);
+        var tao = new[] { (0, 0), (0, 1), (0, 2), (1, 0), (1, 1) }.Select(p => round.KeoAt(p.Item1, p.Item2)).ToList();
+        var dau = new[] { (0, 6), (1, 5), (1, 6) }.Select(p => round.KeoAt(p.Item1, p.Item2)).ToList();
+
+        round.Step(HeadlessGame.FramesFor(5) - 2);
+        Assert.All(tao, keo => Assert.Null(Pulse(keo)));
+        round.Step(2);
+        Assert.All(tao, keo => Assert.Equal("Scale", Pulse(keo)));
+        Assert.All(dau, keo => Assert.Null(Pulse(keo)));
+
+        round.Seconds(1);
+        Assert.All(tao, keo => Assert.Null(Pulse(keo)));
+        round.Step(HeadlessGame.FramesFor(4) + 1);
+        Assert.All(tao, keo => Assert.Equal("Scale", Pulse(keo)));
+    }
+
+    [Fact]
+    public void A_tap_puts_the_hint_off_for_five_seconds()
+    {
+        using var round = new BoardRound();
+        round.SetBoard(TwoGroups);
+        var tao = round.KeoAt(0, 0);
+        round.Seconds(4);
+        round.Tap(new System.Numerics.Vector2(240, 40));
+
+        round.Seconds(4.5);
+        Assert.Null(Pulse(tao));
+        round.Seconds(0.6);
+        Assert.Equal("Scale", Pulse(tao));
+    }
+
     private static string? Pulse(Keo keo) => keo.GetComponentInChildren<Animation>()!.playing;
 }

@@ -98,7 +98,7 @@ public sealed class RefillTests
             ".   .   .   .   .   .   .",
             ".   .   .   .   .   .   .");
         var above = new[] { round.CandyAt(6, 3), round.CandyAt(7, 3), round.CandyAt(8, 3) };
-        var spawnY = GameControll.startPointY + 8 * CandyHeight(round) + GameControll.Spacing * 64;
+        var spawnY = BoardGeometry.SpawnPosition(Spawn.Refill, 8, 3, 0, CandyHeight(round)).Y;
 
         round.Tap(4, 3);
         round.Step(HeadlessGame.FramesFor(0.15));

@@ -43,7 +43,7 @@ public sealed class SweepTests
             for (var c = 0; c < 7; c++)
             {
                 Assert.DoesNotContain(round.CandyAt(r, c), old);
-                Assert.Equal(new Vector3(GameControll.startPointX + c * w, GameControll.startPointY + r * h, 0), round.CandyAt(r, c).position);
+                Assert.Equal(BoardGeometry.SpawnPosition(Spawn.Rebuild, r, c, w, h), round.CandyAt(r, c).position);
             }
         }
 

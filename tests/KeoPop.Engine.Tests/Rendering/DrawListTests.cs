@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace KeoPop.Engine.Tests.Rendering;
+
+/// <summary>What the world hands its renderer, read back from its last frame: each picture is told by its texture.</summary>
+public class DrawListTests
+{
+    private readonly TestWorld _w = new();
+    private readonly Dictionary<Texture, string> _names = [];
+
+    [Fact]
+    public void Sprites_are_drawn_by_sorting_order_and_equal_orders_in_the_order_they_were_made()
+    {
+        AddSprite("a", sortingOrder: 2);
+        AddSprite("b", sortingOrder: 0);
+        AddSprite("c", sortingOrder: 1);
+        AddSprite("d", sortingOrder: 0);
+        AddSprite("e", sortingOrder: -3);
+
+        Assert.Equal(["e", "b", "d", "c", "a"], DrawnNames());
+    }
+
+    [Fact]
+    public void Canvases_below_zero_are_backdrops_behind_the_world_and_the_others_come_after_it_by_order()
+    {
+        AddImage(NewCanvas(3), "hud", new Vector2(240, 400), new Vector2(100, 100));
+        AddSprite("candy", sortingOrder: 5);
+        AddImage(NewCanvas(-1), "near backdrop", new Vector2(240, 400), new Vector2(100, 100));
+        AddImage(NewCanvas(0), "panel", new Vector2(240, 400), new Vector2(100, 100));
+        AddImage(NewCanvas(-5), "far backdrop", new Vector2(240, 400), new Vector2(100, 100));
+
+        Assert.Equal(["far backdrop", "near backdrop", "candy", "panel", "hud"], DrawnNames());
+    }
+
+    /// <summary>
+    /// A 200 × 100 image centred at (240, 400), so its box is x 140..340 and y 350..450 (y down), showing a
+    /// 64 × 32 picture: where the filled part lands on screen and which part of the picture it shows.
+    /// </summary>
+    public static TheoryData<FillMethod, float, RectF, RectF> Fills => new()
+    {
+        { FillMethod.Horizontal, 1f, new RectF(140, 350, 200, 100), new RectF(0, 0, 64, 32) },
+        { FillMethod.Horizontal, 0.25f, new RectF(140, 350, 50, 100), new RectF(0, 0, 16, 32) },
+        { FillMethod.Horizontal, 0.5f, new RectF(140, 350, 100, 100), new RectF(0, 0, 32, 32) },
+        { FillMethod.Vertical, 0.25f, new RectF(140, 425, 200, 25), new RectF(0, 24, 64, 8) },
+        { FillMethod.Vertical, 0.5f, new RectF(140, 400, 200, 50), new RectF(0, 16, 64, 16) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void A_partly_filled_image_shows_the_part_from_its_left_or_bottom_edge(FillMethod method, float amount, RectF box, RectF source)
+    {
+        var image = AddImage(NewCanvas(0), "bar", new Vector2(240, 400), new Vector2(200, 100), pictureWidth: 64, pictureHeight: 32);
+        image.fillMethod = method;
+        image.fillAmount = amount;
+
+        var drawn = Assert.Single(Drawn());
+
+        Assert.Equal(box.Center, drawn.Center);
+        Assert.Equal(new Vector2(box.Width, box.Height), drawn.Size);
+        Assert.Equal(source, drawn.Source);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal)]
+    [InlineData(FillMethod.Vertical)]
+    public void An_empty_image_draws_nothing(FillMethod method)
+    {
+        var image = AddImage(NewCanvas(0), "bar", new Vector2(240, 400), new Vector2(200, 100));
+        image.fillMethod = method;
+        image.fillAmount = 0;
+
+        Assert.Empty(Drawn());
+    }
+
+    [Fact]
+    public void Widgets_inside_a_scroll_view_are_clipped_to_it_and_nested_views_to_both()
+    {
+        var canvas = NewCanvas(0);
+        var outer = AddView(canvas, new Vector2(240, 400), new Vector2(400, 400));
+        AddImage(outer, "inside", new Vector2(0, 0), new Vector2(600, 50));
+        var inner = AddView(outer, new Vector2(150, 0), new Vector2(200, 100));
+        AddImage(inner, "deeper", new Vector2(0, 0), new Vector2(50, 50));
+        AddImage(canvas, "outside", new Vector2(240, 100), new Vector2(50, 50));
+
+        var drawn = Drawn().ToDictionary(d => _names[d.Texture!]);
+
+        Assert.True(drawn["inside"].HasClip);
+        Assert.Equal(new RectF(40, 200, 400, 400), drawn["inside"].Clip);
+        Assert.True(drawn["deeper"].HasClip);
+        Assert.Equal(new RectF(290, 350, 150, 100), drawn["deeper"].Clip);
+        Assert.False(drawn["outside"].HasClip);
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 0.5f, 0.2f)]
+    [InlineData(false, 0.55f, 0.275f, 0.11f)]
+    public void A_disabled_button_dims_its_own_picture_and_its_children_keep_their_colours(bool interactable, float r, float g, float b)
+    {
+        var face = AddImage(NewCanvas(0), "face", new Vector2(240, 400), new Vector2(200, 80));
+        face.color = new Color(1f, 0.5f, 0.2f, 0.8f);
+        face.gameObject.AddComponent<Button>().interactable = interactable;
+        var icon = AddImage(face.gameObject, "icon", Vector2.Zero, new Vector2(40, 40));
+        icon.color = new Color(0.3f, 0.6f, 0.9f, 1f);
+        var text = _w.World.CreateObject("label", face.gameObject).AddComponent<Text>();
+        text.text = "Play";
+        text.color = new Color(0.9f, 0.8f, 0.7f, 1f);
+
+        _w.Step();
+        var items = _w.World.LastFrame.Items.ToArray();
+
+        Assert.Equal(3, items.Length);
+        AssertColour(new Color(r, g, b, 0.8f), items[0].Color);
+        AssertColour(icon.color, items[1].Color);
+        Assert.Equal("Play", items[2].Text);
+        AssertColour(text.color, items[2].Color);
+    }
+
+    private static void AssertColour(Color expected, Color actual)
+    {
+        Assert.Equal(expected.R, actual.R, 4);
+        Assert.Equal(expected.G, actual.G, 4);
+        Assert.Equal(expected.B, actual.B, 4);
+        Assert.Equal(expected.A, actual.A, 4);
+    }
+
+    /// <summary>Steps a frame and returns the pictures it drew, in drawing order.</summary>
+    private DrawCommand[] Drawn()
+    {
+        _w.Step();
+        return _w.World.LastFrame.Items.ToArray();
+    }
+
+    private string[] DrawnNames() => [.. Drawn().Select(d => _names[d.Texture!])];
+
+    private Texture Picture(string name, int width = 4, int height = 4)
+    {
+        var texture = new Texture(width, height);
+        texture.Apply();
+        _names[texture] = name;
+        return texture;
+    }
+
+    private void AddSprite(string name, int sortingOrder)
+    {
+        var renderer = _w.World.CreateObject(name).AddComponent<SpriteRenderer>();
+        renderer.sprite = new Sprite(name, Picture(name));
+        renderer.sortingOrder = sortingOrder;
+    }
+
+    private GameObject NewCanvas(int sortingOrder)
+    {
+        var canvas = _w.World.CreateObject("canvas");
+        canvas.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    private Image AddImage(GameObject parent, string name, Vector2 at, Vector2 size, int pictureWidth = 4, int pictureHeight = 4)
+    {
+        var obj = _w.World.CreateObject(name, parent);
+        obj.localPosition = new Vector3(at, 0);
+        var image = obj.AddComponent<Image>();
+        image.size = size;
+        image.sprite = new Sprite(name, Picture(name, pictureWidth, pictureHeight));
+        return image;
+    }
+
+    private GameObject AddView(GameObject parent, Vector2 at, Vector2 size)
+    {
+        var obj = _w.World.CreateObject("view", parent);
+        obj.localPosition = new Vector3(at, 0);
+        obj.AddComponent<ScrollView>().size = size;
+        return obj;
+    }
+}
