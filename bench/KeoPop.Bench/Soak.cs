@@ -142,6 +142,13 @@ internal static class Soak
                 }
 
                 var keo = candy.GetComponent<Keo>();
+
+                // A swept board's candies vanish a frame before the new board replaces them; taps are locked then.
+                if (candy.destroyed && keo is { reset: true } && !board.click)
+                {
+                    continue;
+                }
+
                 if (candy.destroyed || keo == null)
                 {
                     return $"cell {r} {c} holds {(candy.destroyed ? "a destroyed object" : "an object that is no candy")} (paused {GameControll.isPause}, over {GameControll.isGameOver})";

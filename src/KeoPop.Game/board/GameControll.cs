@@ -320,9 +320,6 @@ public sealed class GameControll : Behaviour
                 {
                     candy.GetComponent<Keo>()?.reset = true;
                     World.Destroy(candy, SweepVanishSeconds);
-
-                    // Out of the grid now: it vanishes a frame before the new board is built.
-                    Keos[r, c] = null;
                 }
             }
         }
