@@ -82,6 +82,9 @@ public sealed class World
 
     public DrawList LastFrame => _drawer.List;
 
+    /// <summary>The button held down under the pointer, drawn pressed.</summary>
+    internal Button? PressedButton => _widgets.Held;
+
     internal List<SpriteRenderer> Renderers { get; } = [];
 
     internal List<BoxCollider2D> Colliders { get; } = [];

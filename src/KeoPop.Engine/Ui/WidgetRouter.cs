@@ -19,6 +19,11 @@ internal sealed class WidgetRouter(World world)
     private float _lastY;
     private float _travel;
 
+    /// <summary>The button the pointer went down on and still holds, while the pointer is over it.</summary>
+    public Button? Held => _pressed != null && world.Input.pointerHeld && _pressed.area is { } area && Clipped(area).Contains(world.Input.mousePosition.X, world.Input.mousePosition.Y)
+        ? _pressed
+        : null;
+
     internal struct Hit
     {
         public Button? Button;
