@@ -28,6 +28,11 @@ public static class Program
                 return 0;
             }
 
+            if (options.IconsDir is { } iconsDir)
+            {
+                return WriteIcons(iconsDir);
+            }
+
             if (options.ScriptPath is { } path)
             {
                 script = Script.Parse(ReadScript(path), path);
@@ -81,10 +86,20 @@ public static class Program
                 },
             };
             var prefs = dataDir == null ? new PreferenceStore(log.Notice) : new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Notice);
-            var settings = new GameSettings(options.Offline, dataDir);
-            return options.Headless
+            var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
+            var remembered = settingsFile?.Read() ?? new DesktopSettings();
+            var left = remembered;
+            var settings = new GameSettings(options.Offline, dataDir, remembered.Mute);
+            var exit = options.Headless
                 ? RunHeadless(options, script, log, prefs, settings)
-                : RunWindow(options, script, log, prefs, settings);
+                : RunWindow(options, script, log, prefs, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+            left = left with { Mute = KeoPopGame.Muted };
+            if (left != remembered)
+            {
+                settingsFile?.Write(left);
+            }
+
+            return exit;
         }
     }
 
@@ -101,11 +116,13 @@ public static class Program
         return Finish(session, options);
     }
 
-    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
+    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings,
+        DesktopSettings remembered, Action<WindowPlacement, bool> closing)
     {
         Session? session = null;
         var stats = Stats(options);
-        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen, options.Dt, stats), screen =>
+        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing,
+            IconArt.Draw(IconArt.WindowSize)), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(
@@ -137,6 +154,28 @@ public static class Program
         KeoPopGame.Install(world, settings);
         KeoPopGame.Start(world);
         return new Session(host, new GameAutomation(world), script, options, Notice, stats);
+    }
+
+    /// <summary>keopop-SIZE.png for each size the desktop asks for, drawn by the game's art code.</summary>
+    private static int WriteIcons(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            foreach (var size in IconArt.Sizes)
+            {
+                var icon = IconArt.Draw(size);
+                using var file = File.Create(Path.Combine(dir, $"keopop-{size}.png"));
+                PngWriter.Write(file, icon.Width, icon.Height, icon.Pixels);
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Notice($"cannot write the icons to {dir}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>The version the project file gives.</summary>

@@ -1,4 +1,7 @@
 namespace KeoPop.Game;
 
 /// <summary>How this run of the game was started.</summary>
-public sealed record GameSettings(bool Offline = false, string? DataDir = null);
+/// <param name="Offline">As without a network: advertisements and sign-in fail.</param>
+/// <param name="DataDir">The folder of everything the game stores, or null when there is none.</param>
+/// <param name="Mute">The sound toggle starts off, as the player left it last time.</param>
+public sealed record GameSettings(bool Offline = false, string? DataDir = null, bool Mute = false);

@@ -15,10 +15,14 @@ public static class KeoPopGame
     {
         LevelTable.Load();
         GameStatics.Reset(() => AdNetwork.Create(world, settings.Offline));
+        GameData.Mute = settings.Mute;
 
         // 480 px wide shows about 2.64 world units: the 9 × 7 board fills the width with a margin, in the lower part.
         world.MainCamera.position = new Vector2(0, 0.5f);
         world.MainCamera.orthographicSize = 2.2f;
+
+        world.Focus.ringColor = Palette.Gold;
+        world.Focus.ringEdge = Palette.Ink;
 
         Templates.Register(world.Resources);
         TextResources.Register(world.Resources);
@@ -28,4 +32,7 @@ public static class KeoPopGame
     }
 
     public static void Start(World world) => world.Screens.LoadScene(MapScreen);
+
+    /// <summary>The sound toggle is off now (kept in the settings file for the next run).</summary>
+    public static bool Muted => GameData.Mute;
 }

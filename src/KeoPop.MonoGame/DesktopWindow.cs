@@ -11,7 +11,17 @@ namespace KeoPop.MonoGame;
 /// <param name="FullScreen">Borderless full screen from the start (F11 switches at run time).</param>
 /// <param name="FixedFrameTime">Seconds handed to every frame instead of the measured frame time.</param>
 /// <param name="Stats">Measures the window's drawing too, as part of each frame.</param>
-public sealed record DesktopOptions(TimeProvider Clock, bool FullScreen = false, float? FixedFrameTime = null, FrameStats? Stats = null);
+/// <param name="Placement">Where the window was last time; it opens there again if that is on a display.</param>
+/// <param name="Closing">Told, as the game ends, where the windowed window was and whether it was full screen.</param>
+/// <param name="Icon">The window's icon, RGBA.</param>
+public sealed record DesktopOptions(
+    TimeProvider Clock,
+    bool FullScreen = false,
+    float? FixedFrameTime = null,
+    FrameStats? Stats = null,
+    WindowPlacement? Placement = null,
+    Action<WindowPlacement, bool>? Closing = null,
+    KeoPop.Engine.Texture? Icon = null);
 
 /// <summary>
 /// The desktop window: a 480 × 800 client area at start, resizable, with the virtual screen letterboxed into it.
@@ -37,6 +47,7 @@ public sealed class DesktopWindow : Game
     private SdlEvents? _events;
     private bool _toggleFullScreen;
     private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);
+    private WindowPlacement _windowed;
     private bool _opened;
     private bool _quitting;
     private bool _refresh = true;
@@ -103,6 +114,7 @@ public sealed class DesktopWindow : Game
         _screen = new MonoGameScreen(GraphicsDevice);
         _present = new SpriteBatch(GraphicsDevice);
         _sdl = new SdlWindowState(Window.Handle);
+        Place(new SdlWindow(Window.Handle));
         Window.ClientSizeChanged += (_, _) => _refresh = true;
         _events = SdlEvents.Start(OnEvent);
         _opened = true;
@@ -135,6 +147,7 @@ public sealed class DesktopWindow : Game
         if (_driver != null && !_driver.Step(dt, input))
         {
             _quitting = true;
+            _options.Closing?.Invoke(_graphics.IsFullScreen ? _windowed : Placement(), _graphics.IsFullScreen);
             Exit();
         }
 
@@ -230,6 +243,36 @@ public sealed class DesktopWindow : Game
         }
     }
 
+    /// <summary>The icon, the minimum size, and the remembered place and size where they fit the displays of today.</summary>
+    private void Place(SdlWindow sdl)
+    {
+        if (_options.Icon is { } icon)
+        {
+            sdl.SetIcon(icon);
+        }
+
+        sdl.SetMinimumSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        if (_options.Placement is { } remembered)
+        {
+            var (width, height, position) = WindowFit.Fit(remembered, sdl.Displays());
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.ApplyChanges();
+            if (position is var (x, y))
+            {
+                Window.Position = new Point(x, y);
+            }
+        }
+
+        _windowed = Placement();
+    }
+
+    private WindowPlacement Placement()
+    {
+        var client = Window.ClientBounds;
+        return new WindowPlacement(Window.Position.X, Window.Position.Y, client.Width, client.Height);
+    }
+
     private Letterbox BackBufferLetterbox()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -254,6 +297,7 @@ public sealed class DesktopWindow : Game
         if (on)
         {
             _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            _windowed = Placement();
         }
 
         var size = on ? new Point(pp.BackBufferWidth, pp.BackBufferHeight) : _windowedSize;

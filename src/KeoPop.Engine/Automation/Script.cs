@@ -8,6 +8,7 @@ public enum ScriptVerb
     TapCell,
     Click,
     Key,
+    Wheel,
     Dump,
     Screenshot,
     Quit,
@@ -83,6 +84,9 @@ public static class Script
                 return KeyNamed(args[0]) is { } key
                     ? new ScriptCommand(line, at, ScriptVerb.Key, Argument: args[0], Key: key)
                     : throw new FormatException($"unknown key '{args[0]}' (one of {KeyNames})");
+            case "wheel":
+                Expect(args, 3, "wheel X Y NOTCHES");
+                return new ScriptCommand(line, at, ScriptVerb.Wheel, X: Number(args[0]), Y: Number(args[1]), Row: SignedWhole(args[2]));
             case "dump":
                 return new ScriptCommand(line, at, ScriptVerb.Dump, Argument: FileName(args, "dump FILE"));
             case "screenshot":
@@ -148,6 +152,11 @@ public static class Script
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
             ? v
             : throw new FormatException($"'{word}' is not a number");
+
+    private static int SignedWhole(string word) =>
+        int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new FormatException($"'{word}' is not a whole number");
 
     private static int Whole(string word) =>
         int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var v)

@@ -154,6 +154,10 @@ public sealed class Session : IFrameDriver
             case ScriptVerb.Key:
                 input = input with { Keys = input.Keys | command.Key };
                 return true;
+            case ScriptVerb.Wheel:
+                // Notches as a mouse wheel turns them: positive away from the player, which scrolls up.
+                input = input with { PointerPosition = new Vector2(command.X, command.Y), Wheel = command.Row };
+                return true;
             case ScriptVerb.Quit:
                 World.Quit();
                 return true;

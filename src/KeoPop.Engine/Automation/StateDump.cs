@@ -76,6 +76,15 @@ public static class StateDump
         }
 
         w.WriteEndArray();
+        if (world.Focus is { shown: true, focused: { } focused })
+        {
+            w.WriteString("focus", focused.gameObject.Path);
+        }
+        else
+        {
+            w.WriteNull("focus");
+        }
+
         w.WriteBoolean("muted", world.AllAudioSources.Count > 0 && world.AllAudioSources.All(s => s.mute));
 
         w.WriteStartArray("log");

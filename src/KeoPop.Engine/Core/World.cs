@@ -1,10 +1,12 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace KeoPop.Engine;
 
 /// <summary>
 /// The objects of the loaded screen and of those kept across loads, the engine's services, and the frame.
-/// <para>One frame, in this order: the pointer and keys are read and routed to the widgets; frame ticks run in
+/// <para>One frame, in this order: the pointer and keys are read and routed to the widgets (pointer, then
+/// keyboard focus); frame ticks run in
 /// tick order (each behaviour's set-up right before its first tick); timed sequences whose waits are over
 /// resume; delayed destructions fall due; the frame is drawn; end-of-frame waits resume; a background screen
 /// load that is ready swaps in.</para>
@@ -33,6 +35,7 @@ public sealed class World
         Screens = new ScreenLoader(this);
         Physics = new Physics2D(Colliders);
         _widgets = new WidgetRouter(this);
+        Focus = new KeyboardFocus(this, _widgets);
         _drawer = new FrameDrawer(this);
     }
 
@@ -43,6 +46,8 @@ public sealed class World
     public Scheduler Scheduler { get; }
 
     public InputState Input { get; } = new();
+
+    public KeyboardFocus Focus { get; }
 
     public GameRandom Random { get; }
 
@@ -76,6 +81,9 @@ public sealed class World
     public IReadOnlyList<GameObject> Roots => _roots;
 
     public DrawList LastFrame => _drawer.List;
+
+    /// <summary>The button held down under the pointer, drawn pressed.</summary>
+    internal Button? PressedButton => _widgets.Held;
 
     internal List<SpriteRenderer> Renderers { get; } = [];
 
@@ -230,12 +238,14 @@ public sealed class World
         if (IsHeld)
         {
             _widgets.Route(HoldingLayer);
+            Focus.Route(HoldingLayer);
             _drawer.Draw();
             return;
         }
 
         Time.Advance(dt);
         _widgets.Route(null);
+        Focus.Route(null);
         Tick();
         Scheduler.ResumeTimed();
         DestroyDue();
@@ -435,26 +445,60 @@ public sealed class World
     private void RunDestroyHooks(GameObject obj)
     {
         Scheduler.StopOwnedBy(obj);
-        foreach (var c in obj.ComponentList.ToArray())
+
+        // Hooks may add or remove components and children, so each list is walked as it was; the copies are
+        // rented, as popped candies go every few frames.
+        var components = Snapshot(obj.ComponentList, out var componentCount);
+        try
         {
-            if (c is Behaviour b)
+            for (var i = 0; i < componentCount; i++)
             {
-                var wasCreated = b.Stage != LifeStage.Attached;
-                b.Stage = LifeStage.Destroyed;
-                _behavioursDirty = true;
-                if (wasCreated)
+                var c = components[i];
+                if (c is Behaviour b)
                 {
-                    b.OnDestroy();
+                    var wasCreated = b.Stage != LifeStage.Attached;
+                    b.Stage = LifeStage.Destroyed;
+                    _behavioursDirty = true;
+                    if (wasCreated)
+                    {
+                        b.OnDestroy();
+                    }
                 }
+
+                c.OnDetached();
             }
-
-            c.OnDetached();
         }
-
-        foreach (var child in obj.ChildList.ToArray())
+        finally
         {
-            RunDestroyHooks(child);
+            Return(components, componentCount);
         }
+
+        var children = Snapshot(obj.ChildList, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                RunDestroyHooks(children[i]);
+            }
+        }
+        finally
+        {
+            Return(children, childCount);
+        }
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private static GameObject? FindShown(GameObject obj, string name)

@@ -31,6 +31,7 @@ public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 Poin
 public sealed class InputState
 {
     private FrameInput _frame;
+    private Key _taken;
 
     public Vector2 mousePosition => _frame.PointerPosition;
 
@@ -43,14 +44,28 @@ public sealed class InputState
     internal bool RawPointerDown => _frame.PointerDown;
 
     /// <summary>The key (or every key of a chord such as Control | Q) went down in this frame.</summary>
-    public bool GetKeyDown(Key key) => key != Key.None && (_frame.Keys & key) == key;
+    public bool GetKeyDown(Key key) => key != Key.None && (_frame.Keys & ~_taken & key) == key;
 
     /// <summary>Primary pointer went down this frame and no button took it.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && _frame.PointerDown && !PointerConsumed;
 
+    /// <summary>
+    /// The primary pointer goes down at a screen point for the behaviours still to tick this frame, as a tap there
+    /// would; widgets are not asked again. A keyboard cursor taps through it.
+    /// </summary>
+    public void PressAt(Vector2 screenPoint)
+    {
+        _frame = _frame with { PointerDown = true, PointerPosition = screenPoint };
+        PointerConsumed = false;
+    }
+
+    /// <summary>Keys the widgets acted on; the game does not see them.</summary>
+    internal void Take(Key keys) => _taken |= keys;
+
     internal void Set(FrameInput frame)
     {
         _frame = frame;
+        _taken = Key.None;
         PointerConsumed = false;
     }
 }

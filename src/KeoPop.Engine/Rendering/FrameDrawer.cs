@@ -14,6 +14,10 @@ internal sealed class FrameDrawer(World world)
 
     private static readonly Color DisabledTint = new(0.55f, 0.55f, 0.55f, 1f);
 
+    private static readonly Color PressedTint = new(0.82f, 0.82f, 0.82f, 1f);
+
+    private const float PressedScale = 0.93f;
+
     private readonly DrawList _drawn = new();
     private int[] _drawnVersions = [];
     private bool _anyDrawn;
@@ -29,13 +33,18 @@ internal sealed class FrameDrawer(World world)
         // Canvases with a negative sorting order are backdrops, drawn behind the world.
         for (; i < canvases.Count && canvases[i].sortingOrder < 0; i++)
         {
-            DrawWidgets(canvases[i].gameObject, default, false);
+            DrawWidgets(canvases[i].gameObject, Look.Plain);
         }
 
         DrawWorld();
         for (; i < canvases.Count; i++)
         {
-            DrawWidgets(canvases[i].gameObject, default, false);
+            DrawWidgets(canvases[i].gameObject, Look.Plain);
+        }
+
+        if (world.Focus.Ring is { } ring)
+        {
+            AddRing(ring);
         }
 
         if (_anyDrawn && List.SameAs(_drawn, _drawnVersions))
@@ -82,84 +91,140 @@ internal sealed class FrameDrawer(World world)
         List.SortFrom(start);
     }
 
-    private void DrawWidgets(GameObject obj, RectF clip, bool hasClip)
+    /// <summary>
+    /// What a widget inherits from its ancestors: the clip, a tint, and a drawing-only scale and shift (a held
+    /// button's squeeze, a group's pop-in), applied to a point p as p × Scale + Offset.
+    /// </summary>
+    private readonly record struct Look(RectF Clip, bool HasClip, Color Tint, float Scale, Vector2 Offset)
+    {
+        public static readonly Look Plain = new(default, false, Color.White, 1f, Vector2.Zero);
+
+        public RectF Place(RectF r) => Scale == 1f && Offset == Vector2.Zero
+            ? r
+            : new RectF(r.X * Scale + Offset.X, r.Y * Scale + Offset.Y, r.Width * Scale, r.Height * Scale);
+
+        public Color Apply(Color c) => new(c.R * Tint.R, c.G * Tint.G, c.B * Tint.B, c.A * Tint.A);
+
+        /// <summary>Also scales by <paramref name="s"/> about <paramref name="pivot"/>, a point as already placed.</summary>
+        public Look ScaledAbout(Vector2 pivot, float s) => this with { Scale = Scale * s, Offset = (Offset - pivot) * s + pivot };
+    }
+
+    private void DrawWidgets(GameObject obj, Look look)
     {
         if (!obj.activeSelf || obj.destroyed)
         {
             return;
         }
 
+        // A disabled button greys its whole subtree, icons and captions included; a held one shrinks and darkens.
+        if (obj.GetComponent<Button>() is { } button)
+        {
+            if (!button.interactable)
+            {
+                look = look with { Tint = Multiply(look.Tint, DisabledTint) };
+            }
+            else if (button == world.PressedButton && button.area is { } area)
+            {
+                look = look.ScaledAbout(look.Place(area.screenRect).Center, PressedScale) with { Tint = Multiply(look.Tint, PressedTint) };
+            }
+        }
+
+        var group = obj.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            look = look with { Tint = look.Tint with { A = look.Tint.A * group.alpha } };
+            if (look.Tint.A <= 0)
+            {
+                return;
+            }
+
+            if (group.scale != 1f)
+            {
+                look = look.ScaledAbout(Centre(obj, look), group.scale);
+            }
+        }
+
         switch (obj.GetComponent<UiElement>())
         {
             case Image image:
-                AddImage(image, clip, hasClip);
+                AddImage(image, look);
                 break;
             case Text text when text.text.Length > 0:
-                AddText(text, clip, hasClip);
+                AddText(text, look);
                 break;
             case Scrollbar bar:
-                AddScrollbar(bar, clip, hasClip);
+                AddScrollbar(bar, look);
                 break;
             case ScrollView view:
-                clip = hasClip ? view.screenRect.Intersect(clip) : view.screenRect;
-                hasClip = true;
+                var rect = look.Place(view.screenRect);
+                look = look with { Clip = look.HasClip ? rect.Intersect(look.Clip) : rect, HasClip = true };
                 break;
+        }
+
+        if (group is { contentScale: not 1f })
+        {
+            look = look.ScaledAbout(Centre(obj, look), group.contentScale);
         }
 
         foreach (var child in obj.ChildList)
         {
-            DrawWidgets(child, clip, hasClip);
+            DrawWidgets(child, look);
         }
     }
 
-    private void AddImage(Image image, RectF clip, bool hasClip)
+    private void AddImage(Image image, Look look)
     {
-        var rect = image.screenRect;
-        var sprite = image.sprite;
-        var source = sprite?.rect ?? new RectF(0, 0, 1, 1);
         var fill = image.fillAmount;
         if (fill <= 0)
         {
             return;
         }
 
+        var rect = image.screenRect;
+        var sprite = image.sprite;
+        var texture = sprite?.texture ?? WhitePixel;
+        var color = look.Apply(image.color);
+        var whole = new SlicePiece(rect, sprite?.rect ?? new RectF(0, 0, 1, 1));
+        Span<SlicePiece> pieces = stackalloc SlicePiece[9];
+        var count = 1;
+        if (image.type == ImageType.Sliced && sprite is { border.IsZero: false })
+        {
+            count = NineSlice.Cut(rect, whole.Source, sprite.border, image.borderScale, pieces);
+        }
+        else
+        {
+            pieces[0] = whole;
+        }
+
+        var keep = rect;
         if (fill < 1)
         {
-            if (image.fillMethod == FillMethod.Horizontal)
-            {
-                rect = rect with { Width = rect.Width * fill };
-                source = source with { Width = source.Width * fill };
-            }
-            else
-            {
-                var h = rect.Height * fill;
-                rect = rect with { Y = rect.YMax - h, Height = h };
-                var sh = source.Height * fill;
-                source = source with { Y = source.YMax - sh, Height = sh };
-            }
+            keep = image.fillMethod == FillMethod.Horizontal
+                ? rect with { Width = rect.Width * fill }
+                : rect with { Y = rect.YMax - rect.Height * fill, Height = rect.Height * fill };
         }
 
-        var color = image.color;
-        if (image.GetComponent<Button>() is { interactable: false })
+        for (var i = 0; i < count; i++)
         {
-            color = new Color(color.R * DisabledTint.R, color.G * DisabledTint.G, color.B * DisabledTint.B, color.A);
+            if ((fill < 1 ? NineSlice.Crop(pieces[i], keep) : pieces[i]) is { } piece)
+            {
+                AddBox(texture, piece.Source, look.Place(piece.Target), color, look);
+            }
         }
-
-        AddBox(sprite?.texture ?? WhitePixel, source, rect, color, clip, hasClip);
     }
 
-    private void AddScrollbar(Scrollbar bar, RectF clip, bool hasClip)
+    private void AddScrollbar(Scrollbar bar, Look look)
     {
         var rect = bar.screenRect;
-        AddBox(WhitePixel, new RectF(0, 0, 1, 1), rect, bar.trackColor, clip, hasClip);
+        AddBox(WhitePixel, new RectF(0, 0, 1, 1), look.Place(rect), look.Apply(bar.trackColor), look);
         var handleHeight = rect.Height * Math.Clamp(bar.handleSize, 0.05f, 1f);
         var top = rect.Y + (rect.Height - handleHeight) * bar.value;
         var handle = new RectF(rect.X, top, rect.Width, handleHeight);
         var sprite = bar.handleSprite;
-        AddBox(sprite?.texture ?? WhitePixel, sprite?.rect ?? new RectF(0, 0, 1, 1), handle, bar.handleColor, clip, hasClip);
+        AddBox(sprite?.texture ?? WhitePixel, sprite?.rect ?? new RectF(0, 0, 1, 1), look.Place(handle), look.Apply(bar.handleColor), look);
     }
 
-    private void AddBox(Texture texture, RectF source, RectF rect, Color color, RectF clip, bool hasClip)
+    private void AddBox(Texture texture, RectF source, RectF rect, Color color, Look look)
     {
         if (color.A <= 0)
         {
@@ -173,25 +238,64 @@ internal sealed class FrameDrawer(World world)
             Center = rect.Center,
             Size = new Vector2(rect.Width, rect.Height),
             Color = color,
-            Clip = clip,
-            HasClip = hasClip,
+            Clip = look.Clip,
+            HasClip = look.HasClip,
         });
     }
 
-    private void AddText(Text text, RectF clip, bool hasClip)
+    private static Vector2 Centre(GameObject obj, Look look) => look.Place(new RectF(obj.position.X, obj.position.Y, 0, 0)).Center;
+
+    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+
+    /// <summary>The keyboard focus: a ring a little outside the button, with a thin edge on both sides.</summary>
+    private void AddRing(RectF button)
     {
-        var rect = text.screenRect;
-        List.Add(new DrawCommand
+        const float Gap = 4, Width = 4, Edge = 1.5f;
+        var focus = world.Focus;
+        var outer = Gap + Width + Edge;
+        AddFrame(Inflate(button, outer), Width + 2 * Edge, focus.ringEdge);
+        AddFrame(Inflate(button, outer - Edge), Width, focus.ringColor);
+    }
+
+    private void AddFrame(RectF r, float width, Color color)
+    {
+        var whole = new RectF(0, 0, 1, 1);
+        AddBox(WhitePixel, whole, r with { Height = width }, color, Look.Plain);
+        AddBox(WhitePixel, whole, r with { Y = r.YMax - width, Height = width }, color, Look.Plain);
+        AddBox(WhitePixel, whole, new RectF(r.X, r.Y + width, width, r.Height - 2 * width), color, Look.Plain);
+        AddBox(WhitePixel, whole, new RectF(r.XMax - width, r.Y + width, width, r.Height - 2 * width), color, Look.Plain);
+    }
+
+    private static RectF Inflate(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    private void AddText(Text text, Look look)
+    {
+        var rect = look.Place(text.screenRect);
+        var fontSize = text.fontSize * MathF.Abs(text.gameObject.lossyScale.Y) * look.Scale;
+        var command = new DrawCommand
         {
             Text = text.text,
-            FontSize = text.fontSize * MathF.Abs(text.gameObject.lossyScale.Y),
+            FontSize = fontSize,
             Alignment = text.alignment,
             Center = rect.Center,
             Size = new Vector2(rect.Width, rect.Height),
-            Color = text.color,
-            Clip = clip,
-            HasClip = hasClip,
-        });
+            Color = look.Apply(text.color),
+            Clip = look.Clip,
+            HasClip = look.HasClip,
+        };
+        var outline = look.Apply(text.outlineColor);
+        if (outline.A > 0)
+        {
+            // Four copies around the letters and one a little lower: an edge and a drop shadow.
+            var d = MathF.Max(1f, fontSize / 18f);
+            foreach (var offset in (ReadOnlySpan<Vector2>)[new(-d, -d), new(d, -d), new(-d, d), new(d, d), new(0, 2 * d)])
+            {
+                List.Add(command with { Center = command.Center + offset, Color = outline });
+            }
+        }
+
+        List.Add(command);
     }
 
     private static Texture CreateWhitePixel()

@@ -20,5 +20,8 @@ public sealed class Sprite(string name, Texture texture, RectF rect, float pixel
 
     public Vector2 pivot { get; } = pivot;
 
+    /// <summary>Edges that a sliced image keeps unscaled; none by default.</summary>
+    public SpriteBorder border { get; init; }
+
     public Vector2 worldSize => new(rect.Width / pixelsPerUnit, rect.Height / pixelsPerUnit);
 }

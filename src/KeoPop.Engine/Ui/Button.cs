@@ -32,5 +32,11 @@ public sealed class Button : Component
 
     public ClickEvent onClick { get; } = new();
 
+    /// <summary>Tab and the arrows stop on it; off for a button the keyboard should pass by (an advertisement).</summary>
+    public bool tabStop { get; set; } = true;
+
+    /// <summary>Escape presses it while its layer holds the game (the close button of a full-screen layer).</summary>
+    public bool isCancel { get; set; }
+
     public UiElement? area => GetComponent<UiElement>();
 }

@@ -8,6 +8,14 @@ public enum FillMethod
     Vertical,
 }
 
+public enum ImageType
+{
+    /// <summary>The whole picture stretched to the box.</summary>
+    Simple,
+    /// <summary>Nine pieces: the sprite's border keeps its size, the middle stretches.</summary>
+    Sliced,
+}
+
 /// <summary>A picture (or a plain tinted box when it has no sprite), with a fill amount.</summary>
 public sealed class Image : UiElement
 {
@@ -16,6 +24,11 @@ public sealed class Image : UiElement
     public Sprite? sprite { get; set; }
 
     public Color color { get; set; } = Color.White;
+
+    public ImageType type { get; set; }
+
+    /// <summary>Screen pixels per source pixel of a sliced image's border (0.5 for art drawn at twice its size).</summary>
+    public float borderScale { get; set; } = 1f;
 
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
 

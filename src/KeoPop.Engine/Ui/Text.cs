@@ -9,5 +9,8 @@ public sealed class Text : UiElement
 
     public float fontSize { get; set; } = 24;
 
+    /// <summary>A dark edge around the letters so they read on pictures; none while transparent.</summary>
+    public Color outlineColor { get; set; } = Color.Clear;
+
     public TextAlignment alignment { get; set; } = TextAlignment.MiddleCenter;
 }

@@ -19,7 +19,12 @@ internal sealed class WidgetRouter(World world)
     private float _lastY;
     private float _travel;
 
-    private struct Hit
+    /// <summary>The button the pointer went down on and still holds, while the pointer is over it.</summary>
+    public Button? Held => _pressed != null && world.Input.pointerHeld && _pressed.area is { } area && Clipped(area).Contains(world.Input.mousePosition.X, world.Input.mousePosition.Y)
+        ? _pressed
+        : null;
+
+    internal struct Hit
     {
         public Button? Button;
         public bool Blocked;
@@ -108,7 +113,7 @@ internal sealed class WidgetRouter(World world)
     private static bool IsLive(Button b) =>
         !b.gameObject.destroyed && b.interactable && b.gameObject.activeInHierarchy;
 
-    private Hit HitTest(Vector2 point, GameObject? onlyUnder)
+    internal Hit HitTest(Vector2 point, GameObject? onlyUnder)
     {
         var hit = new Hit();
         foreach (var canvas in SortedCanvases())

@@ -1,115 +1,171 @@
-using System.Numerics;
 using KeoPop.Engine;
+using static KeoPop.Game.PixelCanvas;
 
 namespace KeoPop.Game;
 
-/// <summary>The interface's pictures, drawn once on first use and shared.</summary>
+/// <summary>
+/// The interface's pictures, drawn once on first use and shared. Frames and buttons are drawn at twice their
+/// size on screen and sliced, so their corners stay crisp and equal at every size.
+/// </summary>
 public static class Art
 {
+    /// <summary>Screen pixels per picture pixel of the sliced frames' borders.</summary>
+    public const float BorderScale = 0.5f;
+
     private static readonly Dictionary<string, Sprite> Cache = [];
 
-    public static Sprite Button(Color color) => Cached($"button{color}", () =>
+    public static Sprite Button(Color face) => Cached($"button{face}", () =>
     {
-        var c = new PixelCanvas(200, 72);
-        var body = PixelCanvas.RoundedRect(2, 2, 198, 70, 30);
-        c.Fill(PixelCanvas.RoundedRect(2, 6, 198, 70, 30), Darken(color, 0.55f));
-        c.FillGradient(PixelCanvas.RoundedRect(2, 2, 198, 64, 28), Lighten(color, 0.25f), color, 2, 64);
-        c.Fill(PixelCanvas.RoundedRect(18, 8, 182, 26, 9), new Color(1, 1, 1, 0.35f));
-        c.Stroke(body, 3, Darken(color, 0.45f));
-        return c.ToSprite("button");
+        var c = new PixelCanvas(128, 128);
+        c.Fill(RoundedRect(4, 14, 124, 126, 40), new Color(0, 0, 0, 0.25f));
+        c.Fill(RoundedRect(4, 4, 124, 120, 40), Darken(face, 0.6f));
+        var top = RoundedRect(4, 4, 124, 110, 40);
+        c.FillGradient(top, Lighten(face, 0.22f), face, 4, 64);
+        c.Fill(RoundedRect(22, 12, 106, 40, 14), new Color(1, 1, 1, 0.28f));
+        c.Stroke(RoundedRect(4, 4, 124, 120, 40), 4, Darken(face, 0.45f));
+        return c.ToSlicedSprite("button", new SpriteBorder(44, 40, 44, 48));
     });
 
     public static Sprite Panel => Cached("panel", () =>
     {
-        var c = new PixelCanvas(200, 200);
-        var body = PixelCanvas.RoundedRect(3, 3, 197, 197, 28);
-        c.FillGradient(body, Palette.Cream, Color.FromBytes(255, 226, 206), 0, 200);
-        c.Stroke(body, 6, Palette.PanelEdge);
-        c.Stroke(PixelCanvas.RoundedRect(12, 12, 188, 188, 20), 2, new Color(1, 1, 1, 0.8f));
-        return c.ToSprite("panel");
+        var c = new PixelCanvas(128, 128);
+        c.Fill(RoundedRect(4, 12, 124, 126, 44), new Color(0.2f, 0.05f, 0.2f, 0.3f));
+        var body = RoundedRect(4, 4, 124, 120, 44);
+        c.Fill(body, Palette.Cream);
+        c.FillGradient(RoundedRect(4, 60, 124, 120, 44), Palette.Cream, Color.FromBytes(255, 230, 214), 60, 120);
+        c.Stroke(body, 9, Palette.PanelEdge);
+        c.Stroke(RoundedRect(15, 15, 113, 109, 33), 3, new Color(1, 1, 1, 0.9f));
+        return c.ToSlicedSprite("panel", new SpriteBorder(52, 52, 52, 56));
     });
 
-    public static Sprite Disc(Color color) => Cached($"disc{color}", () =>
+    /// <summary>The dark, glassy frame the board sits in.</summary>
+    public static Sprite BoardFrame => Cached("boardFrame", () =>
+    {
+        var c = new PixelCanvas(128, 128);
+        var body = RoundedRect(4, 4, 124, 124, 36);
+        c.Fill(body, new Color(0.12f, 0.07f, 0.22f, 0.78f));
+        c.Stroke(body, 6, Color.FromBytes(190, 140, 230, 230));
+        c.Stroke(RoundedRect(11, 11, 117, 117, 29), 2, new Color(1, 1, 1, 0.25f));
+        return c.ToSlicedSprite("boardFrame", new SpriteBorder(44));
+    });
+
+    /// <summary>A soft rounded square, tinted per cell under the candies.</summary>
+    public static Sprite CellTile => Cached("cellTile", () =>
     {
         var c = new PixelCanvas(64, 64);
-        c.FillGradient(PixelCanvas.Circle(32, 32, 30), Lighten(color, 0.3f), Darken(color, 0.85f), 2, 62);
-        c.Fill(PixelCanvas.Ellipse(32, 18, 18, 8), new Color(1, 1, 1, 0.35f));
-        c.Stroke(PixelCanvas.Circle(32, 32, 30), 3, Darken(color, 0.5f));
-        return c.ToSprite("disc");
+        var tile = RoundedRect(2, 2, 62, 62, 14);
+        c.FillGradient(tile, new Color(1, 1, 1, 0.2f), new Color(1, 1, 1, 0.1f), 2, 62);
+        c.Stroke(tile, 2, new Color(1, 1, 1, 0.16f));
+        return c.ToSprite("cellTile");
     });
+
+    /// <summary>A round badge with a white icon laid out on a 64 grid.</summary>
+    public static Sprite Badge(Color color, Shape icon, string name = "badge")
+    {
+        var c = BadgeCanvas(color);
+        c.Fill(icon.Shift(0, 2), new Color(0, 0, 0, 0.25f));
+        c.Fill(icon, Color.White);
+        return c.ToSprite(name);
+    }
+
+    public static Sprite Disc(Color color) => Cached($"disc{color}", () => BadgeCanvas(color).ToSprite("disc"));
 
     public static Sprite Coin => Cached("coin", () =>
     {
-        var c = new PixelCanvas(48, 48);
-        c.Fill(PixelCanvas.Circle(24, 24, 22), Color.FromBytes(214, 150, 20));
-        c.FillGradient(PixelCanvas.Circle(24, 23, 19), Color.FromBytes(255, 236, 120), Palette.Gold, 4, 42);
-        c.Fill(PixelCanvas.Star(24, 23, 11, 5, 5), Color.FromBytes(235, 170, 30));
+        var c = new PixelCanvas(96, 96, 2);
+        c.Fill(Circle(24, 25, 22), Color.FromBytes(170, 110, 10));
+        c.Fill(Circle(24, 23, 22), Color.FromBytes(214, 150, 20));
+        c.FillGradient(Circle(24, 23, 18.5f), Color.FromBytes(255, 240, 130), Palette.Gold, 5, 41);
+        c.Fill(Star(24, 23, 11, 5, 5), Color.FromBytes(225, 160, 25));
+        c.Fill(Ellipse(17, 14, 6, 3), new Color(1, 1, 1, 0.6f));
         return c.ToSprite("coin");
     });
 
-    public static Sprite PlayOn => Cached("playOn", () => Badge(Palette.Green, PixelCanvas.Star(34, 32, 14, 0, 3, MathF.PI / 2)));
+    public static Sprite PlayOn => Cached("playOn", () => Badge(Palette.GreenButton.Face, Star(34, 32, 14, 0, 3, MathF.PI / 2), "playOn"));
 
     public static Sprite PlayOff => Cached("playOff", () =>
     {
-        var shackle = PixelCanvas.Subtract(PixelCanvas.Circle(32, 26, 11), PixelCanvas.Circle(32, 26, 6));
-        var body = PixelCanvas.RoundedRect(20, 27, 44, 46, 4);
-        return Badge(Palette.Grey, PixelCanvas.Union(PixelCanvas.Subtract(shackle, PixelCanvas.RoundedRect(10, 27, 54, 60, 0)), body));
+        var shackle = Subtract(Circle(32, 26, 11), Circle(32, 26, 6));
+        var body = RoundedRect(20, 27, 44, 46, 4);
+        return Badge(Palette.GreyButton.Face, Union(Subtract(shackle, RoundedRect(10, 27, 54, 60, 0)), body), "playOff");
     });
 
     public static Sprite SoundOn => Cached("soundOn", () => Speaker(true));
 
     public static Sprite SoundOff => Cached("soundOff", () => Speaker(false));
 
-    public static Sprite Trophy => Cached("trophy", () => Badge(Palette.Gold, PixelCanvas.Star(32, 33, 18, 8, 5)));
+    public static Sprite Trophy => Cached("trophy", () =>
+    {
+        var cup = Union(Union(Subtract(Circle(32, 22, 13), RoundedRect(10, 0, 54, 20, 0)), RoundedRect(19, 14, 45, 22, 0)),
+            Union(RoundedRect(29, 33, 35, 42, 1), RoundedRect(22, 41, 42, 47, 2)));
+        var handles = Subtract(Union(Circle(19, 22, 7), Circle(45, 22, 7)), Union(Circle(19, 22, 3.5f), Circle(45, 22, 3.5f)));
+        return Badge(Palette.GoldButton.Face with { R = 0.85f, G = 0.6f, B = 0.1f }, Union(cup, handles), "trophy");
+    });
 
     public static Sprite Camera => Cached("camera", () =>
     {
-        var c = new PixelCanvas(64, 64);
-        c.FillGradient(PixelCanvas.Circle(32, 32, 30), Lighten(Palette.Pink, 0.3f), Darken(Palette.Pink, 0.8f), 2, 62);
-        c.Stroke(PixelCanvas.Circle(32, 32, 30), 3, Darken(Palette.Pink, 0.5f));
-        c.Fill(PixelCanvas.Union(PixelCanvas.RoundedRect(14, 22, 50, 46, 5), PixelCanvas.RoundedRect(24, 17, 40, 26, 2)), Color.White);
-        c.Fill(PixelCanvas.Circle(32, 34, 8), Darken(Palette.Pink, 0.7f));
-        c.Fill(PixelCanvas.Circle(32, 34, 4.5f), Color.White);
+        var c = BadgeCanvas(Palette.PinkButton.Face);
+        c.Fill(Union(RoundedRect(14, 22, 50, 46, 5), RoundedRect(24, 17, 40, 26, 2)), Color.White);
+        c.Fill(Circle(32, 34, 8), Darken(Palette.PinkButton.Face, 0.8f));
+        c.Fill(Circle(32, 34, 4.5f), Color.White);
         return c.ToSprite("camera");
     });
+
+    public static Sprite PauseIcon => Cached("pause", () => Badge(Palette.GoldButton.Face with { R = 0.95f, G = 0.55f, B = 0.1f },
+        Union(RoundedRect(22, 19, 29, 45, 2.5f), RoundedRect(35, 19, 42, 45, 2.5f)), "pause"));
+
+    public static Sprite CloseIcon => Cached("close", () => Badge(Palette.GreyButton.Face,
+        Union(Line(new(23, 23), new(41, 41), 3.5f), Line(new(41, 23), new(23, 41), 3.5f)), "close"));
 
     public static Sprite Gradient(Color top, Color bottom) => Cached($"gradient{top}{bottom}", () =>
     {
         var c = new PixelCanvas(8, 64);
-        c.FillGradient((_, _) => -1, top, bottom, 0, 64);
+        c.FillGradient(Everywhere(c), top, bottom, 0, 64);
         return c.ToSprite("gradient");
     });
 
     public static Sprite Star => Cached("star", () =>
     {
-        var c = new PixelCanvas(64, 64);
+        var c = new PixelCanvas(128, 128, 2);
         var star = PixelCanvas.Star(32, 34, 29, 13, 5);
+        c.Fill(star.Shift(0, 2), new Color(0.4f, 0.2f, 0, 0.3f));
         c.FillGradient(star, Color.FromBytes(255, 240, 130), Palette.Gold, 4, 60);
-        c.Stroke(star, 3, Color.FromBytes(200, 130, 20));
+        c.Fill(Ellipse(26, 24, 7, 4), new Color(1, 1, 1, 0.5f));
+        c.Stroke(star, 2.5f, Color.FromBytes(200, 130, 20));
         return c.ToSprite("star");
     });
 
-    public static Sprite Badge(Color color, PixelCanvas.Shape icon)
+    /// <summary>A soft round glow, tinted for the map's markers and the feedback sparkles.</summary>
+    public static Sprite Glow => Cached("glow", () =>
     {
         var c = new PixelCanvas(64, 64);
-        c.FillGradient(PixelCanvas.Circle(32, 32, 30), Lighten(color, 0.3f), Darken(color, 0.8f), 2, 62);
-        c.Stroke(PixelCanvas.Circle(32, 32, 30), 3, Darken(color, 0.5f));
-        c.Fill(icon, Color.White);
-        return c.ToSprite("badge");
+        for (var r = 30; r > 2; r -= 2)
+        {
+            c.Fill(Circle(32, 32, r), new Color(1, 1, 1, 0.07f));
+        }
+
+        return c.ToSprite("glow");
+    });
+
+    private static PixelCanvas BadgeCanvas(Color color)
+    {
+        var c = new PixelCanvas(128, 128, 2);
+        c.Fill(Circle(32, 34, 30), new Color(0, 0, 0, 0.25f));
+        c.FillGradient(Circle(32, 32, 30), Lighten(color, 0.3f), Darken(color, 0.85f), 2, 62);
+        c.Fill(Ellipse(32, 15, 18, 8), new Color(1, 1, 1, 0.25f));
+        c.Stroke(Circle(32, 32, 30), 2.5f, Darken(color, 0.5f));
+        return c;
     }
 
     private static Sprite Speaker(bool on)
     {
-        var c = new PixelCanvas(64, 64);
-        var color = on ? Palette.Blue : Palette.Grey;
-        c.FillGradient(PixelCanvas.Circle(32, 32, 30), Lighten(color, 0.3f), Darken(color, 0.8f), 2, 62);
-        c.Stroke(PixelCanvas.Circle(32, 32, 30), 3, Darken(color, 0.5f));
-        var cone = PixelCanvas.Polygon([new(14, 26), new(22, 26), new(32, 16), new(32, 48), new(22, 38), new(14, 38)]);
+        var c = BadgeCanvas(on ? Palette.BlueButton.Face : Palette.GreyButton.Face);
+        var cone = Polygon([new(14, 26), new(22, 26), new(32, 16), new(32, 48), new(22, 38), new(14, 38)]);
         c.Fill(cone, Color.White);
         if (on)
         {
-            c.Stroke(PixelCanvas.Subtract(PixelCanvas.Circle(33, 32, 14), PixelCanvas.RoundedRect(0, 0, 36, 64, 0)), 3.5f, Color.White);
-            c.Stroke(PixelCanvas.Subtract(PixelCanvas.Circle(33, 32, 21), PixelCanvas.RoundedRect(0, 0, 36, 64, 0)), 3.5f, Color.White);
+            c.Stroke(Subtract(Circle(33, 32, 14), RoundedRect(0, 0, 36, 64, 0)), 3.5f, Color.White);
+            c.Stroke(Subtract(Circle(33, 32, 21), RoundedRect(0, 0, 36, 64, 0)), 3.5f, Color.White);
         }
         else
         {
@@ -119,14 +175,6 @@ public static class Art
 
         return c.ToSprite(on ? "soundOn" : "soundOff");
     }
-
-    public static PixelCanvas.Shape Line(Vector2 a, Vector2 b, float halfWidth) => (x, y) =>
-    {
-        var p = new Vector2(x, y);
-        var e = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, e) / Vector2.Dot(e, e), 0, 1);
-        return (p - (a + e * t)).Length() - halfWidth;
-    };
 
     public static Color Lighten(Color c, float t) => PixelCanvas.Lerp(c, Color.White, t) with { A = c.A };
 

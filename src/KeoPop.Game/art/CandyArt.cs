@@ -1,19 +1,26 @@
+using System.Numerics;
 using KeoPop.Engine;
+using static KeoPop.Game.PixelCanvas;
 
 namespace KeoPop.Game;
 
 /// <summary>
-/// The six candies, each its own colour and shape, and the four pop effects. A candy sprite is named by its
-/// kind, as the board compares sprite names.
+/// The six candies, each its own colour and silhouette (so they tell apart in greyscale and to colour-blind
+/// eyes too), and the four pop effects. A candy sprite is named by its kind, as the board compares sprite names.
+/// Candies are laid out on a 96 grid and drawn at 128 pixels with mipmaps, so they stay crisp when scaled.
 /// </summary>
 public static class CandyArt
 {
-    public const int Size = 96;
+    private const int Grid = 96;
+    private const int Pixels = 128;
 
-    /// <summary>Unscaled world size of a candy: at the board's scale 0.38 it is about 0.273 units wide.</summary>
+    /// <summary>Unscaled world size of a candy's collider: at the board's scale 0.38 it is about 0.273 units wide.</summary>
     public const float WorldSize = 0.7184f;
 
-    public const float PixelsPerUnit = Size / WorldSize;
+    /// <summary>Unscaled world size of the picture: larger than the collider, so a candy fills most of its cell.</summary>
+    public const float PictureSize = 1.0f;
+
+    public const float PixelsPerUnit = Pixels / PictureSize;
 
     public static readonly string[] Kinds = ["Dau", "Dua", "Ot", "Tao", "Hanh", "Ngo"];
 
@@ -21,104 +28,169 @@ public static class CandyArt
 
     public static Sprite Effect(string colour) => Art.Cached("EF" + colour, () => DrawEffect(colour));
 
+    public static Sprite Spark(string colour) => Art.Cached("spark" + colour, () => DrawSpark(colour));
+
     public static Color ColourOf(string kind) => kind switch
     {
-        "Dau" => Color.FromBytes(255, 92, 150),
-        "Dua" => Color.FromBytes(255, 160, 40),
-        "Ot" => Color.FromBytes(70, 190, 70),
-        "Tao" => Color.FromBytes(225, 40, 45),
-        "Hanh" => Color.FromBytes(160, 90, 220),
-        _ => Color.FromBytes(250, 215, 40),
+        "Dau" => Color.FromBytes(246, 70, 120),
+        "Dua" => Color.FromBytes(236, 140, 30),
+        "Ot" => Color.FromBytes(60, 178, 64),
+        "Tao" => Color.FromBytes(214, 30, 40),
+        "Hanh" => Color.FromBytes(150, 84, 214),
+        _ => Color.FromBytes(255, 222, 60),
     };
+
+    /// <summary>The colours of the four pop effects.</summary>
+    public static Color EffectColour(string colour) => colour switch
+    {
+        "Red" => Color.FromBytes(255, 80, 70),
+        "Green" => Color.FromBytes(110, 230, 90),
+        "Pink" => Color.FromBytes(255, 120, 200),
+        _ => Color.FromBytes(255, 225, 70),
+    };
+
+    private static readonly Color Leaf = Color.FromBytes(56, 160, 64);
+    private static readonly Color DarkLeaf = Color.FromBytes(30, 110, 44);
 
     private static Sprite Draw(string kind)
     {
-        var c = new PixelCanvas(Size, Size);
+        var c = new PixelCanvas(Pixels, Pixels, Pixels / (float)Grid);
         var colour = ColourOf(kind);
-        var leaf = Color.FromBytes(60, 170, 70);
-        PixelCanvas.Shape body = kind switch
-        {
-            // Strawberry: a rounded heart-like drop, point down.
-            "Dau" => PixelCanvas.Union(PixelCanvas.Circle(48, 46, 30), PixelCanvas.Polygon([new(20, 52), new(76, 52), new(48, 88)])),
-            // Pineapple: a tall oval.
-            "Dua" => PixelCanvas.Ellipse(48, 56, 27, 33),
-            // Chili: a leaning pill.
-            "Ot" => Art.Line(new(30, 26), new(66, 78), 16),
-            // Apple: a round with a notch.
-            "Tao" => PixelCanvas.Subtract(PixelCanvas.Union(PixelCanvas.Circle(36, 54, 28), PixelCanvas.Circle(60, 54, 28)), PixelCanvas.Circle(48, 20, 9)),
-            // Onion: a teardrop, point up.
-            "Hanh" => PixelCanvas.Union(PixelCanvas.Circle(48, 60, 30), PixelCanvas.Polygon([new(22, 48), new(74, 48), new(48, 10)])),
-            // Corn: a long cob.
-            _ => PixelCanvas.Ellipse(48, 52, 22, 38),
-        };
-
-        c.Fill((x, y) => body(x - 1, y - 3), new Color(0, 0, 0, 0.25f));
-        c.FillGradient(body, Art.Lighten(colour, 0.35f), Art.Darken(colour, 0.7f), 10, 90);
-        Details(c, kind, colour, leaf);
-        c.Fill(PixelCanvas.Ellipse(38, 38, 10, 6), new Color(1, 1, 1, 0.55f));
-        c.Stroke(body, 3, Art.Darken(colour, 0.45f));
-        return new Sprite(kind, c.ToTexture(), PixelsPerUnit);
+        var body = Body(kind);
+        c.Fill(body.Shift(1, 4), new Color(0.1f, 0, 0.15f, 0.3f));
+        Behind(c, kind);
+        c.FillGradient(body, Art.Lighten(colour, 0.35f), Art.Darken(colour, 0.72f), body.Y0, body.Y1);
+        Details(c, kind, colour, body);
+        c.Fill(Intersect(Ellipse(body.X0 + (body.X1 - body.X0) * 0.34f, body.Y0 + (body.Y1 - body.Y0) * 0.28f, 9, 5.5f), body.Grow(-4)), new Color(1, 1, 1, 0.6f));
+        c.Stroke(body, 2.5f, Art.Darken(colour, 0.42f));
+        Front(c, kind);
+        return new Sprite(kind, c.ToTexture(mipmaps: true), PixelsPerUnit);
     }
 
-    private static void Details(PixelCanvas c, string kind, Color colour, Color leaf)
+    private static Shape Body(string kind) => kind switch
+    {
+        // Strawberry: wide shoulders, a point at the bottom.
+        "Dau" => Union(Union(Circle(33, 42, 23), Circle(63, 42, 23)), Polygon([new(12, 48), new(84, 48), new(52, 90), new(44, 90)])),
+        // Pineapple: a round, squat body under a tall crown (drawn behind it).
+        "Dua" => Ellipse(48, 64, 29, 28),
+        // Chili: a curved pepper, thick at the stem, tapering to a hooked tip.
+        "Ot" => Tapered(new(28, 30), new(84, 34), new(40, 90), 15, 2.5f),
+        // Apple: two lobes with a notch on top.
+        "Tao" => Subtract(Union(Circle(36, 55, 27), Circle(60, 55, 27)), Circle(48, 25, 8.5f)),
+        // Onion: a round bulb drawn up to a point.
+        "Hanh" => Union(Circle(48, 62, 29), Polygon([new(21, 54), new(75, 54), new(50, 18), new(46, 18)])),
+        // Corn: a narrow, tall cob.
+        _ => Ellipse(48, 46, 19, 40),
+    };
+
+    /// <summary>What sits behind the body: crowns and husks.</summary>
+    private static void Behind(PixelCanvas c, string kind)
     {
         switch (kind)
         {
-            case "Dau":
-                foreach (var (x, y) in new[] { (36, 50), (52, 46), (62, 58), (44, 66), (54, 74), (32, 62) })
-                {
-                    c.Fill(PixelCanvas.Ellipse(x, y, 2, 3), Color.FromBytes(255, 240, 160));
-                }
-
-                c.Fill(PixelCanvas.Star(48, 18, 16, 6, 5), leaf);
-                break;
             case "Dua":
-                for (var i = 0; i < 4; i++)
+                foreach (var (tip, lean) in new[] { (new Vector2(48, 3), 0f), (new Vector2(28, 12), -8f), (new Vector2(68, 12), 8f) })
                 {
-                    c.Fill(Art.Line(new(26 + i * 12, 30), new(40 + i * 12, 86), 1.5f), Art.Darken(colour, 0.6f));
+                    c.Fill(Tapered(new(48 + lean * 0.4f, 42), new(48 + lean * 1.2f, 24), tip, 7, 1.5f), Leaf);
                 }
 
-                c.Fill(PixelCanvas.Star(48, 18, 18, 6, 6), leaf);
-                break;
-            case "Ot":
-                c.Fill(Art.Line(new(28, 24), new(22, 10), 5), Color.FromBytes(40, 110, 40));
-                break;
-            case "Tao":
-                c.Fill(Art.Line(new(48, 26), new(52, 10), 3), Color.FromBytes(110, 70, 30));
-                c.Fill(PixelCanvas.Ellipse(62, 16, 11, 6), leaf);
                 break;
             case "Hanh":
-                c.Fill(Art.Line(new(40, 36), new(44, 84), 1.5f), Art.Darken(colour, 0.7f));
-                c.Fill(Art.Line(new(56, 36), new(52, 84), 1.5f), Art.Darken(colour, 0.7f));
-                break;
-            default:
-                for (var y = 24; y < 86; y += 10)
-                {
-                    for (var x = 36; x <= 60; x += 12)
-                    {
-                        c.Fill(PixelCanvas.Circle(x, y, 4), Art.Lighten(colour, 0.3f));
-                    }
-                }
-
-                c.Fill(PixelCanvas.Polygon([new(22, 70), new(40, 90), new(30, 50)]), leaf);
-                c.Fill(PixelCanvas.Polygon([new(74, 70), new(56, 90), new(66, 50)]), leaf);
+                c.Fill(Tapered(new(48, 22), new(46, 12), new(36, 4), 3.5f, 1.5f), Leaf);
+                c.Fill(Tapered(new(48, 22), new(52, 10), new(60, 3), 3.5f, 1.5f), DarkLeaf);
                 break;
         }
     }
 
+    private static void Details(PixelCanvas c, string kind, Color colour, Shape body)
+    {
+        var line = Art.Darken(colour, 0.62f);
+        switch (kind)
+        {
+            case "Dau":
+                foreach (var (x, y) in new[] { (30, 44), (48, 40), (66, 44), (38, 58), (58, 58), (48, 72), (24, 36), (72, 36) })
+                {
+                    c.Fill(Ellipse(x, y, 1.8f, 2.8f), Color.FromBytes(255, 236, 150));
+                }
+
+                break;
+            case "Dua":
+                for (var i = -3; i <= 3; i++)
+                {
+                    c.Fill(Intersect(Line(new(30 + i * 12, 36), new(66 + i * 12, 96), 1.4f), body.Grow(-3)), line);
+                    c.Fill(Intersect(Line(new(66 + i * 12, 36), new(30 + i * 12, 96), 1.4f), body.Grow(-3)), line);
+                }
+
+                break;
+            case "Hanh":
+                c.Fill(Intersect(Tapered(new(40, 30), new(30, 60), new(40, 88), 1.3f, 1.3f), body.Grow(-3)), line);
+                c.Fill(Intersect(Tapered(new(56, 30), new(66, 60), new(56, 88), 1.3f, 1.3f), body.Grow(-3)), line);
+                break;
+            case "Ngo":
+                for (var y = 14; y < 86; y += 9)
+                {
+                    for (var x = 36; x <= 60; x += 8)
+                    {
+                        c.Fill(Intersect(Circle(x + (y / 9 % 2) * 4 - 2, y, 3.3f), body.Grow(-2.5f)), Art.Lighten(colour, 0.45f));
+                    }
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>What sits in front of the body: leaves, stems and husks.</summary>
+    private static void Front(PixelCanvas c, string kind)
+    {
+        switch (kind)
+        {
+            case "Dau":
+                var crown = Star(48, 22, 17, 6, 5, MathF.PI);
+                c.Fill(crown, Leaf);
+                c.Stroke(crown, 1.5f, DarkLeaf);
+                c.Fill(Line(new(48, 18), new(50, 6), 2.5f), DarkLeaf);
+                break;
+            case "Ot":
+                c.Fill(Ellipse(29, 28, 12, 9), Leaf);
+                c.Stroke(Ellipse(29, 28, 12, 9), 1.5f, DarkLeaf);
+                c.Fill(Tapered(new(26, 22), new(16, 14), new(22, 4), 3.5f, 2.5f), DarkLeaf);
+                break;
+            case "Tao":
+                c.Fill(Tapered(new(48, 28), new(47, 16), new(53, 6), 3, 2.2f), Color.FromBytes(110, 66, 30));
+                var leaf = Polygon([new(54, 16), new(64, 6), new(80, 8), new(70, 18)]);
+                c.Fill(leaf.Grow(1.5f), Leaf);
+                c.Fill(Line(new(56, 15), new(76, 9), 0.8f), DarkLeaf);
+                break;
+            case "Ngo":
+                var left = Tapered(new(46, 92), new(20, 80), new(24, 40), 9, 2);
+                var right = Tapered(new(50, 92), new(76, 80), new(72, 40), 9, 2);
+                c.Fill(left, Leaf);
+                c.Stroke(left, 1.5f, DarkLeaf);
+                c.Fill(right, Leaf);
+                c.Stroke(right, 1.5f, DarkLeaf);
+                break;
+        }
+    }
+
+    /// <summary>The flash of a pop: a bright star in the effect's colour around a white core.</summary>
     private static Sprite DrawEffect(string colour)
     {
-        var tint = colour switch
-        {
-            "Red" => Color.FromBytes(255, 80, 70),
-            "Green" => Color.FromBytes(110, 230, 90),
-            "Pink" => Color.FromBytes(255, 120, 200),
-            _ => Color.FromBytes(255, 225, 70),
-        };
-        var c = new PixelCanvas(Size, Size);
-        c.Fill(PixelCanvas.Star(48, 48, 46, 20, 8), tint with { A = 0.55f });
-        c.Fill(PixelCanvas.Star(48, 48, 30, 14, 8, 0.4f), Art.Lighten(tint, 0.4f));
-        c.Fill(PixelCanvas.Circle(48, 48, 10), new Color(1, 1, 1, 0.9f));
-        return new Sprite("explosion" + colour, c.ToTexture(), PixelsPerUnit);
+        var tint = EffectColour(colour);
+        var c = new PixelCanvas(Pixels, Pixels, Pixels / (float)Grid);
+        c.Fill(Circle(48, 48, 44), tint with { A = 0.25f });
+        c.Fill(Star(48, 48, 46, 18, 8), tint with { A = 0.6f });
+        c.Fill(Star(48, 48, 30, 13, 8, 0.4f), Art.Lighten(tint, 0.45f));
+        c.Fill(Circle(48, 48, 11), new Color(1, 1, 1, 0.95f));
+        return new Sprite("explosion" + colour, c.ToTexture(mipmaps: true), PixelsPerUnit);
+    }
+
+    /// <summary>A small four-pointed sparkle thrown out by a pop.</summary>
+    private static Sprite DrawSpark(string colour)
+    {
+        var tint = EffectColour(colour);
+        var c = new PixelCanvas(32, 32);
+        c.Fill(Star(16, 16, 15, 4, 4), tint);
+        c.Fill(Circle(16, 16, 4), Art.Lighten(tint, 0.7f));
+        return new Sprite("spark" + colour, c.ToTexture(mipmaps: true), PixelsPerUnit);
     }
 }

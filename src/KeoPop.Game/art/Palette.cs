@@ -2,6 +2,9 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
+/// <summary>A button's face and the colour of the caption written on it.</summary>
+public readonly record struct ButtonStyle(string Name, Color Face, Color Caption);
+
 /// <summary>The game's colours, in one place so screens agree.</summary>
 public static class Palette
 {
@@ -16,7 +19,40 @@ public static class Palette
     public static readonly Color Gold = Color.FromBytes(255, 205, 60);
     public static readonly Color SkyTop = Color.FromBytes(255, 170, 200);
     public static readonly Color SkyBottom = Color.FromBytes(255, 226, 180);
+    public static readonly Color NightTop = Color.FromBytes(40, 36, 96);
+    public static readonly Color NightBottom = Color.FromBytes(120, 70, 140);
     public static readonly Color BoardTop = Color.FromBytes(98, 60, 140);
     public static readonly Color BoardBottom = Color.FromBytes(40, 30, 80);
     public static readonly Color Shade = new(0, 0, 0, 0.55f);
+
+    /// <summary>Dark outline under white captions, so they read on any picture.</summary>
+    public static readonly Color Outline = new(0.16f, 0.08f, 0.2f, 0.75f);
+
+    /// <summary>Second line of panel text (labels, hints), on the cream panels.</summary>
+    public static readonly Color Muted = Color.FromBytes(130, 64, 104);
+
+    public static readonly Color Warning = Color.FromBytes(190, 20, 50);
+
+    // Faces dark enough that a white caption stands at 4.5 : 1 or more; the gold one carries dark ink.
+    public static readonly ButtonStyle GreenButton = new("green", Color.FromBytes(30, 128, 56), Color.White);
+    public static readonly ButtonStyle BlueButton = new("blue", Color.FromBytes(30, 105, 200), Color.White);
+    public static readonly ButtonStyle PinkButton = new("pink", Color.FromBytes(196, 36, 104), Color.White);
+    public static readonly ButtonStyle GoldButton = new("gold", Color.FromBytes(255, 200, 60), Ink);
+    public static readonly ButtonStyle GreyButton = new("grey", Color.FromBytes(100, 100, 115), Color.White);
+    public static readonly ButtonStyle InkButton = new("ink", Color.FromBytes(60, 34, 70), Color.White);
+
+    public static readonly ButtonStyle[] Buttons = [GreenButton, BlueButton, PinkButton, GoldButton, GreyButton, InkButton];
+
+    /// <summary>Every text colour written straight on a panel, with the panel's colour behind it.</summary>
+    public static readonly (string Name, Color Text, Color Back)[] PanelTexts =
+    [
+        ("ink on cream", Ink, Cream),
+        ("muted on cream", Muted, Cream),
+        ("warning on cream", Warning, Cream),
+        ("ink on morning sky", Ink, SkyTop),
+        ("ink on evening sky", Ink, SkyBottom),
+        ("white on night sky", Color.White, NightTop),
+        ("gold on board", Gold, BoardTop),
+        ("white on board", Color.White, BoardTop),
+    ];
 }

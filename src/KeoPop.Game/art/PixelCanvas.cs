@@ -5,9 +5,10 @@ namespace KeoPop.Game;
 
 /// <summary>
 /// Draws anti-aliased shapes into an RGBA picture with "over" blending: the art of the game is made with it
-/// when the game starts, nothing is loaded from files.
+/// when the game starts, nothing is loaded from files. A shape knows its bounds, so painting it visits only
+/// the pixels it can cover.
 /// </summary>
-public sealed class PixelCanvas(int width, int height)
+public sealed class PixelCanvas(int width, int height, float zoom = 1)
 {
     private readonly float[] _rgba = new float[width * height * 4];
 
@@ -15,19 +16,41 @@ public sealed class PixelCanvas(int width, int height)
 
     public int Height { get; } = height;
 
-    /// <summary>A shape as a signed distance in pixels: negative inside, positive outside.</summary>
-    public delegate float Shape(float x, float y);
+    /// <summary>Pixels per unit of the shapes' coordinates: art laid out on a small grid is drawn sharper at 2.</summary>
+    public float Zoom { get; } = zoom;
 
-    public static Shape Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+    /// <summary>A shape as a signed distance in pixels (negative inside, positive outside) within a box it never leaves.</summary>
+    public sealed class Shape(Func<float, float, float> distance, float x0, float y0, float x1, float y1)
+    {
+        public float X0 { get; } = x0;
 
-    public static Shape Ellipse(float cx, float cy, float rx, float ry) => (x, y) =>
+        public float Y0 { get; } = y0;
+
+        public float X1 { get; } = x1;
+
+        public float Y1 { get; } = y1;
+
+        public float Distance(float x, float y) => distance(x, y);
+
+        public Shape Shift(float dx, float dy) => new((x, y) => distance(x - dx, y - dy), X0 + dx, Y0 + dy, X1 + dx, Y1 + dy);
+
+        /// <summary>The shape grown outward by <paramref name="r"/> pixels (shrunk when negative).</summary>
+        public Shape Grow(float r) => new((x, y) => distance(x, y) - r, X0 - r, Y0 - r, X1 + r, Y1 + r);
+    }
+
+    public static Shape Everywhere(PixelCanvas c) => new((_, _) => -1e6f, 0, 0, c.Width / c.Zoom, c.Height / c.Zoom);
+
+    public static Shape Circle(float cx, float cy, float r) =>
+        new((x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, cx - r, cy - r, cx + r, cy + r);
+
+    public static Shape Ellipse(float cx, float cy, float rx, float ry) => new((x, y) =>
     {
         var dx = (x - cx) / rx;
         var dy = (y - cy) / ry;
         return (MathF.Sqrt(dx * dx + dy * dy) - 1) * MathF.Min(rx, ry);
-    };
+    }, cx - rx, cy - ry, cx + rx, cy + ry);
 
-    public static Shape RoundedRect(float x0, float y0, float x1, float y1, float radius) => (x, y) =>
+    public static Shape RoundedRect(float x0, float y0, float x1, float y1, float radius) => new((x, y) =>
     {
         var cx = (x0 + x1) / 2;
         var cy = (y0 + y1) / 2;
@@ -35,7 +58,31 @@ public sealed class PixelCanvas(int width, int height)
         var qy = MathF.Abs(y - cy) - ((y1 - y0) / 2 - radius);
         var outside = new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length();
         return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
-    };
+    }, x0, y0, x1, y1);
+
+    /// <summary>A stroke from a to b with round ends.</summary>
+    public static Shape Line(Vector2 a, Vector2 b, float halfWidth) => new((x, y) =>
+    {
+        var p = new Vector2(x, y);
+        var e = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, e) / MathF.Max(1e-6f, Vector2.Dot(e, e)), 0, 1);
+        return (p - (a + e * t)).Length() - halfWidth;
+    }, MathF.Min(a.X, b.X) - halfWidth, MathF.Min(a.Y, b.Y) - halfWidth, MathF.Max(a.X, b.X) + halfWidth, MathF.Max(a.Y, b.Y) + halfWidth);
+
+    /// <summary>A stroke along a quadratic curve whose half width runs from <paramref name="r0"/> at its start to <paramref name="r1"/> at its end.</summary>
+    public static Shape Tapered(Vector2 p0, Vector2 control, Vector2 p1, float r0, float r1, int steps = 24)
+    {
+        var shape = Circle(p0.X, p0.Y, r0);
+        for (var i = 1; i <= steps; i++)
+        {
+            var t = i / (float)steps;
+            var u = 1 - t;
+            var p = u * u * p0 + 2 * u * t * control + t * t * p1;
+            shape = Union(shape, Circle(p.X, p.Y, r0 + (r1 - r0) * t));
+        }
+
+        return shape;
+    }
 
     /// <summary>A regular polygon or, with an inner radius, a star; rotated by <paramref name="turn"/> radians.</summary>
     public static Shape Star(float cx, float cy, float outer, float inner, int points, float turn = 0)
@@ -51,7 +98,7 @@ public sealed class PixelCanvas(int width, int height)
         return Polygon(corners);
     }
 
-    public static Shape Polygon(Vector2[] corners) => (x, y) =>
+    public static Shape Polygon(Vector2[] corners) => new((x, y) =>
     {
         var p = new Vector2(x, y);
         var d = float.MaxValue;
@@ -70,11 +117,15 @@ public sealed class PixelCanvas(int width, int height)
         }
 
         return inside ? -d : d;
-    };
+    }, corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
 
-    public static Shape Union(Shape a, Shape b) => (x, y) => MathF.Min(a(x, y), b(x, y));
+    public static Shape Union(Shape a, Shape b) => new((x, y) => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
+        MathF.Min(a.X0, b.X0), MathF.Min(a.Y0, b.Y0), MathF.Max(a.X1, b.X1), MathF.Max(a.Y1, b.Y1));
 
-    public static Shape Subtract(Shape a, Shape b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
+    public static Shape Subtract(Shape a, Shape b) => new((x, y) => MathF.Max(a.Distance(x, y), -b.Distance(x, y)), a.X0, a.Y0, a.X1, a.Y1);
+
+    public static Shape Intersect(Shape a, Shape b) => new((x, y) => MathF.Max(a.Distance(x, y), b.Distance(x, y)),
+        MathF.Max(a.X0, b.X0), MathF.Max(a.Y0, b.Y0), MathF.Min(a.X1, b.X1), MathF.Min(a.Y1, b.Y1));
 
     public void Fill(Shape shape, Color color) => Paint(shape, (_, _) => color);
 
@@ -84,27 +135,33 @@ public sealed class PixelCanvas(int width, int height)
 
     /// <summary>A ring of the given width along the shape's edge, inside it.</summary>
     public void Stroke(Shape shape, float width, Color color) =>
-        Fill((x, y) => MathF.Abs(shape(x, y) + width / 2) - width / 2, color);
+        Fill(new Shape((x, y) => MathF.Abs(shape.Distance(x, y) + width / 2) - width / 2, shape.X0, shape.Y0, shape.X1, shape.Y1), color);
 
     public void Paint(Shape shape, Func<float, float, Color> colorAt)
     {
-        for (var y = 0; y < Height; y++)
+        // One pixel more on every side for the anti-aliased edge.
+        var x0 = Math.Max(0, (int)MathF.Floor(shape.X0 * Zoom) - 1);
+        var y0 = Math.Max(0, (int)MathF.Floor(shape.Y0 * Zoom) - 1);
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(shape.X1 * Zoom) + 1);
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(shape.Y1 * Zoom) + 1);
+        for (var y = y0; y < y1; y++)
         {
-            for (var x = 0; x < Width; x++)
+            var sy = (y + 0.5f) / Zoom;
+            for (var x = x0; x < x1; x++)
             {
-                var d = shape(x + 0.5f, y + 0.5f);
-                var coverage = Math.Clamp(0.5f - d, 0, 1);
+                var sx = (x + 0.5f) / Zoom;
+                var coverage = Math.Clamp(0.5f - shape.Distance(sx, sy) * Zoom, 0, 1);
                 if (coverage > 0)
                 {
-                    Blend(x, y, colorAt(x + 0.5f, y + 0.5f), coverage);
+                    Blend(x, y, colorAt(sx, sy), coverage);
                 }
             }
         }
     }
 
-    public Texture ToTexture()
+    public Texture ToTexture(bool mipmaps = false)
     {
-        var texture = new Texture(Width, Height);
+        var texture = new Texture(Width, Height, TextureFormat.Rgba32, mipmaps);
         for (var i = 0; i < _rgba.Length; i++)
         {
             texture.Pixels[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0, 1) * 255);
@@ -115,6 +172,9 @@ public sealed class PixelCanvas(int width, int height)
     }
 
     public Sprite ToSprite(string name, float pixelsPerUnit = 100) => new(name, ToTexture(), pixelsPerUnit);
+
+    /// <summary>A picture for a sliced image: the border keeps its size on screen at any box size.</summary>
+    public Sprite ToSlicedSprite(string name, SpriteBorder border) => new(name, ToTexture()) { border = border };
 
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

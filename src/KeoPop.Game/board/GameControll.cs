@@ -64,6 +64,9 @@ public sealed class GameControll : Behaviour
     private RoundClock _clock = new(0);
     // Set while the round is held; a clock check that ends then counts nothing.
     private bool _held;
+    private readonly Stack<ClockCheck> _clockChecks = new();
+    private Action? _showTimer;
+    private Action? _endClockCheck;
 
     static GameControll() => ResetStatics();
 
@@ -200,6 +203,7 @@ public sealed class GameControll : Behaviour
         }
 
         click = false;
+        SoundController.Intance?.PopGroup = n;
         UpDateCollection();
         var combo = n >= ComboGroup;
         time_Eat_Keo = combo ? ComboBurstSeconds : BurstSeconds;
@@ -368,17 +372,21 @@ public sealed class GameControll : Behaviour
     /// so the first check to end after the second changes counts, and the others of that second find it counted.
     /// A check that ends while the round is held or over does nothing: a pause neither costs time nor ends the round.
     /// </summary>
-    public IEnumerator<Wait> UpDateTimePlay()
+    public IEnumerator<Wait> UpDateTimePlay() => ClockCheck.Take(_clockChecks, _showTimer ??= ShowTimer, _endClockCheck ??= EndClockCheck, ClockCheckSeconds);
+
+    private void ShowTimer()
     {
         if (txtTimer != null)
         {
             txtTimer.text = _timerText.For(timeplay);
         }
+    }
 
-        yield return Wait.ForSeconds(ClockCheckSeconds);
+    private void EndClockCheck()
+    {
         if (isGameOver || Holding || _held)
         {
-            yield break;
+            return;
         }
 
         if (_clock.Check(World.Clock.Now.Second))

@@ -8,6 +8,8 @@ public static class Templates
 {
     public const string EffectTag = "EF";
 
+    private const int Sparks = 6;
+
     public static void Register(ResourceLoader resources)
     {
         foreach (var kind in CandyArt.Kinds)
@@ -34,13 +36,27 @@ public static class Templates
         return candy;
     }
 
+    /// <summary>A pop effect: a flash in the effect's colour and a few sparks thrown out of it.</summary>
     private static GameObject Effect(World world, string colour)
     {
         var effect = world.CreateObject("explosion" + colour);
         effect.tag = EffectTag;
-        var renderer = effect.AddComponent<SpriteRenderer>();
-        renderer.sprite = CandyArt.Effect(colour);
-        renderer.sortingOrder = 4;
+        var burst = effect.AddComponent<PopBurst>();
+        var flash = world.CreateObject("Flash", effect);
+        flash.tag = EffectTag;
+        burst.flash = flash.AddComponent<SpriteRenderer>();
+        burst.flash.sprite = CandyArt.Effect(colour);
+        burst.flash.sortingOrder = 4;
+        for (var i = 0; i < Sparks; i++)
+        {
+            var spark = world.CreateObject("Spark", effect);
+            spark.tag = EffectTag;
+            var renderer = spark.AddComponent<SpriteRenderer>();
+            renderer.sprite = CandyArt.Spark(colour);
+            renderer.sortingOrder = 5;
+            burst.sparks.Add(renderer);
+        }
+
         return effect;
     }
 }

@@ -10,7 +10,10 @@ public sealed class BannerView : Ad
     public BannerView(AdNetwork network, string adUnitId, AdSize size, AdPosition position)
         : base(network, adUnitId, Draw(network.gameObject, size, position))
     {
-        View.GetComponent<Button>()!.onClick.AddListener(Open);
+        var button = View.GetComponent<Button>()!;
+        button.onClick.AddListener(Open);
+        // The keyboard passes it by: a player tabbing through the menu should not land on an advertisement.
+        button.tabStop = false;
     }
 
     public void Show()

@@ -15,7 +15,9 @@ public sealed class InterstitialAd : Ad
     public InterstitialAd(AdNetwork network, string adUnitId)
         : base(network, adUnitId, Draw(network.gameObject))
     {
-        View.FindDeep(CloseButton)!.GetComponent<Button>()!.onClick.AddListener(Close);
+        var close = View.FindDeep(CloseButton)!.GetComponent<Button>()!;
+        close.onClick.AddListener(Close);
+        close.isCancel = true;
     }
 
     public bool IsLoaded() => Loaded && !_used && !IsDestroyed;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using KeoPop.Engine;
 
 namespace KeoPop.Game;
@@ -5,41 +6,64 @@ namespace KeoPop.Game;
 /// <summary>The board screen "MainGame": the round start, the displays, the results and pause panels.</summary>
 public static class BoardScreenBuilder
 {
-    private const float MissionY = 150;
+    /// <summary>Room between the outermost cells and the frame's inner edge, in pixels.</summary>
+    private const float FrameInset = 10;
 
     public static void Build(World world)
     {
         SoundObject.Create(world);
         var root = world.CreateObject(KeoPopGame.BoardScreen);
         var main = root.AddComponent<MainGame>();
+        root.AddComponent<QuitKey>();
+        world.CreateObject("BoardCursor", root).AddComponent<BoardCursor>();
 
         var backdrop = UiKit.CanvasRoot(world, "Backdrop", -1, root);
         UiKit.Box(backdrop, "Background", 0, 0, VirtualScreen.Width, VirtualScreen.Height, Art.Gradient(Palette.BoardTop, Palette.BoardBottom), Color.White);
-        // Behind the candies: the board's frame (the board spans about y 196..765 on screen).
-        UiKit.Box(backdrop, "BoardFrame", 0, 80, 462, 590, Art.Panel, new Color(0.35f, 0.25f, 0.5f, 0.85f));
+        BuildBoardBed(world, backdrop);
 
         var canvas = UiKit.CanvasRoot(world, "Canvas", 0, root);
         BuildDisplay(canvas, main);
+        var feedback = UiKit.Node(canvas, "Feedback");
         main.panelGameOver = BuildResults(canvas);
         main.panelPause = BuildPause(canvas);
         main.panelGray = UiKit.Cover(canvas, "panelGray", new Color(0.1f, 0.08f, 0.15f, 0.7f)).gameObject;
-        UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold);
+        var countdown = UiKit.Caption(UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold));
+        countdown.gameObject.AddComponent<CountdownPop>();
+        PopFeedback.Build(root, feedback);
+    }
+
+    /// <summary>The frame and the cell tiles under the candies, laid out from where the candies of the corner cells rest.</summary>
+    private static void BuildBoardBed(World world, GameObject backdrop)
+    {
+        var w = CandyArt.WorldSize * GameData.KeoScale.X;
+        var h = CandyArt.WorldSize * GameData.KeoScale.Y;
+        var camera = world.MainCamera;
+        var first = camera.WorldToScreenPoint(BoardGeometry.RestingPosition(0, 0, w, h));
+        var last = camera.WorldToScreenPoint(BoardGeometry.RestingPosition(GameControll.Row - 1, GameControll.Column - 1, w, h));
+        var pitchX = (last.X - first.X) / (GameControll.Column - 1);
+        var pitchY = (first.Y - last.Y) / (GameControll.Row - 1);
+        var centre = (first + last) / 2 - new Vector2(VirtualScreen.Width, VirtualScreen.Height) / 2;
+        var width = pitchX * GameControll.Column;
+        var height = pitchY * GameControll.Row;
+
+        UiKit.Sliced(UiKit.Box(backdrop, "BoardFrame", centre.X, centre.Y, width + 2 * FrameInset, height + 2 * FrameInset, Art.BoardFrame, Color.White));
+        UiKit.Box(backdrop, "Cells", centre.X, centre.Y, width, height, BoardArt.Cells(GameControll.Column, GameControll.Row), Color.White);
     }
 
     private static void BuildDisplay(GameObject canvas, MainGame main)
     {
         // The display's widgets sit on the canvas itself (paths read "MainGame/Canvas/txtScore"), over its panel.
-        const float top = -330;
-        UiKit.Box(canvas, "Hud", 0, top, 470, 130, Art.Panel, new Color(1, 1, 1, 0.95f));
-        UiKit.Label(canvas, "TimeLabel", "TIME", -170, top - 28, 110, 26, 18, Palette.PanelEdge);
-        main.Timer = UiKit.Label(canvas, "Timer", "", -170, top + 8, 110, 44, 40, Palette.Ink);
-        main.txtScore = UiKit.Label(canvas, "txtScore", "Score 0", 10, top - 22, 220, 40, 30, Palette.Ink);
+        const float top = -334;
+        UiKit.Panel(canvas, "Hud", 0, top, 468, 118);
+        UiKit.Label(canvas, "TimeLabel", "TIME", -172, top - 26, 110, 24, 17, Palette.Muted);
+        main.Timer = UiKit.Label(canvas, "Timer", "", -172, top + 10, 110, 44, 40, Palette.Ink);
+        main.txtScore = UiKit.Label(canvas, "txtScore", "Score 0", 4, top - 22, 230, 40, 30, Palette.Ink);
 
-        main.target = UiKit.Label(canvas, "target", "", 10, top + 22, 240, 34, 24, Palette.PanelEdge).gameObject;
-        main.keo1 = Goal(canvas, "keo1", -45, top + 24);
-        main.keo2 = Goal(canvas, "keo2", 65, top + 24);
+        main.target = UiKit.Label(canvas, "target", "", 4, top + 22, 240, 34, 22, Palette.Muted).gameObject;
+        main.keo1 = Goal(canvas, "keo1", -55, top + 22);
+        main.keo2 = Goal(canvas, "keo2", 55, top + 22);
 
-        var pause = UiKit.Button(canvas, "btnPause", "II", 190, top - 30, 56, 56, Art.Disc(Palette.Orange), 26);
+        var pause = UiKit.Button(canvas, "btnPause", "", 186, top - 24, 52, 52, Art.PauseIcon);
         pause.onClick.AddListener(() =>
         {
             if (!GameControll.isGameOver)
@@ -48,15 +72,15 @@ public static class BoardScreenBuilder
             }
         });
         // Between the display and the board.
-        UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 90, 440, 40, 24, Color.White).gameObject.AddComponent<FirstTimeTip>();
-        main.panelScreenshot = ScreenshotPanel.Build(canvas, 190, top + 32, canvas).panelScreenshot;
+        UiKit.Caption(UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 90, 440, 36, 21, Color.White)).gameObject.AddComponent<FirstTimeTip>();
+        main.panelScreenshot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas).panelScreenshot;
     }
 
     /// <summary>A goal of a collection mission: the candy's picture and, beside it, its count.</summary>
     internal static GameObject Goal(GameObject parent, string name, float x, float y)
     {
-        var icon = UiKit.Box(parent, name, x, y, 40, 40, null, Color.White);
-        UiKit.Label(icon.gameObject, "Count", "0/0", 66, 0, 80, 34, 24, Palette.Ink, TextAlignment.MiddleLeft);
+        var icon = UiKit.Box(parent, name, x, y, 38, 38, null, Color.White);
+        UiKit.Label(icon.gameObject, "Count", "0/0", 62, 0, 84, 34, 22, Palette.Ink, TextAlignment.MiddleLeft);
         return icon.gameObject;
     }
 
@@ -64,20 +88,31 @@ public static class BoardScreenBuilder
     {
         var panel = UiKit.Cover(canvas, "panelGameOver", Color.Clear);
         var results = panel.gameObject.AddComponent<PanelGameOver>();
-        var bg = UiKit.Box(panel.gameObject, "BG_GameOver", 0, 0, 420, 520, Art.Panel, Color.White);
+        var look = panel.gameObject.AddComponent<ResultsLook>();
+        var timesUp = UiKit.Sliced(UiKit.Box(panel.gameObject, "TimesUp", 0, 40, 400, 120, Art.Button(Palette.InkButton.Face), Color.White));
+        UiKit.Caption(UiKit.Label(timesUp.gameObject, "Text", "Time's up!", 0, -4, 380, 100, 62, Palette.Gold));
+        timesUp.gameObject.AddComponent<Appear>().scaleFrom = 0.4f;
+        look.timesUp = timesUp.gameObject;
+
+        var bg = UiKit.Panel(panel.gameObject, "BG_GameOver", 0, 10, 420, 540);
         bg.fillMethod = FillMethod.Vertical;
         results.BG_GameOver = bg.gameObject;
-        // The notice is written in white: a ribbon on the background keeps it readable.
-        UiKit.Box(bg.gameObject, "Ribbon", 0, -200, 380, 64, Art.Button(Palette.Pink), Color.White);
-        results.ThongBao = UiKit.Label(panel.gameObject, "ThongBao", "", 0, -202, 360, 50, 32, Palette.Ink).gameObject;
-        results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -110, 380, 90, 36, Palette.Ink).gameObject;
-        results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 0, 380, 80, 30, Palette.PanelEdge).gameObject;
-        results.keo1 = Goal(panel.gameObject, "keo1", -90, 24);
-        results.keo2 = Goal(panel.gameObject, "keo2", 50, 24);
-        results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -100, 110, 180, 64, Art.Button(Palette.Blue)).gameObject;
-        results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 100, 110, 180, 64, Art.Button(Palette.Green)).gameObject;
-        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 110, 220, 64, Art.Button(Palette.Orange)).gameObject;
-        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 195, 200, 60, Art.Button(Palette.Pink)).gameObject;
+        look.frame = bg;
+        // The notice is written in white: a ribbon on the frame keeps it readable.
+        look.ribbon = UiKit.Sliced(UiKit.Box(bg.gameObject, "Ribbon", 0, -220, 396, 70, Art.Button(Palette.PinkButton.Face), Color.White));
+        look.badge = UiKit.Box(bg.gameObject, "Badge", 0, -150, 64, 64, Art.Star, Color.White);
+        results.ThongBao = UiKit.Caption(UiKit.Label(panel.gameObject, "ThongBao", "", 0, -213, 370, 54, 30, Color.White)).gameObject;
+        results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -74, 380, 90, 36, Palette.Ink).gameObject;
+        results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 20, 380, 80, 28, Palette.Muted).gameObject;
+        results.keo1 = Goal(panel.gameObject, "keo1", -64, 30);
+        results.keo2 = Goal(panel.gameObject, "keo2", 66, 30);
+        results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 122, 176, 66, Palette.BlueButton).gameObject;
+        results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject;
+        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 240, 66, Palette.GreenButton).gameObject;
+        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 200, 60, Palette.PinkButton).gameObject;
+        look.content = [look.ribbon.gameObject, results.ThongBao, look.badge.gameObject, results.Score, results.Target, results.keo1, results.keo2,
+            results.ReplayWenWin, results.Next, results.ReplayWenFailed, results.Cancel];
+        bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
@@ -86,10 +121,14 @@ public static class BoardScreenBuilder
     {
         var panel = UiKit.Cover(canvas, "panelPause", Palette.Shade);
         var pause = panel.gameObject.AddComponent<Pause>();
-        UiKit.Box(panel.gameObject, "Frame", 0, 0, 360, 340, Art.Panel, Color.White);
-        UiKit.Label(panel.gameObject, "Title", "Paused", 0, -110, 300, 60, 44, Palette.Ink);
-        pause.resume = UiKit.Button(panel.gameObject, "resume", "Resume", 0, 0, 240, 70, Art.Button(Palette.Green));
-        pause.menu = UiKit.Button(panel.gameObject, "menu", "Menu", 0, 95, 240, 70, Art.Button(Palette.Pink));
+        var appear = panel.gameObject.AddComponent<Appear>();
+        appear.scaleFrom = 0.85f;
+        appear.scaleSelf = false;
+        appear.fadeSeconds = 0;
+        UiKit.Panel(panel.gameObject, "Frame", 0, 0, 360, 350);
+        UiKit.Label(panel.gameObject, "Title", "Paused", 0, -106, 300, 60, 44, Palette.Ink);
+        pause.resume = UiKit.Button(panel.gameObject, "resume", "Resume", 0, -4, 250, 72, Palette.GreenButton, 30);
+        pause.menu = UiKit.Button(panel.gameObject, "menu", "Menu", 0, 92, 250, 72, Palette.PinkButton, 30);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }

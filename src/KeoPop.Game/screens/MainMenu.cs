@@ -73,6 +73,11 @@ public sealed class MainMenu : Behaviour
         }
 
         Back();
+        if (World.Input.GetKeyDown(Key.Control | Key.Q))
+        {
+            AskToQuit();
+        }
+
         if (Menu is { activeSelf: true })
         {
             SetSoundIcon();
@@ -160,6 +165,20 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
+        Quit?.SetActive(true);
+    }
+
+    /// <summary>Ctrl+Q: the quit dialog over the main menu, or quitting when the dialog already asks.</summary>
+    private void AskToQuit()
+    {
+        if (Quit is { activeSelf: true })
+        {
+            World.Quit();
+            return;
+        }
+
+        Shop?.SetActive(false);
+        GoMenu();
         Quit?.SetActive(true);
     }
 

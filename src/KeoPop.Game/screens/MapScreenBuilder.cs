@@ -10,7 +10,8 @@ namespace KeoPop.Game;
 /// </summary>
 public static class MapScreenBuilder
 {
-    private const float LoadingItemScale = 0.45f;
+    // Small enough that the trail's copies spread along their circle instead of piling into one smear.
+    private const float LoadingItemScale = 0.24f;
 
     public static void Build(World world)
     {
@@ -21,8 +22,12 @@ public static class MapScreenBuilder
         var menu = root.AddComponent<MainMenu>();
         root.AddComponent<FixScreen>();
         root.AddComponent<ReadTXT>();
-        UiKit.Box(root, "Background", 0, 0, VirtualScreen.Width, VirtualScreen.Height, Art.Gradient(Palette.SkyTop, Palette.SkyBottom), Color.White);
-        BuildMenu(root, menu);
+        var sky = root.AddComponent<SkyByHour>();
+        sky.sky = UiKit.Box(root, "Background", 0, 0, VirtualScreen.Width, VirtualScreen.Height, Art.Gradient(Palette.SkyTop, Palette.SkyBottom), Color.White);
+        sky.day = sky.sky.sprite;
+        sky.night = Art.Gradient(Palette.NightTop, Palette.NightBottom);
+        sky.stars = UiKit.Box(root, "Stars", 0, 0, VirtualScreen.Width, VirtualScreen.Height, MenuArt.Stars, Color.White).gameObject;
+        BuildMenu(root, menu, sky);
         var levels = WorldMapBuilder.Build(root, menu, LevelTable.Load());
         menu.Shop = ShopBuilder.Build(root);
         foreach (var level in levels)
@@ -35,30 +40,40 @@ public static class MapScreenBuilder
         ScreenshotPanel.Build(menu.Menu!, 110, 245, root);
         BuildQuit(root, menu);
         menu.loading = BuildLoading(root);
+        var splash = root.AddComponent<SplashCover>();
+        splash.loading = menu.loading;
+        splash.cover = UiKit.CanvasRoot(world, "SplashCover", SplashCover.CanvasOrder);
+        var strip = UiKit.Box(splash.cover, "Strip", 0, (AdSize.SmartBanner.Height - VirtualScreen.Height) / 2, VirtualScreen.Width, AdSize.SmartBanner.Height,
+            Art.Gradient(Palette.Pink, Art.Lighten(Palette.Pink, 0.04f)), Color.White);
+        strip.raycastTarget = true;
+        HowToPlay.Build(root);
     }
 
-    private static void BuildMenu(GameObject root, MainMenu menu)
+    private static void BuildMenu(GameObject root, MainMenu menu, SkyByHour sky)
     {
         var view = UiKit.Node(root, "Menu");
-        UiKit.Label(view, "Title", "KeoPop", 0, -235, 440, 100, 84, Palette.Ink);
-        UiKit.Label(view, "Tagline", "Pop the candies, beat the clock", 0, -170, 440, 36, 22, Palette.Ink);
+        var title = UiKit.Caption(UiKit.Label(view, "Title", "KeoPop", 0, -235, 440, 110, 92, Palette.Gold));
+        title.outlineColor = Palette.Outline;
+        sky.texts.Add(UiKit.Label(view, "Tagline", "Pop the candies, beat the clock", 0, -165, 440, 36, 22, Palette.Ink));
         for (var i = 0; i < CandyArt.Kinds.Length; i++)
         {
-            UiKit.Box(view, "Candy" + i, (i - 2.5f) * 66, -100, 56, 56, CandyArt.Candy(CandyArt.Kinds[i]), Color.White);
+            // A gentle arc of candies, the middle ones a little higher.
+            var x = (i - 2.5f) * 70;
+            UiKit.Box(view, "Candy" + i, x, -92 + MathF.Abs(i - 2.5f) * 8, 64, 64, CandyArt.Candy(CandyArt.Kinds[i]), Color.White);
         }
 
-        var map = UiKit.Button(view, "btnMap", "Play", 0, 20, 260, 84, Art.Button(Palette.Green), 36);
+        var map = UiKit.Button(view, "btnMap", "Play", 0, 24, 270, 90, Palette.GreenButton, 40);
         map.onClick.AddListener(menu.GoMap);
 
-        var free = UiKit.Button(view, "freeGold", "Free gold", 14, 130, 260, 72, Art.Button(Palette.Orange), 28);
-        UiKit.Box(free.gameObject, "Coin", -96, -2, 36, 36, Art.Coin, Color.White);
+        var free = UiKit.Button(view, "freeGold", "Free gold", 0, 134, 270, 74, Palette.GoldButton, 28);
+        UiKit.Box(free.gameObject, "Coin", -100, -3, 38, 38, Art.Coin, Color.White);
         free.onClick.AddListener(menu.FreeGold);
 
         var sound = UiKit.Box(view, "Sound", 0, 245, 76, 76, Art.SoundOn, Color.White);
         sound.gameObject.AddComponent<Button>().onClick.AddListener(menu.soundClick);
         var leaderboard = UiKit.Button(view, "btnLeaderboard", "", -110, 245, 64, 64, Art.Trophy);
         leaderboard.onClick.AddListener(leaderboard.gameObject.AddComponent<MyBoard>().UpLeaderBoad);
-        UiKit.Label(view, "Keys", "Esc goes back, and leaves the game from here", 0, 350, 440, 30, 18, Palette.Ink);
+        sky.texts.Add(UiKit.Label(view, "Keys", "F1 how to play, Esc goes back and leaves from here", 0, 350, 440, 30, 18, Palette.Ink));
         view.SetActive(false);
 
         menu.Menu = view;
@@ -72,18 +87,22 @@ public static class MapScreenBuilder
     /// <summary>Over every view but the dialogs, so the gold shows where it is spent.</summary>
     private static void BuildGold(GameObject root, MainMenu menu)
     {
-        var bar = UiKit.Box(root, "GoldBar", 160, -325, 140, 44, Art.Button(Palette.Ink), Color.White).gameObject;
-        UiKit.Box(bar, "Coin", -45, 0, 34, 34, Art.Coin, Color.White);
-        menu.txtMyGold = UiKit.Label(bar, "txtMyGold", "", 15, -1, 80, 36, 26, Color.White);
+        var bar = UiKit.Sliced(UiKit.Box(root, "GoldBar", 162, -318, 140, 48, Art.Button(Palette.InkButton.Face), Color.White)).gameObject;
+        UiKit.Box(bar, "Coin", -46, -2, 36, 36, Art.Coin, Color.White);
+        menu.txtMyGold = UiKit.Caption(UiKit.Label(bar, "txtMyGold", "", 14, -3, 80, 36, 26, Color.White));
     }
 
     private static void BuildQuit(GameObject root, MainMenu menu)
     {
         var dialog = UiKit.Cover(root, "Quit", Palette.Shade).gameObject;
-        UiKit.Box(dialog, "Panel", 0, 0, 360, 250, Art.Panel, Color.White);
-        UiKit.Label(dialog, "Question", "Leave KeoPop?", 0, -55, 320, 50, 32, Palette.Ink);
-        menu.yes = UiKit.Button(dialog, "yes", "Yes", -80, 55, 130, 64, Art.Button(Palette.Pink), 28);
-        menu.no = UiKit.Button(dialog, "no", "No", 80, 55, 130, 64, Art.Button(Palette.Green), 28);
+        var appear = dialog.AddComponent<Appear>();
+        appear.scaleFrom = 0.85f;
+        appear.scaleSelf = false;
+        appear.fadeSeconds = 0;
+        UiKit.Panel(dialog, "Panel", 0, 0, 370, 260);
+        UiKit.Label(dialog, "Question", "Leave KeoPop?", 0, -52, 320, 50, 34, Palette.Ink);
+        menu.yes = UiKit.Button(dialog, "yes", "Yes", -84, 50, 136, 66, Palette.PinkButton, 28);
+        menu.no = UiKit.Button(dialog, "no", "No", 84, 50, 136, 66, Palette.GreenButton, 28);
         dialog.SetActive(false);
         menu.Quit = dialog;
     }
@@ -93,7 +112,7 @@ public static class MapScreenBuilder
         var cover = UiKit.Cover(root, "loading", Color.White);
         cover.sprite = Art.Gradient(Palette.Pink, Palette.SkyBottom);
         var view = cover.gameObject;
-        UiKit.Label(view, "Title", "KeoPop", 0, -200, 440, 110, 88, Palette.Ink);
+        UiKit.Caption(UiKit.Label(view, "Title", "KeoPop", 0, -200, 440, 120, 96, Palette.Gold));
         UiKit.Label(view, "Text", "Loading...", 0, 200, 300, 44, 30, Palette.Ink);
 
         // Back at the world origin: the items are world sprites, placed in world units.

@@ -11,10 +11,14 @@ public static class ScreenshotPanel
         var shot = button.gameObject.AddComponent<ScreenShot>();
 
         var panel = UiKit.Cover(canvas, "panelScreenshot", Palette.Shade).gameObject;
-        UiKit.Box(panel, "Frame", 0, -20, 340, 560, Art.Panel, Color.White);
-        shot.img = UiKit.Box(panel, "img", 0, -50, 288, 480, null, Color.White);
-        shot.facebookShare = UiKit.Button(panel, "facebookShare", "Share", -80, 240, 150, 60, Art.Button(Palette.Blue));
-        shot.cancel = UiKit.Button(panel, "cancel", "Close", 80, 240, 150, 60, Art.Button(Palette.Pink));
+        // The picture keeps the screen's shape inside the frame's border; the buttons sit inside the frame below it.
+        UiKit.Panel(panel, "Frame", 0, 0, 356, 600);
+        shot.img = UiKit.Box(panel, "img", 0, -52, 276, 460, null, Color.White);
+        shot.facebookShare = UiKit.Button(panel, "facebookShare", "Share", -76, 238, 140, 60, Palette.BlueButton);
+        shot.cancel = UiKit.Button(panel, "cancel", "Close", 76, 238, 140, 60, Palette.PinkButton);
+        panel.AddComponent<Appear>().scaleFrom = 0.85f;
+        panel.GetComponent<Appear>()!.scaleSelf = false;
+        panel.GetComponent<Appear>()!.fadeSeconds = 0;
         shot.facebookShare.gameObject.SetActive(false);
         shot.cancel.gameObject.SetActive(false);
         panel.SetActive(false);

@@ -10,27 +10,32 @@ internal static class ShopBuilder
     private const int ExtraTimePrice = 3;
     private const int ExtraTimeSeconds = 15;
 
-    private static readonly Color Warning = Color.FromBytes(210, 30, 60);
-
     public static GameObject Build(GameObject root)
     {
         var panel = UiKit.Cover(root, "Shop", Palette.Shade).gameObject;
         var shop = panel.AddComponent<Shop>();
-        UiKit.Box(panel, "Panel", 0, 20, 420, 560, Art.Panel, Color.White);
-        UiKit.Label(panel, "Title", "Boosters", 0, -215, 300, 50, 36, Palette.Ink);
-        UiKit.Button(panel, "btnCloseShop", "X", 180, -230, 52, 52, Art.Disc(Palette.Grey), 26).onClick.AddListener(shop.Close);
+        var appear = panel.AddComponent<Appear>();
+        appear.scaleFrom = 0.85f;
+        appear.scaleSelf = false;
+        appear.fadeSeconds = 0;
+        UiKit.Panel(panel, "Panel", 0, 20, 430, 600);
+        var title = panel.AddComponent<ShopTitle>();
+        title.level = UiKit.Label(panel, "Level", "", 0, -232, 300, 50, 36, Palette.Ink);
+        title.mission = UiKit.Label(panel, "Mission", "", 0, -190, 370, 34, 20, Palette.Muted);
+        UiKit.Button(panel, "btnCloseShop", "", 184, -250, 52, 52, Art.CloseIcon).onClick.AddListener(shop.Close);
+        UiKit.Label(panel, "Title", "Boosters", 0, -140, 300, 40, 26, Palette.Ink);
 
-        var x2 = Booster(panel, "BuyX2", -105, "Double score", Palette.Pink, Art.Disc(Palette.Gold), DoubleScorePrice);
-        UiKit.Label(x2.gameObject, "Icon", "x2", -125, -4, 64, 40, 28, Palette.Ink);
+        var x2 = Booster(panel, "BuyX2", -66, "Double score", Palette.PinkButton, Art.Disc(Palette.GoldButton.Face), DoubleScorePrice);
+        UiKit.Label(x2.gameObject, "Icon", "x2", -128, -6, 64, 40, 28, Palette.Ink);
         x2.isX2 = true;
 
-        var time = Booster(panel, "BuyTime", 55, $"+{ExtraTimeSeconds} seconds", Palette.Blue, MenuArt.Clock, ExtraTimePrice);
+        var time = Booster(panel, "BuyTime", 70, $"+{ExtraTimeSeconds} seconds", Palette.BlueButton, MenuArt.Clock, ExtraTimePrice);
         time.time = ExtraTimeSeconds;
 
-        shop.playButton = UiKit.Button(panel, "playButton", "Play", 0, 215, 240, 80, Art.Button(Palette.Green), 34);
+        shop.playButton = UiKit.Button(panel, "playButton", "Play", 0, 236, 250, 80, Palette.GreenButton, 36);
 
         var gray = UiKit.Cover(panel, "panelGray", new Color(0.5f, 0.5f, 0.5f, 0.85f));
-        UiKit.Label(gray.gameObject, "Text", "Get ready...", 0, 0, 400, 50, 34, Color.White);
+        UiKit.Caption(UiKit.Label(gray.gameObject, "Text", "Get ready...", 0, 0, 400, 60, 40, Color.White));
         gray.gameObject.SetActive(false);
         shop.panelGray = gray.gameObject;
 
@@ -38,20 +43,20 @@ internal static class ShopBuilder
         return panel;
     }
 
-    private static BuyControll Booster(GameObject panel, string name, float y, string title, Color color, Sprite icon, int price)
+    private static BuyControll Booster(GameObject panel, string name, float y, string title, ButtonStyle style, Sprite icon, int price)
     {
-        var card = UiKit.Button(panel, name, "", 0, y, 360, 110, Art.Button(color)).gameObject;
-        UiKit.Box(card, "Picture", -125, -4, 64, 64, icon, Color.White);
-        UiKit.Label(card, "Name", title, 0, -22, 180, 34, 24, Color.White);
-        UiKit.Box(card, "Coin", -30, 18, 26, 26, Art.Coin, Color.White);
+        var card = UiKit.Button(panel, name, "", 0, y, 370, 108, style).gameObject;
+        UiKit.Box(card, "Picture", -128, -6, 62, 62, icon, Color.White);
+        UiKit.Caption(UiKit.Label(card, "Name", title, 0, -24, 190, 34, 24, style.Caption));
+        UiKit.Box(card, "Coin", -30, 14, 28, 28, Art.Coin, Color.White);
 
         var buy = card.AddComponent<BuyControll>();
         buy.price = price;
-        buy.txtPrice = UiKit.Label(card, "txtPrice", "", 20, 18, 60, 30, 24, Color.White, TextAlignment.MiddleLeft);
+        buy.txtPrice = UiKit.Caption(UiKit.Label(card, "txtPrice", "", 20, 14, 60, 30, 26, style.Caption, TextAlignment.MiddleLeft));
         buy.buyOn = MenuArt.BuyOn;
         buy.buyOff = MenuArt.BuyOff;
-        buy.buy = UiKit.Box(card, "buy", 130, -4, 56, 56, MenuArt.BuyOn, Color.White);
-        buy.info = UiKit.Label(card, "info", "", 0, 72, 360, 24, 18, Warning);
+        buy.buy = UiKit.Box(card, "buy", 132, -6, 56, 56, MenuArt.BuyOn, Color.White);
+        buy.info = UiKit.Label(card, "info", "", 0, 68, 370, 24, 18, Palette.Warning);
         return buy;
     }
 }

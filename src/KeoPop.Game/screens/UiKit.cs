@@ -42,10 +42,47 @@ public static class UiKit
         var button = image.gameObject.AddComponent<Button>();
         if (caption.Length > 0)
         {
-            Label(image.gameObject, "Text", caption, 0, -2, w - 16, h - 8, fontSize, Color.White);
+            Caption(Label(image.gameObject, "Text", caption, 0, -2, w - 16, h - 8, fontSize, Color.White));
         }
 
         return button;
+    }
+
+    /// <summary>A framed button in one of the palette's styles: its border keeps its size, its caption its contrast.</summary>
+    public static Button Button(GameObject parent, string name, string caption, float x, float y, float w, float h, ButtonStyle style,
+        float fontSize = 26)
+    {
+        var image = Sliced(Box(parent, name, x, y, w, h, Art.Button(style.Face), Color.White));
+        var button = image.gameObject.AddComponent<Button>();
+        if (caption.Length > 0)
+        {
+            // The face's lip is at the bottom: the caption sits a little above the middle.
+            var label = Label(image.gameObject, "Text", caption, 0, -3, w - 20, h - 12, fontSize, style.Caption);
+            if (style.Caption == Color.White)
+            {
+                Caption(label);
+            }
+        }
+
+        return button;
+    }
+
+    /// <summary>A cream panel whose frame keeps its width at any size.</summary>
+    public static Image Panel(GameObject parent, string name, float x, float y, float w, float h) =>
+        Sliced(Box(parent, name, x, y, w, h, Art.Panel, Color.White));
+
+    public static Image Sliced(Image image)
+    {
+        image.type = ImageType.Sliced;
+        image.borderScale = Art.BorderScale;
+        return image;
+    }
+
+    /// <summary>White letters with a dark edge, for text that sits on pictures.</summary>
+    public static Text Caption(Text label)
+    {
+        label.outlineColor = Palette.Outline;
+        return label;
     }
 
     /// <summary>A full-screen dark cover that takes every press, so nothing beneath sees it.</summary>

@@ -30,23 +30,35 @@ internal static class WorldMapBuilder
         var content = UiKit.Node(view, "Content");
         scroll.content = content;
 
+        // Themed bands from the bottom up, ten levels each, behind everything else of the map.
+        var bandHeight = ContentHeight / MapArt.BandCount;
+        for (var i = 0; i < MapArt.BandCount; i++)
+        {
+            UiKit.Box(content, "Band" + i, VirtualScreen.Width / 2f, ContentHeight - (i + 0.5f) * bandHeight, VirtualScreen.Width, bandHeight + 2, MapArt.Band(i), Color.White);
+        }
+
         UiKit.Box(content, "Finish", VirtualScreen.Width / 2f, 170, 110, 110, Art.Star, Color.White);
-        UiKit.Label(content, "FinishText", "Level 50: the sweetest finish", VirtualScreen.Width / 2f, 260, 400, 34, 22, Palette.Ink);
-        UiKit.Label(content, "Start", "Start", Place(1).X, ContentHeight - 40, 200, 34, 24, Palette.Ink);
+        UiKit.Caption(UiKit.Label(content, "FinishText", "Level 50: the sweetest finish", VirtualScreen.Width / 2f, 260, 400, 34, 22, Color.White));
+        UiKit.Caption(UiKit.Label(content, "Start", "Start", Place(1).X, ContentHeight - 40, 200, 34, 24, Color.White));
         for (var n = 1; n < LevelTable.LevelCount; n++)
         {
             var (a, b) = (Place(n), Place(n + 1));
-            foreach (var t in (ReadOnlySpan<float>)[0.4f, 0.6f])
+            foreach (var t in (ReadOnlySpan<float>)[0.3f, 0.43f, 0.57f, 0.7f])
             {
-                UiKit.Box(content, "Dot", a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, 12, 12, Art.Disc(Palette.Cream), Color.White);
+                UiKit.Box(content, "Dot", a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, 16, 16, MapArt.Stone, Color.White);
             }
         }
 
+        var mark = content.AddComponent<NextLevelMark>();
+        mark.glow = UiKit.Box(content, "NextGlow", 0, 0, 230, 200, Art.Glow, Palette.Gold);
         var levels = new List<LevelControll>();
         foreach (var level in table)
         {
             levels.Add(LevelButton(content, level));
+            mark.places.Add(Place(level.Level));
         }
+
+        mark.pin = UiKit.Box(content, "NextPin", 0, 0, 48, 56, MapArt.Marker, Color.White);
 
         var bar = UiKit.Node(view, "scrollbar", VirtualScreen.Width / 2f - 8, 0).AddComponent<Scrollbar>();
         bar.size = new Vector2(12, ViewHeight - 20);
@@ -60,7 +72,7 @@ internal static class WorldMapBuilder
         hintShade.scrollbar = bar;
         hintShade.down = hint;
 
-        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 50, Art.Button(Palette.Blue), 22).onClick.AddListener(menu.GoMenu);
+        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 52, Palette.BlueButton, 22).onClick.AddListener(menu.GoMenu);
         view.SetActive(false);
 
         menu.worldMap = view;
@@ -76,7 +88,8 @@ internal static class WorldMapBuilder
     private static LevelControll LevelButton(GameObject content, LevelData data)
     {
         var at = Place(data.Level);
-        var face = UiKit.Button(content, "Level" + data.Level, "", at.X, at.Y, CardWidth, CardHeight, Art.Panel).gameObject;
+        var face = UiKit.Sliced(UiKit.Box(content, "Level" + data.Level, at.X, at.Y, CardWidth, CardHeight, Art.Panel, Color.White)).gameObject;
+        face.AddComponent<Button>();
 
         var control = face.AddComponent<LevelControll>();
         control.Level = data.Level;
@@ -87,7 +100,7 @@ internal static class WorldMapBuilder
 
         var show = face.AddComponent<LevelShow>();
         show.txtLevel = UiKit.Label(face, "txtLevel", data.Level.ToString(), -9, 15, 70, 40, 36, Palette.Ink);
-        show.txtTarget = UiKit.Label(face, "txtTarget", "", 0, -34, 140, 40, 16, Palette.Ink);
+        show.txtTarget = UiKit.Label(face, "txtTarget", "", 0, -30, 130, 40, 15, Palette.Ink);
         show.txtTarget.gameObject.SetActive(false);
         show.keo0 = Goal(face, "keo0", -16);
         show.keo1 = Goal(face, "keo1", -52);
@@ -101,15 +114,15 @@ internal static class WorldMapBuilder
         show.playOn = Art.PlayOn;
         show.playOff = Art.PlayOff;
         show.play = UiKit.Box(face, "play", 44, 15, 36, 36, Art.PlayOff, Color.White);
-        UiKit.Box(face, "Star", -42, 42, 20, 20, Art.Star, Color.White);
-        UiKit.Label(face, "High", "-", 8, 42, 80, 22, 18, Palette.Ink);
+        UiKit.Box(face, "Star", -40, 38, 20, 20, Art.Star, Color.White);
+        UiKit.Label(face, "High", "-", 8, 38, 80, 22, 17, Palette.Muted);
         return control;
     }
 
     /// <summary>A candy icon of the mission with its count beside it; hidden until the mission needs it.</summary>
     private static Image Goal(GameObject face, string name, float x)
     {
-        var icon = UiKit.Box(face, name, x, -34, 32, 32, null, Color.White);
+        var icon = UiKit.Box(face, name, x, -30, 30, 30, null, Color.White);
         UiKit.Label(icon.gameObject, "txtCount", "", 32, 0, 36, 28, 18, Palette.Ink, TextAlignment.MiddleLeft);
         icon.gameObject.SetActive(false);
         return icon;

@@ -92,9 +92,9 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData(true, 1f, 0.5f, 0.2f)]
-    [InlineData(false, 0.55f, 0.275f, 0.11f)]
-    public void A_disabled_button_dims_its_own_picture_and_its_children_keep_their_colours(bool interactable, float r, float g, float b)
+    [InlineData(true, 1f)]
+    [InlineData(false, 0.55f)]
+    public void A_disabled_button_dims_its_picture_and_everything_on_it_alike(bool interactable, float dim)
     {
         var face = AddImage(NewCanvas(0), "face", new Vector2(240, 400), new Vector2(200, 80));
         face.color = new Color(1f, 0.5f, 0.2f, 0.8f);
@@ -108,12 +108,57 @@ public class DrawListTests
         _w.Step();
         var items = _w.World.LastFrame.Items.ToArray();
 
+        // A locked level's button reads as locked as a whole: its icons and captions grey with it.
         Assert.Equal(3, items.Length);
-        AssertColour(new Color(r, g, b, 0.8f), items[0].Color);
-        AssertColour(icon.color, items[1].Color);
+        AssertColour(Dimmed(face.color, dim), items[0].Color);
+        AssertColour(Dimmed(icon.color, dim), items[1].Color);
         Assert.Equal("Play", items[2].Text);
-        AssertColour(text.color, items[2].Color);
+        AssertColour(Dimmed(text.color, dim), items[2].Color);
     }
+
+    [Fact]
+    public void A_held_button_is_drawn_smaller_and_darker_with_its_caption_until_released()
+    {
+        var face = AddImage(NewCanvas(0), "face", new Vector2(240, 400), new Vector2(200, 80));
+        face.gameObject.AddComponent<Button>();
+        var caption = _w.World.CreateObject("caption", face.gameObject).AddComponent<Text>();
+        caption.text = "Play";
+        var centre = new Vector2(240, 400);
+
+        var rest = Drawn();
+        _w.Press(centre);
+        var held = _w.World.LastFrame.Items.ToArray();
+        _w.Release(centre);
+        var released = _w.World.LastFrame.Items.ToArray();
+
+        Assert.Equal(rest.Length, held.Length);
+        for (var i = 0; i < rest.Length; i++)
+        {
+            Assert.True(held[i].Size.X < rest[i].Size.X && held[i].Color.R < rest[i].Color.R, $"command {i} is not drawn pressed");
+            Assert.Equal(rest[i].Center, held[i].Center);
+            Assert.Equal(rest[i].Size, released[i].Size);
+        }
+
+        Assert.True(held[1].FontSize < rest[1].FontSize);
+    }
+
+    [Fact]
+    public void A_sliced_image_is_drawn_in_nine_pieces_whose_corners_keep_their_size()
+    {
+        var image = AddImage(NewCanvas(0), "panel", new Vector2(240, 400), new Vector2(300, 200), 64, 64);
+        image.sprite = new Sprite("panel", image.sprite!.texture) { border = new SpriteBorder(16) };
+
+        Assert.Single(Drawn());
+
+        image.type = ImageType.Sliced;
+        var pieces = Drawn();
+        Assert.Equal(9, pieces.Length);
+        Assert.Equal(new Vector2(16, 16), pieces[0].Size);
+        Assert.Equal(new Vector2(16, 16), pieces[8].Size);
+        Assert.Equal(new Vector2(300 - 32, 200 - 32), pieces[4].Size);
+    }
+
+    private static Color Dimmed(Color c, float by) => new(c.R * by, c.G * by, c.B * by, c.A);
 
     private static void AssertColour(Color expected, Color actual)
     {

@@ -63,6 +63,23 @@ public sealed class GoogleAdmobTests
     }
 
     [Fact]
+    public void Escape_closes_a_shown_interstitial_and_does_not_reach_the_menu()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        var closed = 0;
+        GoogleAdmob.interstitial!.OnAdClosed += (_, _) => closed++;
+        GoogleAdmob.ShowInterstitial();
+        game.Step();
+
+        game.Escape();
+
+        Assert.False(game.World.IsHeld);
+        Assert.False(game.Obj("Ads/Interstitial").activeSelf);
+        Assert.False(game.Obj("Map/Quit").activeSelf);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void A_shown_interstitial_holds_the_game_until_its_close_button_and_shows_once()
     {
         using var game = new HeadlessGame().StartOnMenu();
@@ -74,11 +91,10 @@ public sealed class GoogleAdmobTests
         GoogleAdmob.ShowInterstitial();
         var held = game.World.Time.time;
         game.Step(30);
-        game.Escape();
+        game.Tap(new System.Numerics.Vector2(240, 400));
 
         Assert.True(game.World.IsHeld);
         Assert.Equal(held, game.World.Time.time);
-        Assert.False(game.Obj("Map/Quit").activeSelf);
         Assert.Equal(1, opened);
 
         game.Click("Ads/Interstitial/" + InterstitialAd.CloseButton);

@@ -1,0 +1,48 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// Each time its object is shown: waits <see cref="delay"/>, then fades it in over <see cref="fadeSeconds"/>
+/// while its content grows from <see cref="scaleFrom"/> to full size with a small overshoot.
+/// </summary>
+public sealed class Appear : Behaviour
+{
+    public float delay;
+    public float fadeSeconds = 0.2f;
+    public float scaleFrom = 1f;
+    public float popSeconds = 0.28f;
+
+    /// <summary>False to grow only the children: a full-screen cover stays, the panel on it pops.</summary>
+    public bool scaleSelf = true;
+
+    private CanvasGroup? _group;
+    private long _lastFrame = -2;
+    private float _t;
+
+    protected override void Awake() => _group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+
+    protected override void Update()
+    {
+        // A hidden object does not tick: a gap in the frames means it has just been shown again.
+        var frame = World.Time.frameCount;
+        _t = frame == _lastFrame + 1 ? _t + World.Time.unscaledDeltaTime : 0;
+        _lastFrame = frame;
+        if (_group == null)
+        {
+            return;
+        }
+
+        var t = _t - delay;
+        _group.alpha = fadeSeconds <= 0 ? (t >= 0 ? 1 : 0) : Math.Clamp(t / fadeSeconds, 0, 1);
+        var scale = scaleFrom == 1f ? 1f : scaleFrom + (1 - scaleFrom) * Ease.OutBack(Math.Clamp(t / popSeconds, 0, 1));
+        if (scaleSelf)
+        {
+            _group.scale = scale;
+        }
+        else
+        {
+            _group.contentScale = scale;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// F1 on the menu screen opens a short "How to play" panel over whatever view shows; the game waits behind it
+/// until its OK button (or Escape) closes it.
+/// </summary>
+public sealed class HowToPlay : Behaviour
+{
+    public const string CloseButton = "btnHowToPlayOk";
+
+    // The labels do not wrap: each line is short enough for the panel.
+    private const string Rules =
+        "Tap a candy: its group of the same kind\n" +
+        "pops when it holds three or more.\n" +
+        "Diagonals count. Six or more make a\n" +
+        "combo, worth extra points.\n\n" +
+        "Each level has one mission: collect\n" +
+        "candies of a kind, or reach a score,\n" +
+        "before the clock runs out.\n\n" +
+        "Gold buys boosters in the shop:\n" +
+        "double score, or more time.\n\n" +
+        "Arrows and Enter or Space: play the board\n" +
+        "Tab, arrows and Enter: buttons\n" +
+        "Esc: back, or pause a round\n" +
+        "F11: full screen    Ctrl+Q: quit";
+
+    public GameObject? panel;
+
+    public static HowToPlay Build(GameObject root)
+    {
+        var cover = UiKit.Cover(root, "HowToPlay", Palette.Shade).gameObject;
+        UiKit.Box(cover, "Panel", 0, 0, 440, 640, Art.Panel, Color.White);
+        UiKit.Label(cover, "Title", "How to play", 0, -270, 400, 50, 36, Palette.Ink);
+        UiKit.Label(cover, "Rules", Rules, 0, -5, 380, 430, 20, Palette.Ink, TextAlignment.UpperLeft);
+        var ok = UiKit.Button(cover, CloseButton, "OK", 0, 255, 160, 64, Art.Button(Palette.Green), 28);
+        ok.isCancel = true;
+        cover.SetActive(false);
+
+        var help = root.AddComponent<HowToPlay>();
+        help.panel = cover;
+        ok.onClick.AddListener(help.Close);
+        return help;
+    }
+
+    protected override void Update()
+    {
+        if (panel != null && World.Input.GetKeyDown(Key.F1))
+        {
+            panel.SetActive(true);
+            World.HoldingLayer = panel;
+        }
+    }
+
+    private void Close()
+    {
+        panel?.SetActive(false);
+        if (World.HoldingLayer == panel)
+        {
+            World.HoldingLayer = null;
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// What the board's pops look like beyond the candies: a "+N" rising where each group popped, a "Combo ×N"
+/// banner and a small shake for a combo, and "No moves" when a dead board is swept. It watches the round's
+/// points and the board's candies; it changes nothing of the round.
+/// </summary>
+public sealed class PopFeedback : Behaviour
+{
+    private const int PointLabels = 4;
+    private const float ShakeSeconds = 0.25f;
+    private const float ShakeUnits = 0.022f;
+
+    public List<Floater> points = [];
+    public Floater? banner;
+
+    private GameControll? _board;
+    private int _lastTotal;
+    private int _next;
+    private bool _sweeping;
+    private float _shake = ShakeSeconds;
+    private Vector2 _cameraRest;
+
+    public static void Build(GameObject root, GameObject layer)
+    {
+        var feedback = root.AddComponent<PopFeedback>();
+        for (var i = 0; i < PointLabels; i++)
+        {
+            var label = UiKit.Caption(UiKit.Label(layer, "Points", "", 0, 0, 160, 50, 34, Color.White));
+            feedback.points.Add(label.gameObject.AddComponent<Floater>());
+            label.gameObject.SetActive(false);
+        }
+
+        var banner = UiKit.Caption(UiKit.Label(layer, "Banner", "", 0, 0, 460, 90, 58, Palette.Gold));
+        feedback.banner = banner.gameObject.AddComponent<Floater>();
+        feedback.banner.seconds = 1.1f;
+        feedback.banner.rise = 24;
+        feedback.banner.popFrom = 0.3f;
+        banner.gameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        _board ??= GetComponent<GameControll>();
+        if (_board == null)
+        {
+            return;
+        }
+
+        // Points move from the pending count into the score 10 at a time; their sum only rises when a group pops.
+        var total = GameControll.Score + GameData.Score;
+        if (total > _lastTotal)
+        {
+            Popped(total - _lastTotal);
+        }
+
+        _lastTotal = total;
+        var sweeping = Sweeping();
+        if (sweeping && !_sweeping)
+        {
+            banner?.Play("No moves", Centre() - new Vector3(0, 40, 0));
+        }
+
+        _sweeping = sweeping;
+        Shake();
+    }
+
+    private void Popped(int gained)
+    {
+        var tapped = GameData.TargetCombo;
+        var at = tapped != null ? World.MainCamera.WorldToScreenPoint(tapped.position) : new Vector2(240, 450);
+        var label = points[_next];
+        _next = (_next + 1) % points.Count;
+        label.Play("+" + gained, new Vector3(at.X, at.Y - 10, 0));
+        if (tapped?.GetComponent<Keo>() is { isCombo: true } && _board != null)
+        {
+            banner?.Play("Combo ×" + _board.listKeos.Count, Centre());
+            if (_shake >= ShakeSeconds)
+            {
+                _cameraRest = World.MainCamera.position;
+            }
+
+            _shake = 0;
+        }
+    }
+
+    private void Shake()
+    {
+        if (_shake >= ShakeSeconds)
+        {
+            return;
+        }
+
+        _shake += World.Time.unscaledDeltaTime;
+        var camera = World.MainCamera;
+        if (_shake >= ShakeSeconds)
+        {
+            camera.position = _cameraRest;
+            return;
+        }
+
+        var fade = 1 - _shake / ShakeSeconds;
+        camera.position = _cameraRest + new Vector2(MathF.Sin(_shake * 90) * ShakeUnits * fade, MathF.Cos(_shake * 70) * ShakeUnits * fade * 0.6f);
+    }
+
+    private bool Sweeping()
+    {
+        foreach (var candy in _board!.Keos)
+        {
+            if (candy != null)
+            {
+                return candy.GetComponent<Keo>()?.reset == true;
+            }
+        }
+
+        return false;
+    }
+
+    private Vector3 Centre() => new(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f + 40, 0);
+
+    protected override void OnDestroy()
+    {
+        if (_shake < ShakeSeconds)
+        {
+            World.MainCamera.position = _cameraRest;
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class MenuKeysTests
+{
+    [Fact]
+    public void Ctrl_Q_on_the_main_menu_asks_first_and_a_second_one_quits()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.True(game.Obj("Map/Quit").activeSelf);
+        Assert.False(game.World.QuitRequested);
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Ctrl_Q_on_the_shop_brings_the_quit_dialog_over_the_main_menu()
+    {
+        using var game = new HeadlessGame().StartOnMap();
+        game.Click("Map/worldMap/Content/Level1");
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+
+        Assert.Equal((false, true, true), (game.Obj("Map/Shop").activeSelf, game.Obj("Map/Menu").activeSelf, game.Obj("Map/Quit").activeSelf));
+    }
+
+    [Fact]
+    public void Q_alone_does_not_quit()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        Key(game, Engine.Key.Q);
+
+        Assert.False(game.Obj("Map/Quit").activeSelf);
+    }
+
+    [Fact]
+    public void Ctrl_Q_during_a_round_quits()
+    {
+        using var game = new HeadlessGame().PlayLevel(1).UntilBoard();
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void F1_shows_how_to_play_and_holds_the_menu_until_escape_closes_it()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        Key(game, Engine.Key.F1);
+        Assert.True(game.Obj("Map/HowToPlay").activeSelf);
+        Assert.True(game.World.IsHeld);
+        Assert.Contains("three or more", game.Get<Text>("Map/HowToPlay/Rules").text);
+
+        Key(game, Engine.Key.Escape);
+        Assert.False(game.Obj("Map/HowToPlay").activeSelf);
+        Assert.False(game.World.IsHeld);
+        Assert.False(game.Obj("Map/Quit").activeSelf);
+    }
+
+    [Fact]
+    public void How_to_play_closes_with_its_ok_button()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        Key(game, Engine.Key.F1);
+
+        game.Click("Map/HowToPlay/" + HowToPlay.CloseButton);
+
+        Assert.False(game.Obj("Map/HowToPlay").activeSelf);
+        Assert.False(game.World.IsHeld);
+    }
+
+    private static void Key(HeadlessGame game, Key key)
+    {
+        game.Step(new FrameInput(false, false, default, key, 0));
+        game.Step();
+    }
+}

@@ -1,0 +1,136 @@
+#!/usr/bin/env bash
+# Takes every screen of the game in its real window under Xvfb and builds one contact sheet of them,
+# with the board also in greyscale and under simulated deuteranopia and protanopia.
+#   tools/contact-sheet.sh [OUT_DIR]     (default: artifacts/screens; needs xvfb-run, python3, imagemagick)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out=$(realpath -m "${1:-artifacts/screens}")
+exe=src/KeoPop.Desktop/bin/Release/net10.0/KeoPop.dll
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+mkdir -p "$out"
+rm -f "$out"/*.png
+dotnet build src/KeoPop.Desktop -c Release -v q -nologo >/dev/null
+
+# Commands run in file order, each waiting for its time: the scripts are put in time order first.
+in_order() { sort -g -s -k1,1 "$1" -o "$1"; }
+run_headless() { in_order "$1"; dotnet "$exe" --headless --seed 7 --clock 2026-12-23T10:00:00 --data-dir "$work/h$2" --script "$1" >/dev/null; }
+run_window() {
+  in_order "$1"
+  ALSOFT_DRIVERS=null timeout 400 xvfb-run -a -s "-screen 0 1024x1024x24" \
+    dotnet "$exe" --dt 0.0166667 --seed 7 --clock "$2" --data-dir "$work/w$3" --script "$1" >/dev/null
+}
+
+# The way to a round of level 1, as a player goes: the map, its level 1, the shop's play button.
+P=7.6
+approach() {
+  cat <<S
+4 click btnMap
+4.8 wheel 240 400 60
+5.5 wheel 240 400 70
+6.2 wheel 240 400 -130
+6.8 click Level1
+$P click playButton
+$(python3 -c "print($P + 3)") click btnCloseAd
+S
+}
+at() { python3 -c "print(round($P + $1, 3))"; }
+
+# Plan the taps from the board the same seed deals: a combo first when there is one, then a plain pop.
+REST=$(at 9.6)
+{ approach; echo "$REST dump $work/rest.json"; echo "$(at 9.7) quit"; } > "$work/plan1.txt"
+run_headless "$work/plan1.txt" 1
+python3 tools/pick_groups.py "$work/rest.json" > "$work/combo.txt"
+read -r COMBO_R COMBO_C COMBO_N < "$work/combo.txt"
+POP1=$(at 9.9)
+POP2=$(at 12.0)
+{ approach; echo "$POP1 tap-cell $COMBO_R $COMBO_C"; echo "$(at 11.9) dump $work/after.json"; echo "$(at 12) quit"; } > "$work/plan2.txt"
+run_headless "$work/plan2.txt" 2
+python3 tools/pick_groups.py "$work/after.json" --small > "$work/pop.txt"
+read -r POP_R POP_C POP_N < "$work/pop.txt"
+echo "first tap: group of $COMBO_N at $COMBO_R $COMBO_C; second: group of $POP_N at $POP_R $POP_C"
+
+# When the round ends (the pause and the screenshot panel below stop its clock for a while).
+session() {
+  echo "$POP1 tap-cell $COMBO_R $COMBO_C"
+  echo "$POP2 tap-cell $POP_R $POP_C"
+  echo "$(at 14) key escape"
+  echo "$(at 15) key escape"
+  echo "$(at 15.5) click btnScreenshot"
+  echo "$(at 17.3) click cancel"
+}
+# round_end NAME FROM: replays the script on stdin headless with a dump every 0.1 s for 30 s from FROM
+# seconds after the play button, and prints when its round is over, in seconds after the play button.
+round_end() {
+  { cat; for i in $(seq 0 300); do echo "$(at "$2 + $i * 0.1") dump $work/$1-$i.json"; done; echo "$(at "$2 + 31") quit"; } > "$work/$1.txt"
+  run_headless "$work/$1.txt" "$1"
+  python3 - "$work/$1" "$2" <<'PY'
+import json, sys
+for i in range(301):
+    if json.load(open(f"{sys.argv[1]}-{i}.json"))["board"]["isGameOver"]:
+        print(round(float(sys.argv[2]) + i * 0.1, 1))
+        break
+PY
+}
+END=$({ approach; session; } | round_end end 64)
+echo "the round ends $END s after the play button"
+
+strip() { # strip NAME START: frames of a burst, 0 to 0.6 s after the tap
+  for d in 0.02 0.07 0.12 0.17 0.24 0.32 0.45 0.65; do
+    echo "$(python3 -c "print(round($2 + $d, 3))") screenshot $out/$1-$d.png"
+  done
+}
+
+{
+  echo "1.0 screenshot $out/01-loading.png"
+  echo "3.5 screenshot $out/02-menu-morning.png"
+  approach
+  echo "4.6 screenshot $out/04-map-bottom.png"
+  echo "5.3 screenshot $out/05-map-middle.png"
+  echo "6.0 screenshot $out/06-map-top.png"
+  echo "7.3 screenshot $out/07-shop.png"
+  echo "$(at 0.5) screenshot $out/08-get-ready.png"
+  echo "$(at 3.6) screenshot $out/09-board-cover.png"
+  for d in 4.42 4.47 4.52 4.7; do echo "$(at $d) screenshot $out/10-countdown-$d.png"; done
+  echo "$(at 9.5) screenshot $out/11-board.png"
+  session
+  strip 12-first-tap "$POP1"
+  strip 13-second-tap "$POP2"
+  echo "$(at 14.4) screenshot $out/14-pause.png"
+  echo "$(at 17) screenshot $out/15-screenshot-panel.png"
+  # A second of "Time's up!", then the results fill in and their content fades in.
+  echo "$(at "$END + 0.5") screenshot $out/16-times-up.png"
+  for d in 1.1 1.5 2.0 2.8; do echo "$(at "$END + $d") screenshot $out/17-results-failed-$d.png"; done
+  echo "$(at "$END + 3") quit"
+} > "$work/morning.txt"
+run_window "$work/morning.txt" 2026-12-23T10:00:00 1
+
+# A completed round: the extra-time booster, then a tap every 0.6 s on the best group until the mission is met.
+{ approach; echo "7.2 click BuyTime"; } > "$work/lead.txt"
+in_order "$work/lead.txt"
+python3 tools/bot_taps.py "$exe" "$work" "$work/lead.txt" "$(at 9.9)" 0.6 > "$work/bot-taps.txt"
+WON=$(cat "$work/lead.txt" "$work/bot-taps.txt" | round_end won 74)
+echo "the won round ends $WON s after the play button, after $(wc -l < "$work/bot-taps.txt") taps"
+{
+  cat "$work/lead.txt" "$work/bot-taps.txt"
+  echo "$(at "$WON + 2.8") screenshot $out/19-results-completed.png"
+  echo "$(at "$WON + 3") quit"
+} > "$work/won.txt"
+run_window "$work/won.txt" 2026-12-23T10:00:00 3
+
+{
+  echo "3.5 screenshot $out/03-menu-night.png"
+  echo "4 key escape"
+  echo "4.5 screenshot $out/18-quit-dialog.png"
+  echo "5 quit"
+} > "$work/night.txt"
+run_window "$work/night.txt" 2026-12-23T22:00:00 2
+
+# The board as players with other eyes see it.
+convert "$out/11-board.png" -colorspace Gray "$out/11-board-greyscale.png"
+convert "$out/11-board.png" -color-matrix "0.625 0.375 0  0.7 0.3 0  0 0.3 0.7" "$out/11-board-deuteranopia.png"
+convert "$out/11-board.png" -color-matrix "0.567 0.433 0  0.558 0.442 0  0 0.242 0.758" "$out/11-board-protanopia.png"
+
+montage -label '%t' -font DejaVu-Sans -pointsize 11 -geometry 240x400+4+4 -tile 7x -background '#222' -fill white \
+  $(ls "$out"/*.png | grep -v contact-sheet) "$out/contact-sheet.png"
+echo "contact sheet: $out/contact-sheet.png"
