@@ -19,6 +19,7 @@ public sealed class ResultsLook : Behaviour
     public Image? frame;
     public Image? ribbon;
     public Image? badge;
+    public Image? glow;
 
     /// <summary>What fades in once the frame is full, in this order.</summary>
     public List<GameObject> content = [];
@@ -57,5 +58,6 @@ public sealed class ResultsLook : Behaviour
         frame?.color = won ? Color.White : FailedFrame;
         ribbon?.sprite = Art.Button(won ? Palette.GreenButton.Face : Palette.GreyButton.Face);
         badge?.color = won ? Color.White : FailedBadge;
+        glow?.gameObject.SetActive(won);
     }
 }
