@@ -9,6 +9,9 @@ namespace KeoPop.Game;
 /// </summary>
 public sealed class ResultsLook : Behaviour
 {
+    /// <summary>After every other behaviour, so it sees what they showed and set in this frame before it is drawn.</summary>
+    public override int TickOrder => UiKit.LookTickOrder;
+
     private const float FadeSeconds = 0.25f;
     private const float Stagger = 0.06f;
 
