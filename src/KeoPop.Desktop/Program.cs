@@ -28,6 +28,11 @@ public static class Program
                 return 0;
             }
 
+            if (options.IconsDir is { } iconsDir)
+            {
+                return WriteIcons(iconsDir);
+            }
+
             if (options.ScriptPath is { } path)
             {
                 script = Script.Parse(ReadScript(path), path);
@@ -116,7 +121,8 @@ public static class Program
     {
         Session? session = null;
         var stats = Stats(options);
-        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing), screen =>
+        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing,
+            IconArt.Draw(IconArt.WindowSize)), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(
@@ -148,6 +154,28 @@ public static class Program
         KeoPopGame.Install(world, settings);
         KeoPopGame.Start(world);
         return new Session(host, new GameAutomation(world), script, options, Notice, stats);
+    }
+
+    /// <summary>keopop-SIZE.png for each size the desktop asks for, drawn by the game's art code.</summary>
+    private static int WriteIcons(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            foreach (var size in IconArt.Sizes)
+            {
+                var icon = IconArt.Draw(size);
+                using var file = File.Create(Path.Combine(dir, $"keopop-{size}.png"));
+                PngWriter.Write(file, icon.Width, icon.Height, icon.Pixels);
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Notice($"cannot write the icons to {dir}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>The version the project file gives.</summary>

@@ -13,13 +13,15 @@ namespace KeoPop.MonoGame;
 /// <param name="Stats">Measures the window's drawing too, as part of each frame.</param>
 /// <param name="Placement">Where the window was last time; it opens there again if that is on a display.</param>
 /// <param name="Closing">Told, as the game ends, where the windowed window was and whether it was full screen.</param>
+/// <param name="Icon">The window's icon, RGBA.</param>
 public sealed record DesktopOptions(
     TimeProvider Clock,
     bool FullScreen = false,
     float? FixedFrameTime = null,
     FrameStats? Stats = null,
     WindowPlacement? Placement = null,
-    Action<WindowPlacement, bool>? Closing = null);
+    Action<WindowPlacement, bool>? Closing = null,
+    KeoPop.Engine.Texture? Icon = null);
 
 /// <summary>
 /// The desktop window: a 480 × 800 client area at start, resizable, with the virtual screen letterboxed into it.
@@ -241,9 +243,14 @@ public sealed class DesktopWindow : Game
         }
     }
 
-    /// <summary>The minimum size, and the remembered place and size where they fit the displays of today.</summary>
+    /// <summary>The icon, the minimum size, and the remembered place and size where they fit the displays of today.</summary>
     private void Place(SdlWindow sdl)
     {
+        if (_options.Icon is { } icon)
+        {
+            sdl.SetIcon(icon);
+        }
+
         sdl.SetMinimumSize(WindowFit.MinWidth, WindowFit.MinHeight);
         if (_options.Placement is { } remembered)
         {

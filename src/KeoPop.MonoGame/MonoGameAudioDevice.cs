@@ -10,17 +10,23 @@ namespace KeoPop.MonoGame;
 /// </summary>
 public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : TrackingAudioDevice(host)
 {
+    /// <summary>Milliseconds over which a stopped voice fades out rather than cutting off mid-wave.</summary>
+    private const int FadeMilliseconds = 30;
+
     private readonly List<Voice> _heard = [];
 
     // Each clip's OpenAL copy lives as long as the clip does.
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> _sounds = [];
+
+    // Clips are rendered one after another on a worker, in the order asked for.
+    private Task _preloading = Task.CompletedTask;
     private bool _silent;
 
-    public override IVoice Play(AudioClip clip, bool loop, bool muted)
+    public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch)
     {
         if (_silent)
         {
-            return base.Play(clip, loop, muted);
+            return base.Play(clip, loop, muted, pitch);
         }
 
         try
@@ -29,16 +35,24 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             var instance = Sound(clip).CreateInstance();
             instance.IsLooped = loop;
             instance.Volume = muted ? 0 : 1;
+            // OpenAL takes the pitch in octaves and keeps it within one.
+            instance.Pitch = Math.Clamp(MathF.Log2(pitch), -1, 1);
             instance.Play();
-            var voice = new Voice(this, clip, loop, muted, instance);
+            var voice = new Voice(this, clip, loop, muted, pitch, instance);
             _heard.Add(voice);
             return voice;
         }
         catch (Exception e)
         {
             GoSilent(e);
-            return base.Play(clip, loop, muted);
+            return base.Play(clip, loop, muted, pitch);
         }
+    }
+
+    /// <summary>Renders the clip's samples on a worker thread, so its first play does not wait for them.</summary>
+    public override void Preload(AudioClip clip)
+    {
+        _preloading = _preloading.ContinueWith(_ => clip.samples, TaskScheduler.Default);
     }
 
     private SoundEffect Sound(AudioClip clip)
@@ -48,10 +62,11 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             return sound;
         }
 
-        var pcm = new byte[clip.samples.Length * 2];
-        for (var i = 0; i < clip.samples.Length; i++)
+        var samples = clip.samples;
+        var pcm = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++)
         {
-            var s = (short)MathF.Round(Math.Clamp(clip.samples[i], -1f, 1f) * short.MaxValue);
+            var s = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
             pcm[2 * i] = (byte)s;
             pcm[2 * i + 1] = (byte)(s >> 8);
         }
@@ -128,13 +143,39 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
         }
     }
 
+    /// <summary>
+    /// Lowers a voice's gain to nothing over <see cref="FadeMilliseconds"/>, off the main thread: a frame is too
+    /// coarse a step. OpenAL applies gains once per mixing period, ramping each change. Only the gain is touched
+    /// here; stopping and freeing the source stay on the main thread.
+    /// </summary>
+    private static async Task FadeOut(SoundEffectInstance instance)
+    {
+        try
+        {
+            var from = instance.Volume;
+            var start = Environment.TickCount64;
+            for (long elapsed = 0; elapsed < FadeMilliseconds; elapsed = Environment.TickCount64 - start)
+            {
+                instance.Volume = from * (1 - (float)elapsed / FadeMilliseconds);
+                await Task.Delay(2).ConfigureAwait(false);
+            }
+
+            instance.Volume = 0;
+        }
+        catch (Exception)
+        {
+            // A device that failed or closed mid-fade has nothing left to fade.
+        }
+    }
+
     private sealed class Voice : TrackedVoice
     {
         private readonly MonoGameAudioDevice _device;
         private SoundEffectInstance? _instance;
+        private Task? _fading;
 
-        public Voice(MonoGameAudioDevice device, AudioClip clip, bool loop, bool muted, SoundEffectInstance instance)
-            : base(device, clip, loop)
+        public Voice(MonoGameAudioDevice device, AudioClip clip, bool loop, bool muted, float pitch, SoundEffectInstance instance)
+            : base(device, clip, loop, pitch)
         {
             _device = device;
             _instance = instance;
@@ -152,19 +193,39 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             set
             {
                 base.Muted = value;
-                _device.Guard(() => _instance?.Volume = value ? 0 : 1);
+                if (_fading == null)
+                {
+                    _device.Guard(() => _instance?.Volume = value ? 0 : 1);
+                }
             }
         }
 
         public override void Stop()
         {
             base.Stop();
-            _device.Guard(() => _instance?.Stop());
+            if (_fading != null || _instance is not { } instance)
+            {
+                return;
+            }
+
+            _device.Guard(() =>
+            {
+                // A voice restarted within the frame it began (each candy of a group asks for the pop) has not
+                // been heard yet; fading it would pile the copies up into one loud pop.
+                if (Age > 0 && instance.State == SoundState.Playing && instance.Volume > 0)
+                {
+                    _fading = FadeOut(instance);
+                }
+                else
+                {
+                    instance.Stop();
+                }
+            });
         }
 
         public bool ReleaseIfOver()
         {
-            if (SoundsOnDevice())
+            if (_fading is { IsCompleted: false } || (_fading == null && SoundsOnDevice()))
             {
                 return false;
             }
@@ -175,6 +236,7 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
 
         public void Release()
         {
+            _instance?.Stop();
             _instance?.Dispose();
             _instance = null;
         }

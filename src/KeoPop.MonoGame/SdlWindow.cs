@@ -13,6 +13,9 @@ internal sealed class SdlWindow
     private readonly SetSize? _setMinimumSize;
     private readonly GetCount? _displayCount;
     private readonly GetBounds? _displayBounds;
+    private readonly CreateSurface? _createSurface;
+    private readonly SetIconFunction? _setIcon;
+    private readonly FreeSurface? _freeSurface;
 
     public SdlWindow(nint window)
     {
@@ -22,6 +25,9 @@ internal sealed class SdlWindow
             _setMinimumSize = SdlLibrary.Function<SetSize>(sdl, "SDL_SetWindowMinimumSize");
             _displayCount = SdlLibrary.Function<GetCount>(sdl, "SDL_GetNumVideoDisplays");
             _displayBounds = SdlLibrary.Function<GetBounds>(sdl, "SDL_GetDisplayUsableBounds");
+            _createSurface = SdlLibrary.Function<CreateSurface>(sdl, "SDL_CreateRGBSurfaceFrom");
+            _setIcon = SdlLibrary.Function<SetIconFunction>(sdl, "SDL_SetWindowIcon");
+            _freeSurface = SdlLibrary.Function<FreeSurface>(sdl, "SDL_FreeSurface");
         }
     }
 
@@ -34,6 +40,15 @@ internal sealed class SdlWindow
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int GetBounds(int display, out Rect bounds);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate nint CreateSurface(nint pixels, int width, int height, int depth, int pitch, uint r, uint g, uint b, uint a);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void SetIconFunction(nint window, nint surface);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void FreeSurface(nint surface);
+
     [StructLayout(LayoutKind.Sequential)]
     private struct Rect
     {
@@ -41,6 +56,32 @@ internal sealed class SdlWindow
         public int Y;
         public int W;
         public int H;
+    }
+
+    /// <summary>The window's icon (on X11 its _NET_WM_ICON) from RGBA pixels; SDL copies them.</summary>
+    public void SetIcon(Texture icon)
+    {
+        if (_createSurface == null || _setIcon == null || _freeSurface == null)
+        {
+            return;
+        }
+
+        var pixels = GCHandle.Alloc(icon.Pixels, GCHandleType.Pinned);
+        try
+        {
+            // Bytes R, G, B, A in memory: on a little-endian machine, red is the lowest byte of each pixel.
+            var surface = _createSurface(pixels.AddrOfPinnedObject(), icon.Width, icon.Height, 32, icon.Width * 4,
+                0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
+            if (surface != 0)
+            {
+                _setIcon(_window, surface);
+                _freeSurface(surface);
+            }
+        }
+        finally
+        {
+            pixels.Free();
+        }
     }
 
     public void SetMinimumSize(int width, int height) => _setMinimumSize?.Invoke(_window, width, height);

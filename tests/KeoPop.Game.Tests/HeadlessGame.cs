@@ -265,17 +265,24 @@ internal class HeadlessGame : IDisposable
     }
 }
 
-/// <summary>Tracks what plays, as headless runs do, and keeps the clips started, in order, with their loop flags.</summary>
+/// <summary>
+/// Tracks what plays, as headless runs do, and keeps the clips started, in order, with their loop flags and
+/// pitches, and the clips asked to be made ready.
+/// </summary>
 internal sealed class RecordingAudioDevice(HostClock host) : TrackingAudioDevice(host)
 {
     public List<string> Played { get; } = [];
 
-    public List<(string Clip, bool Loop)> Started { get; } = [];
+    public List<(string Clip, bool Loop, float Pitch)> Started { get; } = [];
 
-    public override IVoice Play(AudioClip clip, bool loop, bool muted)
+    public List<string> Preloaded { get; } = [];
+
+    public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch)
     {
         Played.Add(clip.name);
-        Started.Add((clip.name, loop));
-        return base.Play(clip, loop, muted);
+        Started.Add((clip.name, loop, pitch));
+        return base.Play(clip, loop, muted, pitch);
     }
+
+    public override void Preload(AudioClip clip) => Preloaded.Add(clip.name);
 }

@@ -20,7 +20,7 @@ public class AudioDeviceTests
     [Fact]
     public void A_voice_plays_for_its_clip_length_of_host_time()
     {
-        var voice = _audio.Play(_clip, false, false);
+        var voice = _audio.Play(_clip, false, false, 1);
 
         Assert.True(voice.IsPlaying);
         _clock.Advance(1.1);
@@ -32,7 +32,7 @@ public class AudioDeviceTests
     {
         var blip = new AudioClip("blip", new float[441], 44100);
 
-        var voice = _audio.Play(blip, false, false);
+        var voice = _audio.Play(blip, false, false, 1);
 
         Assert.True(_log.Count == 0, "OpenAL's null device did not open: " + string.Join(" ", _log));
         Assert.True(SpinWait.SpinUntil(() => !voice.IsPlaying, TimeSpan.FromSeconds(30)));
@@ -41,7 +41,7 @@ public class AudioDeviceTests
     [Fact]
     public void A_loop_plays_until_stopped_muted_or_not()
     {
-        var voice = _audio.Play(_clip, true, true);
+        var voice = _audio.Play(_clip, true, true, 1);
         _clock.Advance(5);
         voice.Muted = false;
 
@@ -55,7 +55,7 @@ public class AudioDeviceTests
     {
         for (var i = 0; i < 3; i++)
         {
-            _audio.Play(_clip, false, false).Stop();
+            _audio.Play(_clip, false, false, 1).Stop();
         }
 
         Assert.True(_log.Count <= 1);

@@ -13,6 +13,9 @@ public sealed class AudioSource : Component
     /// <summary>Takes effect at the next <see cref="Play"/>: a voice keeps the loop flag it started with.</summary>
     public bool loop { get; set; }
 
+    /// <summary>Playback rate of the next <see cref="Play"/>: 1 as recorded, above 1 higher and shorter.</summary>
+    public float pitch { get; set; } = 1;
+
     /// <summary>A muted source goes on playing without being heard.</summary>
     public bool mute
     {
@@ -34,7 +37,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         _voice?.Stop();
-        _voice = clip == null ? null : World.Audio.Play(clip, loop, _mute);
+        _voice = clip == null ? null : World.Audio.Play(clip, loop, _mute, pitch);
     }
 
     public void Stop()

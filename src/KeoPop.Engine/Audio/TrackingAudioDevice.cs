@@ -8,19 +8,27 @@ public class TrackingAudioDevice(HostClock host) : IAudioDevice
 {
     protected double Now => host.Time;
 
-    protected class TrackedVoice(TrackingAudioDevice device, AudioClip clip, bool loop) : IVoice
+    protected class TrackedVoice(TrackingAudioDevice device, AudioClip clip, bool loop, float pitch) : IVoice
     {
         private readonly double _start = device.Now;
         private bool _stopped;
 
         public virtual bool IsPlaying =>
-            !_stopped && (loop || device.Now - _start < clip.length);
+            !_stopped && (loop || device.Now - _start < clip.length / pitch);
+
+        /// <summary>Host time since the voice started.</summary>
+        protected double Age => device.Now - _start;
 
         public virtual bool Muted { get; set; }
 
         public virtual void Stop() => _stopped = true;
     }
 
-    public virtual IVoice Play(AudioClip clip, bool loop, bool muted) =>
-        new TrackedVoice(this, clip, loop) { Muted = muted };
+    public virtual IVoice Play(AudioClip clip, bool loop, bool muted, float pitch) =>
+        new TrackedVoice(this, clip, loop, pitch) { Muted = muted };
+
+    /// <summary>Nothing to get ready: nothing is heard.</summary>
+    public virtual void Preload(AudioClip clip)
+    {
+    }
 }

@@ -18,6 +18,7 @@ public sealed record LaunchOptions
     public string? StatsPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? IconsDir { get; init; }
 }
 
 /// <summary>A bad option or value; its message is the one line the user sees.</summary>
@@ -105,6 +106,7 @@ public static class CommandLine
         new("--stats", "FILE", "on exit, writes the frame figures (frames updated and drawn, frame times, bytes allocated per frame) as JSON", (o, v) => o with { StatsPath = NonEmpty("--stats", v) }),
         new("--help", null, "prints this help and exits", (o, _) => o with { Help = true }),
         new("--version", null, "prints the version and exits", (o, _) => o with { Version = true }),
+        new("--write-icons", "DIR", "writes the application icon as PNG files, 16 to 512 px, into DIR and exits", (o, v) => o with { IconsDir = NonEmpty("--write-icons", v) }),
     ];
 
     /// <summary>A frame time the game can step: shorter ones would take forever to reach any time, longer ones skip the game.</summary>

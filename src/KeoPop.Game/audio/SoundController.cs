@@ -50,6 +50,17 @@ public sealed class SoundController : Behaviour
     private AudioSource? AudioSrFail;
     private AudioSource[] ListAudio = [];
 
+    // Pops vary a little from one to the next, from their own draws so the game's own sequence is untouched.
+    private GameRandom? popVariation;
+
+    /// <summary>The size of the group whose candies pop next: a bigger group pops a little higher.</summary>
+    public int PopGroup { get; set; } = SmallestGroup;
+
+    private const int SmallestGroup = 3;
+    private const int HighestGroup = 8;
+    private const double SemitonesPerCandy = 0.7;
+    private const int VariationCents = 35;
+
     protected override void Awake()
     {
         if (Intance == null || Intance.Stage == LifeStage.Destroyed)
@@ -76,14 +87,22 @@ public sealed class SoundController : Behaviour
         }
 
         ListAudio = [.. sources];
+        popVariation = new GameRandom(World.Random.Seed);
 
         // A mute remembered from the last run holds from the first sound on.
         StopAll(GameData.Mute);
+
+        // Made off the main thread before they are asked for: the menu's tunes first, as the menu opens the game.
+        foreach (var clip in (AudioClip?[])[MainMenuMorning, MainMenuNight, Click, Eat, Combo, Clear, Win, Fail, BackGroundMorning, BackGroundNight, Seven])
+        {
+            if (clip != null)
+            {
+                World.Audio.Preload(clip);
+            }
+        }
     }
 
-    public void Play(CLIP clip) => GetClip(clip)?.Play();
-
-    public void Play(CLIP clip, bool loop)
+    public void Play(CLIP clip)
     {
         var source = GetClip(clip);
         if (source == null)
@@ -91,9 +110,27 @@ public sealed class SoundController : Behaviour
             return;
         }
 
-        // The loop flag goes first: a sound device fixes it when a voice starts.
-        source.loop = loop;
+        if (clip is CLIP.EAT or CLIP.COMBO)
+        {
+            source.pitch = PopPitch();
+        }
+
         source.Play();
+    }
+
+    public void Play(CLIP clip, bool loop)
+    {
+        // The loop flag goes first: a sound device fixes it when a voice starts.
+        GetClip(clip)?.loop = loop;
+        Play(clip);
+    }
+
+    /// <summary>Playback rate of the next pop: up with the group's size, and a few cents either way.</summary>
+    private float PopPitch()
+    {
+        var size = Math.Clamp(PopGroup, SmallestGroup, HighestGroup) - SmallestGroup;
+        var cents = popVariation?.Range(-VariationCents, VariationCents + 1) ?? 0;
+        return (float)Math.Pow(2, (size * SemitonesPerCandy + cents / 100.0) / 12);
     }
 
     public void StopClip(CLIP clip) => GetClip(clip)?.Stop();

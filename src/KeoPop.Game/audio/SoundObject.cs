@@ -2,28 +2,27 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
-/// <summary>The authored object that carries the sound controller and its eleven clips.</summary>
+/// <summary>
+/// The authored object that carries the sound controller and its eleven clips. The clips are made for each
+/// object but rendered only when first needed, so an object that gives way to the first one costs nothing.
+/// </summary>
 public static class SoundObject
 {
-    private static readonly Lazy<AudioClip[]> Clips = new(() =>
-        [.. Enum.GetValues<SoundController.CLIP>().Select(ClipSynth.Make)]);
-
     public static GameObject Create(World world)
     {
         var obj = world.CreateObject("SoundController");
         var sound = obj.AddComponent<SoundController>();
-        var clips = Clips.Value;
-        sound.MainMenuMorning = clips[(int)SoundController.CLIP.MAINMENU_MORNING];
-        sound.MainMenuNight = clips[(int)SoundController.CLIP.MAINMENU_NIGHT];
-        sound.BackGroundMorning = clips[(int)SoundController.CLIP.BACKGROUND_MORNING];
-        sound.BackGroundNight = clips[(int)SoundController.CLIP.BACKGROUND_NIGHT];
-        sound.Click = clips[(int)SoundController.CLIP.CLICK];
-        sound.Eat = clips[(int)SoundController.CLIP.EAT];
-        sound.Combo = clips[(int)SoundController.CLIP.COMBO];
-        sound.Clear = clips[(int)SoundController.CLIP.CLEAR];
-        sound.Seven = clips[(int)SoundController.CLIP.SEVENT];
-        sound.Win = clips[(int)SoundController.CLIP.WIN];
-        sound.Fail = clips[(int)SoundController.CLIP.FAIL];
+        sound.MainMenuMorning = ClipSynth.Make(SoundController.CLIP.MAINMENU_MORNING);
+        sound.MainMenuNight = ClipSynth.Make(SoundController.CLIP.MAINMENU_NIGHT);
+        sound.BackGroundMorning = ClipSynth.Make(SoundController.CLIP.BACKGROUND_MORNING);
+        sound.BackGroundNight = ClipSynth.Make(SoundController.CLIP.BACKGROUND_NIGHT);
+        sound.Click = ClipSynth.Make(SoundController.CLIP.CLICK);
+        sound.Eat = ClipSynth.Make(SoundController.CLIP.EAT);
+        sound.Combo = ClipSynth.Make(SoundController.CLIP.COMBO);
+        sound.Clear = ClipSynth.Make(SoundController.CLIP.CLEAR);
+        sound.Seven = ClipSynth.Make(SoundController.CLIP.SEVENT);
+        sound.Win = ClipSynth.Make(SoundController.CLIP.WIN);
+        sound.Fail = ClipSynth.Make(SoundController.CLIP.FAIL);
         return obj;
     }
 }

@@ -203,6 +203,7 @@ public sealed class GameControll : Behaviour
         }
 
         click = false;
+        SoundController.Intance?.PopGroup = n;
         UpDateCollection();
         var combo = n >= ComboGroup;
         time_Eat_Keo = combo ? ComboBurstSeconds : BurstSeconds;

@@ -60,10 +60,10 @@ public sealed class AudioSourceTests
 
         public List<bool> Loops { get; } = [];
 
-        public override IVoice Play(AudioClip clip, bool loop, bool muted)
+        public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch)
         {
             Loops.Add(loop);
-            var voice = new EndingVoice(base.Play(clip, loop, muted));
+            var voice = new EndingVoice(base.Play(clip, loop, muted, pitch));
             _voices.Add(voice);
             return voice;
         }

@@ -105,6 +105,7 @@ public class CommandLineTests
     [InlineData("--offline", "")]
     [InlineData("--help", "")]
     [InlineData("--version", "")]
+    [InlineData("--write-icons", " DIR ")]
     public void Help_describes_each_option_on_its_own_line(string option, string value)
     {
         var lines = CommandLine.Help.Split('\n').Where(l => l.StartsWith("  " + option + (value.Length > 0 ? value : " "), StringComparison.Ordinal));

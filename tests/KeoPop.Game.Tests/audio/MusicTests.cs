@@ -38,8 +38,8 @@ public sealed class MusicTests
 
         Assert.Contains(tune, game.Playing);
         Assert.All(game.Audio.Started.Where(s => s.Clip == tune), s => Assert.True(s.Loop));
-        Assert.Contains((tune, true), game.Audio.Started);
-        Assert.DoesNotContain((tune, true), game.Audio.Started.Skip(started));
+        Assert.Contains(game.Audio.Started, s => s.Clip == tune);
+        Assert.DoesNotContain(game.Audio.Started.Skip(started), s => s.Clip == tune);
         Assert.False(game.World.AllAudioSources.Single(s => s.clip!.name == tune).mute);
     }
 

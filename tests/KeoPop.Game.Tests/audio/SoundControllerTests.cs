@@ -112,6 +112,42 @@ public sealed class SoundControllerTests
         Assert.Same(first, Intance);
     }
 
+    [Fact]
+    public void A_bigger_group_pops_higher_and_no_two_pops_in_a_row_need_sound_alike()
+    {
+        var game = StartedController();
+
+        var small = Pops(game, 3, CLIP.EAT);
+        var big = Pops(game, 8, CLIP.COMBO);
+        Intance!.Play(CLIP.CLICK);
+
+        Assert.True(small.Max() < big.Min(), $"{small.Max()} vs {big.Min()}");
+        Assert.All(small, p => Assert.InRange(p, 0.97f, 1.03f));
+        Assert.True(small.Distinct().Count() > 5);
+        Assert.Equal(1, game.Audio.Started[^1].Pitch);
+        Assert.Equal(small, Pops(StartedController(), 3, CLIP.EAT));
+    }
+
+    [Fact]
+    public void The_clips_are_made_ready_once_each_the_menu_tunes_first()
+    {
+        var game = StartedController();
+
+        Assert.Equal(["MAINMENU_MORNING", "MAINMENU_NIGHT"], game.Audio.Preloaded.Take(2));
+        Assert.Equal(Enum.GetNames<CLIP>().Order(), game.Audio.Preloaded.Order());
+    }
+
+    private static List<float> Pops(HeadlessGame game, int group, CLIP clip)
+    {
+        Intance!.PopGroup = group;
+        for (var i = 0; i < 20; i++)
+        {
+            Intance.Play(clip);
+        }
+
+        return [.. game.Audio.Started.Where(s => s.Clip == clip.ToString()).TakeLast(20).Select(s => s.Pitch)];
+    }
+
     /// <summary>A sound controller object whose set-up has run, as on every screen after its first frame.</summary>
     private static HeadlessGame StartedController()
     {

@@ -1,0 +1,87 @@
+using KeoPop.Engine;
+using static KeoPop.Game.SoundController;
+
+namespace KeoPop.Game.Tests;
+
+/// <summary>Every clip the game makes sounds finished: no clipping, no offset, no click at its ends, in a loop or at a note's end.</summary>
+public sealed class ClipSynthTests
+{
+    private const float Jump = 0.01f;
+
+    public static TheoryData<CLIP> Clips => [.. Enum.GetValues<CLIP>()];
+
+    public static TheoryData<CLIP> Music => [CLIP.MAINMENU_MORNING, CLIP.MAINMENU_NIGHT, CLIP.BACKGROUND_MORNING, CLIP.BACKGROUND_NIGHT];
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void A_clip_neither_clips_nor_sits_off_centre_and_starts_and_ends_at_silence(CLIP name)
+    {
+        var clip = ClipSynth.Make(name);
+        var samples = clip.samples;
+
+        Assert.Equal(44100, clip.sampleRate);
+        Assert.Equal(clip.sampleCount, samples.Length);
+        Assert.All(samples, s => Assert.InRange(Math.Abs(s), 0, 0.99f));
+        Assert.InRange(Math.Abs(samples.Average(s => (double)s)), 0, 0.001);
+        Assert.InRange(Math.Abs(samples[0]), 0, Jump);
+        Assert.InRange(Math.Abs(samples[^1]), 0, Jump);
+        // A looped clip goes from its last sample straight to its first.
+        Assert.InRange(Math.Abs(samples[^1] - samples[0]), 0, Jump);
+    }
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_note_of_a_clip_begins_and_ends_at_silence(CLIP name)
+    {
+        var score = ClipSynth.Score(name);
+        var gain = ClipSynth.Gain(score, ClipSynth.Mix(score));
+
+        Assert.All(score.Notes, note =>
+        {
+            var samples = NoteRenderer.Render(note, ClipSynth.SampleRate);
+            Assert.InRange(Math.Abs(samples[0] * gain), 0, Jump);
+            Assert.InRange(Math.Abs(samples[^1] * gain), 0, Jump);
+            Assert.InRange(note.End, note.Length, score.Length);
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Effects_peak_near_minus_3_dBFS_and_music_8_dB_under_them(CLIP name)
+    {
+        var peak = ClipSynth.Make(name).samples.Max(s => Math.Abs((double)s));
+
+        var expected = Music.Contains(name) ? -11 : -3;
+        Assert.InRange(20 * Math.Log10(peak), expected - 0.2, expected + 0.2);
+    }
+
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void A_tune_runs_at_least_20_seconds_before_it_repeats(CLIP name)
+    {
+        Assert.InRange(ClipSynth.Make(name).length, 20, 40);
+    }
+
+    [Fact]
+    public void A_clip_is_made_the_same_every_time()
+    {
+        Assert.Equal(ClipSynth.Make(CLIP.CLEAR).samples, ClipSynth.Make(CLIP.CLEAR).samples);
+        Assert.Equal(ClipSynth.Make(CLIP.BACKGROUND_NIGHT).samples, ClipSynth.Make(CLIP.BACKGROUND_NIGHT).samples);
+    }
+
+    [Fact]
+    public void A_clip_knows_its_length_before_it_is_rendered_and_renders_once()
+    {
+        var renders = 0;
+        var clip = new AudioClip("made", 441, 44100, () =>
+        {
+            renders++;
+            return new float[441];
+        });
+
+        Assert.Equal(0.01, clip.length, 9);
+        Assert.Equal(0, renders);
+        Assert.Same(clip.samples, clip.samples);
+        Assert.Equal(1, renders);
+    }
+}
