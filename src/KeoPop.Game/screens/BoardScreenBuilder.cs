@@ -76,7 +76,8 @@ public static class BoardScreenBuilder
         main.panelScreenshot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas).panelScreenshot;
     }
 
-    private static GameObject Goal(GameObject parent, string name, float x, float y)
+    /// <summary>A goal of a collection mission: the candy's picture and, beside it, its count.</summary>
+    internal static GameObject Goal(GameObject parent, string name, float x, float y)
     {
         var icon = UiKit.Box(parent, name, x, y, 38, 38, null, Color.White);
         UiKit.Label(icon.gameObject, "Count", "0/0", 62, 0, 84, 34, 22, Palette.Ink, TextAlignment.MiddleLeft);
