@@ -9,7 +9,11 @@ public static class Program
         ["board"] = new("one frame of a running round, and whole simulated rounds", "", NoArguments(BoardBench.Run)),
         ["levels"] = new("simulated players' win rates on every shipped level (default 200 games, all levels)", "[games] [levels]", LevelTuning.Table),
         ["sounds"] = new("length, peak and RMS level and render time of every clip; with a folder, its wave files", "[folder]", SoundFigures.Prepare),
+        ["fuzz"] = new("seeded mutation of files and arguments into the store, level table, script and command line (default 10 minutes, seed 1)", "[minutes] [seed]", Fuzz.Prepare),
+        ["kill"] = new("SIGKILLs the real executable at random moments while it buys and plays; checks the saved files (default 200 kills, seed 1)", "[kills] [seed]", KillHarness.Prepare),
+        ["soak"] = new("rounds through the real screens with the board checked every frame; live objects and heap as they go (default 1000 rounds)", "[rounds] [seed]", Soak.Prepare),
         ["levels-reach"] = new("what the players reach with targets out of reach: a line per game, for authoring", "[games] [levels]", LevelTuning.Reach),
+        ["side-by-side"] = new("KeoPop, a bare MonoGame window and swell-foop in one X display: first frame, CPU, memory", "keopop bare swell-foop [repeats]", SideBySide.Command),
         ["levels-worker"] = new("one process's share of the level runs", "wins|reach games jobs", LevelTuning.Worker),
     };
 

@@ -32,6 +32,11 @@ public static class LevelTable
         {
             throw new LevelTableException($"{source}: not valid JSON at line {e.LineNumber + 1}: {e.Message.Split('\n')[0].Trim()}");
         }
+        catch (ArgumentException)
+        {
+            // Text handed in as a string can hold a lone surrogate, which no UTF-8 reader takes.
+            throw new LevelTableException($"{source}: not valid Unicode text (a lone surrogate)");
+        }
 
         using (doc)
         {

@@ -71,6 +71,17 @@ public sealed class LevelTableTests
     }
 
     [Fact]
+    public void A_table_handed_in_with_a_lone_surrogate_is_refused()
+    {
+        // Not through a theory row: test data serialisation would replace the lone surrogate.
+        var table = Table(7, "{ \"level\": 7, \"time\": 60, \"mission\": \"SCORE\", \"target\": 100, \"x\ud800\": 1 }");
+
+        var e = Assert.Throws<LevelTableException>(() => LevelTable.Parse(table, LevelTable.FileName));
+
+        Assert.StartsWith("levels.json: not valid Unicode text", e.Message);
+    }
+
+    [Fact]
     public void A_deeply_nested_table_is_refused_as_invalid_JSON()
     {
         var e = Assert.Throws<LevelTableException>(() => LevelTable.Parse(new string('[', 100_000) + new string(']', 100_000), LevelTable.FileName));
