@@ -12,11 +12,15 @@ namespace KeoPop.MonoGame;
 /// <summary>
 /// The virtual screen on the GPU: a 480 × 800 render target, which the window shows letterboxed and which
 /// screenshots read back. A frame handed over is drawn when it is about to be seen (shown or read back), so
-/// frames the window skips (hidden, throttled) are never drawn.
+/// frames the window skips (hidden, throttled) are never drawn; and only where the frames since the last draw
+/// changed it, unless that is most of the screen.
 /// </summary>
 public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings, IDisposable
 {
     private static readonly XnaColor Background = new(18, 16, 30);
+
+    // Past this share of the screen, one pass over all of it costs less than a pass per changed part.
+    private const float WholeScreenShare = 0.6f;
 
     private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None };
 
@@ -25,6 +29,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly TextPainter _text = new();
+    private readonly Texture2D _white;
+    private readonly DamageRegion _changed = new();
     private DrawList? _pending;
 
     // Each texture's GPU copy lives as long as the texture does.
@@ -34,6 +40,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     {
         _device = device;
         _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XnaColor.White]);
         Target = new RenderTarget2D(device, VirtualScreen.Width, VirtualScreen.Height, false, SurfaceFormat.Color,
             DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _device.SetRenderTarget(Target);
@@ -59,7 +67,11 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     public long FramesDrawn { get; private set; }
 
     /// <summary>Keeps the frame to draw; the world leaves the list alone until its next frame.</summary>
-    public void Render(DrawList frame) => _pending = frame;
+    public void Render(DrawList frame, DamageRegion changed)
+    {
+        _pending = frame;
+        _changed.Add(changed);
+    }
 
     /// <summary>Whether a frame was handed over since the last draw.</summary>
     internal bool HasPending => _pending != null;
@@ -73,20 +85,45 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         }
 
         _pending = null;
-        Draw(frame);
+        _device.SetRenderTarget(Target);
+        if (_changed.Area >= WholeScreenShare * VirtualScreen.Width * VirtualScreen.Height)
+        {
+            _device.Clear(Background);
+            Draw(frame, null);
+        }
+        else
+        {
+            foreach (var part in _changed.Rects)
+            {
+                Draw(frame, part);
+            }
+        }
+
+        _device.SetRenderTarget(null);
+        _changed.Clear();
         FramesDrawn++;
         return true;
     }
 
-    private void Draw(DrawList frame)
+    /// <summary>Draws the frame's commands, all of them or only over <paramref name="part"/>, which is cleared first.</summary>
+    private void Draw(DrawList frame, RectF? part)
     {
-        _device.SetRenderTarget(Target);
-        _device.Clear(Background);
-        Rectangle? clip = null;
+        Rectangle? whole = part is { } area ? Scissor(area) : null;
+        var clip = whole;
         Begin(clip);
+        if (whole is { } cleared)
+        {
+            _batch.Draw(_white, cleared, Background);
+        }
+
         foreach (ref readonly var command in frame.Items)
         {
-            Rectangle? wanted = command.HasClip ? Scissor(command.Clip) : null;
+            if (part is { } within && !command.Bounds.Overlaps(within))
+            {
+                continue;
+            }
+
+            var wanted = command.HasClip ? Scissor(part is { } inside ? command.Clip.Intersect(inside) : command.Clip) : whole;
             if (wanted != clip)
             {
                 // The scissor is device state, so the commands drawn so far go out under the old one.
@@ -111,7 +148,6 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         }
 
         _batch.End();
-        _device.SetRenderTarget(null);
     }
 
     public void ReadScreen(Texture target)
@@ -138,6 +174,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     public void Dispose()
     {
+        _white.Dispose();
         _text.Dispose();
         _batch.Dispose();
         Target.Dispose();

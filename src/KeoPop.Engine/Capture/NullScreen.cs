@@ -11,7 +11,7 @@ public sealed class NullScreen : IRenderer, IScreenCapture, IScreenSettings
 
     public long FramesDrawn { get; private set; }
 
-    public void Render(DrawList frame) => FramesDrawn++;
+    public void Render(DrawList frame, DamageRegion changed) => FramesDrawn++;
 
     public void ReadScreen(Texture target) => Array.Clear(target.Pixels);
 

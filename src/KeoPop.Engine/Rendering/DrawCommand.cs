@@ -33,7 +33,39 @@ public readonly struct DrawCommand
     public RectF Clip { get; init; }
     public bool HasClip { get; init; }
 
+    // Glyphs reach past a line's height a little; linear filtering reaches a pixel past a quad's edge.
+    private const float LineAllowance = 1.5f;
+    private const float EdgeAllowance = 2f;
+
     public bool IsText => Text != null;
+
+    /// <summary>
+    /// The screen pixels the command can touch: its box as turned, a little wider. A line of text may run past
+    /// its box, so a text counts the whole width of the screen, and the height of its lines where they are taller.
+    /// </summary>
+    public RectF Bounds
+    {
+        get
+        {
+            RectF box;
+            if (Text is { } text)
+            {
+                var lines = 1 + text.AsSpan().Count('\n');
+                var over = MathF.Max(0, lines * FontSize * LineAllowance - Size.Y);
+                box = new RectF(0, Center.Y - Size.Y / 2 - over, VirtualScreen.Width, Size.Y + 2 * over);
+            }
+            else
+            {
+                var (sin, cos) = MathF.SinCos(Rotation);
+                var w = MathF.Abs(Size.X * cos) + MathF.Abs(Size.Y * sin);
+                var h = MathF.Abs(Size.X * sin) + MathF.Abs(Size.Y * cos);
+                box = new RectF(Center.X - w / 2, Center.Y - h / 2, w, h);
+            }
+
+            box = new RectF(box.X - EdgeAllowance, box.Y - EdgeAllowance, box.Width + 2 * EdgeAllowance, box.Height + 2 * EdgeAllowance);
+            return HasClip ? box.Intersect(Clip) : box;
+        }
+    }
 
     /// <summary>Whether the two draw the same pixels, given the same texture contents.</summary>
     public bool SameAs(in DrawCommand other) =>

@@ -25,27 +25,60 @@ public sealed class DrawList
     }
 
     /// <summary>
-    /// Whether this frame draws what <paramref name="last"/> drew, where each texture still holds the contents
-    /// whose versions <paramref name="lastVersions"/> kept.
+    /// Adds to <paramref name="damage"/> where this frame differs from <paramref name="last"/>, whose textures held
+    /// the contents whose versions <paramref name="lastVersions"/> kept; false when it draws the same. Commands
+    /// before the first and after the last difference are the same frames apart; between them, commands at the
+    /// same place are compared one by one when none came or went, and all count otherwise.
     /// </summary>
-    internal bool SameAs(DrawList last, int[] lastVersions)
+    internal bool Changes(DrawList last, int[] lastVersions, DamageRegion damage)
     {
-        if (Count != last.Count)
+        var (n, m) = (Count, last.Count);
+        var head = 0;
+        while (head < n && head < m && Same(head, last, head, lastVersions))
+        {
+            head++;
+        }
+
+        if (head == n && head == m)
         {
             return false;
         }
 
-        for (var i = 0; i < Count; i++)
+        var tail = 0;
+        while (tail < n - head && tail < m - head && Same(n - 1 - tail, last, m - 1 - tail, lastVersions))
         {
-            ref readonly var command = ref _items[i];
-            if (!command.SameAs(last._items[i]) || (command.Texture?.Version ?? 0) != lastVersions[i])
+            tail++;
+        }
+
+        if (n == m)
+        {
+            for (var i = head; i < n - tail; i++)
             {
-                return false;
+                if (!Same(i, last, i, lastVersions))
+                {
+                    damage.Add(_items[i].Bounds);
+                    damage.Add(last._items[i].Bounds);
+                }
+            }
+        }
+        else
+        {
+            for (var i = head; i < n - tail; i++)
+            {
+                damage.Add(_items[i].Bounds);
+            }
+
+            for (var i = head; i < m - tail; i++)
+            {
+                damage.Add(last._items[i].Bounds);
             }
         }
 
         return true;
     }
+
+    private bool Same(int i, DrawList last, int j, int[] lastVersions) =>
+        _items[i].SameAs(last._items[j]) && (_items[i].Texture?.Version ?? 0) == lastVersions[j];
 
     /// <summary>Makes this list a copy of <paramref name="frame"/>, keeping each texture's version in <paramref name="versions"/>.</summary>
     internal void CopyFrom(DrawList frame, ref int[] versions)

@@ -5,7 +5,8 @@ namespace KeoPop.Engine;
 /// <summary>
 /// Turns the shown sprites (world pass, by sorting order) and widgets (screen pass, by canvas order and then
 /// hierarchy order; backdrop canvases first) into the frame's draw list, and hands it to the renderer only when
-/// it differs from the last one handed over: a still screen costs the building of its list and nothing more.
+/// it differs from the last one handed over, with the parts of the screen it changed: a still screen costs the
+/// building of its list and nothing more, and a candy that moves costs its own few pixels.
 /// </summary>
 internal sealed class FrameDrawer(World world)
 {
@@ -19,6 +20,7 @@ internal sealed class FrameDrawer(World world)
     private const float PressedScale = 0.93f;
 
     private readonly DrawList _drawn = new();
+    private readonly DamageRegion _damage = new();
     private int[] _drawnVersions = [];
     private bool _anyDrawn;
 
@@ -47,14 +49,19 @@ internal sealed class FrameDrawer(World world)
             AddRing(ring);
         }
 
-        if (_anyDrawn && List.SameAs(_drawn, _drawnVersions))
+        _damage.Clear();
+        if (!_anyDrawn)
+        {
+            _damage.SetFull();
+        }
+        else if (!List.Changes(_drawn, _drawnVersions, _damage))
         {
             return;
         }
 
         _drawn.CopyFrom(List, ref _drawnVersions);
         _anyDrawn = true;
-        world.Services.Renderer.Render(List);
+        world.Services.Renderer.Render(List, _damage);
     }
 
     private void DrawWorld()

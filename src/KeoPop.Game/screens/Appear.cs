@@ -8,6 +8,9 @@ namespace KeoPop.Game;
 /// </summary>
 public sealed class Appear : Behaviour
 {
+    /// <summary>After every other behaviour, so it sees what they showed and set in this frame before it is drawn.</summary>
+    public override int TickOrder => UiKit.LookTickOrder;
+
     public float delay;
     public float fadeSeconds = 0.2f;
     public float scaleFrom = 1f;

@@ -76,7 +76,8 @@ public static class BoardScreenBuilder
         main.panelScreenshot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas).panelScreenshot;
     }
 
-    private static GameObject Goal(GameObject parent, string name, float x, float y)
+    /// <summary>A goal of a collection mission: the candy's picture and, beside it, its count.</summary>
+    internal static GameObject Goal(GameObject parent, string name, float x, float y)
     {
         var icon = UiKit.Box(parent, name, x, y, 38, 38, null, Color.White);
         UiKit.Label(icon.gameObject, "Count", "0/0", 62, 0, 84, 34, 22, Palette.Ink, TextAlignment.MiddleLeft);
@@ -99,6 +100,7 @@ public static class BoardScreenBuilder
         look.frame = bg;
         // The notice is written in white: a ribbon on the frame keeps it readable.
         look.ribbon = UiKit.Sliced(UiKit.Box(bg.gameObject, "Ribbon", 0, -220, 396, 70, Art.Button(Palette.PinkButton.Face), Color.White));
+        look.glow = UiKit.Box(bg.gameObject, "Glow", 0, -150, 170, 150, Art.Glow, Palette.Gold);
         look.badge = UiKit.Box(bg.gameObject, "Badge", 0, -150, 64, 64, Art.Star, Color.White);
         results.ThongBao = UiKit.Caption(UiKit.Label(panel.gameObject, "ThongBao", "", 0, -213, 370, 54, 30, Color.White)).gameObject;
         results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -74, 380, 90, 36, Palette.Ink).gameObject;
@@ -109,7 +111,7 @@ public static class BoardScreenBuilder
         results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject;
         results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 240, 66, Palette.GreenButton).gameObject;
         results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 200, 60, Palette.PinkButton).gameObject;
-        look.content = [look.ribbon.gameObject, results.ThongBao, look.badge.gameObject, results.Score, results.Target, results.keo1, results.keo2,
+        look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, look.badge.gameObject, results.Score, results.Target, results.keo1, results.keo2,
             results.ReplayWenWin, results.Next, results.ReplayWenFailed, results.Cancel];
         bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);

@@ -6,6 +6,9 @@ namespace KeoPop.Game;
 /// <summary>Each new digit of the countdown comes in large and settles to its size while it fades in.</summary>
 public sealed class CountdownPop : Behaviour
 {
+    /// <summary>After every other behaviour, so it sees what they showed and set in this frame before it is drawn.</summary>
+    public override int TickOrder => UiKit.LookTickOrder;
+
     private const float Seconds = 0.3f;
     private const float From = 1.9f;
 

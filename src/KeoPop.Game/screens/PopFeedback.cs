@@ -10,6 +10,9 @@ namespace KeoPop.Game;
 /// </summary>
 public sealed class PopFeedback : Behaviour
 {
+    /// <summary>After every other behaviour, so it sees what they showed and set in this frame before it is drawn.</summary>
+    public override int TickOrder => UiKit.LookTickOrder;
+
     private const int PointLabels = 4;
     private const float ShakeSeconds = 0.25f;
     private const float ShakeUnits = 0.022f;

@@ -9,6 +9,9 @@ namespace KeoPop.Game;
 /// </summary>
 public sealed class ResultsLook : Behaviour
 {
+    /// <summary>After every other behaviour, so it sees what they showed and set in this frame before it is drawn.</summary>
+    public override int TickOrder => UiKit.LookTickOrder;
+
     private const float FadeSeconds = 0.25f;
     private const float Stagger = 0.06f;
 
@@ -19,6 +22,7 @@ public sealed class ResultsLook : Behaviour
     public Image? frame;
     public Image? ribbon;
     public Image? badge;
+    public Image? glow;
 
     /// <summary>What fades in once the frame is full, in this order.</summary>
     public List<GameObject> content = [];
@@ -57,5 +61,6 @@ public sealed class ResultsLook : Behaviour
         frame?.color = won ? Color.White : FailedFrame;
         ribbon?.sprite = Art.Button(won ? Palette.GreenButton.Face : Palette.GreyButton.Face);
         badge?.color = won ? Color.White : FailedBadge;
+        glow?.gameObject.SetActive(won);
     }
 }

@@ -20,8 +20,8 @@ internal static class ShopBuilder
         appear.fadeSeconds = 0;
         UiKit.Panel(panel, "Panel", 0, 20, 430, 600);
         var title = panel.AddComponent<ShopTitle>();
-        title.level = UiKit.Label(panel, "Level", "", 0, -232, 300, 50, 36, Palette.Ink);
-        title.mission = UiKit.Label(panel, "Mission", "", 0, -190, 370, 34, 20, Palette.Muted);
+        title.level = UiKit.Label(panel, "Level", "", 0, -238, 300, 48, 36, Palette.Ink);
+        title.mission = UiKit.Label(panel, "Mission", "", 0, -188, 396, 48, 17, Palette.Muted);
         UiKit.Button(panel, "btnCloseShop", "", 184, -250, 52, 52, Art.CloseIcon).onClick.AddListener(shop.Close);
         UiKit.Label(panel, "Title", "Boosters", 0, -140, 300, 40, 26, Palette.Ink);
 

@@ -19,7 +19,7 @@ public sealed class ShopTitle : Behaviour
 
         _shownLevel = GameData.Level;
         level?.text = "Level " + GameData.Level;
-        mission?.text = Mission() + " in " + GameData.TimePlay + " s";
+        mission?.text = Mission() + "\n" + "in " + GameData.TimePlay + " seconds";
     }
 
     private static string Mission()

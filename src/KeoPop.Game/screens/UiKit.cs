@@ -6,6 +6,9 @@ namespace KeoPop.Game;
 /// <summary>Builds the widgets the screens are made of. Positions are widget centres in pixels from the parent's centre.</summary>
 public static class UiKit
 {
+    /// <summary>Tick order of the behaviours that only animate what others show: last in the frame.</summary>
+    public const int LookTickOrder = 1000;
+
     public static GameObject Node(GameObject parent, string name, float x = 0, float y = 0)
     {
         var obj = parent.World.CreateObject(name, parent);

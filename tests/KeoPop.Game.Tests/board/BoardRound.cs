@@ -29,8 +29,8 @@ internal sealed class BoardRound : HeadlessGame
         ScoreText = UiKit.Label(canvas, "txtScore", "", 0, -360, 200, 40, 28, Color.White);
         TimerText = UiKit.Label(canvas, "Timer", "", 150, -360, 100, 40, 28, Color.White);
         Target = UiKit.Label(canvas, "Target", "", -150, -300, 200, 40, 24, Color.White).gameObject;
-        Keo1 = GoalDisplay(canvas, "Keo1");
-        Keo2 = GoalDisplay(canvas, "Keo2");
+        Keo1 = BoardScreenBuilder.Goal(canvas, "Keo1", 0, -300);
+        Keo2 = BoardScreenBuilder.Goal(canvas, "Keo2", 0, -300);
         PanelGameOver = UiKit.Node(canvas, "panelGameOver");
         PanelGameOver.SetActive(false);
         PanelPause = UiKit.Node(canvas, "panelPause");
@@ -91,11 +91,4 @@ internal sealed class BoardRound : HeadlessGame
     }
 
     public int LivingCandies() => World.Roots.Count(o => o.tag == "keo" && !o.destroyed);
-
-    private static GameObject GoalDisplay(GameObject canvas, string name)
-    {
-        var image = UiKit.Box(canvas, name, 0, -300, 40, 40, null, Color.White);
-        UiKit.Label(image.gameObject, "Text", "", 40, 0, 80, 30, 20, Color.White);
-        return image.gameObject;
-    }
 }

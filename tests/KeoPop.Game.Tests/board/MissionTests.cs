@@ -65,7 +65,8 @@ public sealed class MissionTests
 
         Assert.Equal((first, second), (GameData.NumKeo1, GameData.NumKeo2));
         Assert.Equal($"{first}/9", CounterText(round.Keo1));
-        Assert.Equal(kinds.Length == 2 ? $"{second}/9" : "", CounterText(round.Keo2));
+        // A one-kind mission leaves the second display as the screen has it.
+        Assert.Equal(kinds.Length == 2 ? $"{second}/9" : "0/0", CounterText(round.Keo2));
     }
 
     [Fact]

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace KeoPop.Engine.Tests.Rendering;
+
+/// <summary>Where a new frame differs from the last: the parts of the screen a renderer has to draw again.</summary>
+public class DamageTests
+{
+    private static readonly Texture Picture = new(4, 4);
+
+    private static DrawCommand Quad(float x, float y, float size = 20, Texture? texture = null) =>
+        new() { Texture = texture ?? Picture, Source = new RectF(0, 0, 4, 4), Center = new Vector2(x, y), Size = new Vector2(size, size), Color = Color.White };
+
+    private static DrawList List(params DrawCommand[] commands)
+    {
+        var list = new DrawList();
+        foreach (var c in commands)
+        {
+            list.Add(c);
+        }
+
+        return list;
+    }
+
+    /// <summary>The damage of going from <paramref name="last"/> to <paramref name="next"/>, or null when they are the same.</summary>
+    private static RectF[]? Damage(DrawList last, DrawList next)
+    {
+        var copy = new DrawList();
+        int[] versions = [];
+        copy.CopyFrom(last, ref versions);
+        var damage = new DamageRegion();
+        return next.Changes(copy, versions, damage) ? damage.Rects.ToArray() : null;
+    }
+
+    [Fact]
+    public void The_same_commands_change_nothing()
+    {
+        Assert.Null(Damage(List(Quad(100, 100), Quad(300, 600)), List(Quad(100, 100), Quad(300, 600))));
+    }
+
+    [Fact]
+    public void A_moved_quad_damages_where_it_was_and_where_it_is_and_nothing_else()
+    {
+        var damage = Damage(List(Quad(100, 100), Quad(300, 600), Quad(400, 50)), List(Quad(100, 100), Quad(300, 610), Quad(400, 50)));
+        Assert.Equal([new RectF(288, 588, 24, 34)], damage!);
+    }
+
+    [Fact]
+    public void Two_moved_quads_damage_their_own_places_and_not_the_still_one_between_them()
+    {
+        var damage = Damage(List(Quad(100, 100), Quad(240, 400), Quad(400, 700)), List(Quad(100, 110), Quad(240, 400), Quad(400, 690)));
+        Assert.Equal([new RectF(88, 88, 24, 34), new RectF(388, 678, 24, 34)], damage!);
+    }
+
+    [Fact]
+    public void A_quad_that_comes_between_others_damages_only_its_own_place()
+    {
+        var damage = Damage(List(Quad(100, 100), Quad(400, 700)), List(Quad(100, 100), Quad(240, 400), Quad(400, 700)));
+        Assert.Equal([new RectF(228, 388, 24, 24)], damage!);
+    }
+
+    [Fact]
+    public void Pixels_applied_again_damage_the_quads_that_show_them()
+    {
+        var texture = new Texture(2, 2);
+        var last = List(Quad(100, 100), Quad(200, 300, texture: texture));
+        var copy = new DrawList();
+        int[] versions = [];
+        copy.CopyFrom(last, ref versions);
+        texture.Apply();
+
+        var damage = new DamageRegion();
+        Assert.True(List(Quad(100, 100), Quad(200, 300, texture: texture)).Changes(copy, versions, damage));
+        Assert.Equal([new RectF(188, 288, 24, 24)], damage.Rects.ToArray());
+    }
+
+    [Fact]
+    public void A_changed_text_damages_the_whole_width_of_its_lines_as_a_line_may_run_past_its_box()
+    {
+        DrawCommand Label(string text) => new()
+        {
+            Text = text, FontSize = 20, Center = new Vector2(100, 50), Size = new Vector2(80, 40), Color = Color.White,
+        };
+
+        Assert.Equal([new RectF(0, 28, VirtualScreen.Width, 44)], Damage(List(Label("Score 0")), List(Label("Score 10")))!);
+
+        // Three lines of 20 px need about 90 px: the text may spill out of its 40 px box above and below (up to
+        // the screen's top edge here).
+        Assert.Equal([new RectF(0, 0, VirtualScreen.Width, 122)], Damage(List(Label("a")), List(Label("a\nb\nc")))!);
+    }
+
+    [Fact]
+    public void A_turned_quad_damages_its_turned_extent()
+    {
+        var turned = Quad(240, 400) with { Rotation = MathF.PI / 4 };
+        var damage = Assert.Single(Damage(List(Quad(240, 400)), List(turned))!);
+
+        // A 20 px square at 45 degrees reaches 14.1 px from its centre, and 2 px of filtering round it.
+        Assert.Equal(240 - 16.15f, damage.X, 1);
+        Assert.Equal(2 * 16.15f, damage.Width, 1);
+    }
+
+    [Fact]
+    public void Overlapping_parts_become_their_union_and_apart_ones_stay_apart()
+    {
+        var damage = new DamageRegion();
+        damage.Add(new RectF(0, 0, 10, 10));
+        damage.Add(new RectF(100, 100, 10, 10));
+        damage.Add(new RectF(5, 5, 10, 10));
+        Assert.Equal([new RectF(100, 100, 10, 10), new RectF(0, 0, 15, 15)], damage.Rects.ToArray());
+    }
+
+    [Fact]
+    public void A_part_that_joins_two_others_takes_both_in()
+    {
+        var damage = new DamageRegion();
+        damage.Add(new RectF(0, 0, 10, 10));
+        damage.Add(new RectF(20, 0, 10, 10));
+        damage.Add(new RectF(5, 0, 20, 5));
+        Assert.Equal([new RectF(0, 0, 30, 10)], damage.Rects.ToArray());
+    }
+
+    [Fact]
+    public void Past_four_parts_the_two_closest_are_merged()
+    {
+        var damage = new DamageRegion();
+        damage.Add(new RectF(0, 0, 10, 10));
+        damage.Add(new RectF(400, 0, 10, 10));
+        damage.Add(new RectF(0, 700, 10, 10));
+        damage.Add(new RectF(400, 700, 10, 10));
+        damage.Add(new RectF(0, 20, 10, 10));
+
+        Assert.Equal(4, damage.Count);
+        Assert.Contains(new RectF(0, 0, 10, 30), damage.Rects.ToArray());
+    }
+
+    [Fact]
+    public void Parts_are_kept_within_the_screen_and_empty_ones_are_nothing()
+    {
+        var damage = new DamageRegion();
+        damage.Add(new RectF(-50, 790, 100, 100));
+        damage.Add(new RectF(10, 10, 0, 30));
+        Assert.Equal([new RectF(0, 790, 50, 10)], damage.Rects.ToArray());
+    }
+}
