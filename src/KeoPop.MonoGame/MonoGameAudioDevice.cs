@@ -18,6 +18,9 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
     // Each clip's OpenAL copy lives as long as the clip does.
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> _sounds = [];
 
+    // A clip's 16-bit samples, made on the worker, until its OpenAL copy is made from them.
+    private readonly ConditionalWeakTable<AudioClip, Lazy<byte[]>> _pcm = [];
+
     // Clips are rendered one after another on a worker, in the order asked for.
     private Task _preloading = Task.CompletedTask;
     private bool _silent;
@@ -49,10 +52,11 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
         }
     }
 
-    /// <summary>Renders the clip's samples on a worker thread, so its first play does not wait for them.</summary>
+    /// <summary>Renders the clip and converts it on a worker thread, so its first play does not wait for either.</summary>
     public override void Preload(AudioClip clip)
     {
-        _preloading = _preloading.ContinueWith(_ => clip.samples, TaskScheduler.Default);
+        var pcm = Pcm(clip);
+        _preloading = _preloading.ContinueWith(_ => pcm.Value, TaskScheduler.Default);
     }
 
     private SoundEffect Sound(AudioClip clip)
@@ -62,7 +66,15 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             return sound;
         }
 
-        var samples = clip.samples;
+        sound = new SoundEffect(Pcm(clip).Value, clip.sampleRate, AudioChannels.Mono);
+        _sounds.Add(clip, sound);
+        _pcm.Remove(clip);
+        return sound;
+    }
+
+    private Lazy<byte[]> Pcm(AudioClip clip) => _pcm.GetValue(clip, c => new Lazy<byte[]>(() =>
+    {
+        var samples = c.samples;
         var pcm = new byte[samples.Length * 2];
         for (var i = 0; i < samples.Length; i++)
         {
@@ -71,10 +83,8 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             pcm[2 * i + 1] = (byte)(s >> 8);
         }
 
-        sound = new SoundEffect(pcm, clip.sampleRate, AudioChannels.Mono);
-        _sounds.Add(clip, sound);
-        return sound;
-    }
+        return pcm;
+    }));
 
     /// <summary>Gives back the OpenAL sources of voices that are over, heard or not.</summary>
     private void ReleaseFinished()

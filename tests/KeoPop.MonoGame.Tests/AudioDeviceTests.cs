@@ -51,6 +51,27 @@ public class AudioDeviceTests
     }
 
     [Fact]
+    public void A_preloaded_clip_is_rendered_once_off_the_calling_thread_before_any_play()
+    {
+        var renderedOn = new List<int>();
+        var clip = new AudioClip("made", 441, 44100, () =>
+        {
+            lock (renderedOn)
+            {
+                renderedOn.Add(Environment.CurrentManagedThreadId);
+            }
+
+            return new float[441];
+        });
+
+        _audio.Preload(clip);
+        Assert.True(SpinWait.SpinUntil(() => { lock (renderedOn) { return renderedOn.Count > 0; } }, TimeSpan.FromSeconds(30)));
+        _audio.Play(clip, false, false, 1).Stop();
+
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(renderedOn));
+    }
+
+    [Fact]
     public void A_missing_sound_device_is_told_at_most_once()
     {
         for (var i = 0; i < 3; i++)

@@ -86,8 +86,8 @@ internal static class Tunes
     {
         if (bright)
         {
-            notes.Add(new Note(start, 0.25, 150, 0.5, Timbre.Kick, 0.3));
-            notes.Add(new Note(start + 2 * beat, 0.25, 150, 0.45, Timbre.Kick, 0.3));
+            notes.Add(new Note(start, 0.25, 150, 0.3, Timbre.Kick, 0.3));
+            notes.Add(new Note(start + 2 * beat, 0.25, 150, 0.27, Timbre.Kick, 0.3));
             notes.Add(new Note(start + beat, 0.18, 190, 0.15, Timbre.Snare));
             notes.Add(new Note(start + 3 * beat, 0.18, 190, 0.15, Timbre.Snare));
             for (var half = 0; half < 2 * BeatsPerBar; half++)
@@ -98,7 +98,7 @@ internal static class Tunes
             return;
         }
 
-        notes.Add(new Note(start, 0.3, 120, 0.3, Timbre.Kick, 0.35));
+        notes.Add(new Note(start, 0.3, 120, 0.2, Timbre.Kick, 0.35));
         for (var b = 0; b < BeatsPerBar; b++)
         {
             notes.Add(new Note(start + (b + 0.5) * beat, 0.05, 8000, 0.04, Timbre.Hat));
