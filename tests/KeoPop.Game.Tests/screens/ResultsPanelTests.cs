@@ -150,10 +150,15 @@ public sealed class ResultsPanelTests
     }
 
     [Fact]
-    public void The_outcome_is_judged_once_and_its_sound_plays_once()
+    public void The_outcome_is_judged_once_its_sound_plays_once_and_the_store_is_written_once()
     {
         using var game = QuickCombosAtTheEnd();
+        var beforeTheEnd = File.ReadAllBytes(game.PrefsPath);
         game.Seconds(4);
+
+        // Each write keeps the file it replaces as the backup: after one write, that is the file from before the end.
+        Assert.Equal(beforeTheEnd, File.ReadAllBytes(game.PrefsPath + ".bak"));
+        Assert.Equal(840, game.Stored().GetInt("HIGH3"));
 
         Assert.Equal("Level 3  completed", Notice(game));
         Assert.Equal(1, game.Audio.Played.Count(c => c == "WIN"));
