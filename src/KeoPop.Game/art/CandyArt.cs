@@ -33,7 +33,7 @@ public static class CandyArt
     public static Color ColourOf(string kind) => kind switch
     {
         "Dau" => Color.FromBytes(246, 70, 120),
-        "Dua" => Color.FromBytes(236, 140, 30),
+        "Dua" => Color.FromBytes(246, 156, 36),
         "Ot" => Color.FromBytes(60, 178, 64),
         "Tao" => Color.FromBytes(214, 30, 40),
         "Hanh" => Color.FromBytes(150, 84, 214),
@@ -74,7 +74,7 @@ public static class CandyArt
         // Pineapple: a round, squat body under a tall crown (drawn behind it).
         "Dua" => Ellipse(48, 64, 29, 28),
         // Chili: a curved pepper, thick at the stem, tapering to a hooked tip.
-        "Ot" => Tapered(new(28, 30), new(84, 34), new(40, 90), 15, 2.5f),
+        "Ot" => Tapered(new(30, 30), new(88, 32), new(38, 91), 17, 2.5f),
         // Apple: two lobes with a notch on top.
         "Tao" => Subtract(Union(Circle(36, 55, 27), Circle(60, 55, 27)), Circle(48, 25, 8.5f)),
         // Onion: a round bulb drawn up to a point.
@@ -151,9 +151,11 @@ public static class CandyArt
                 c.Fill(Line(new(48, 18), new(50, 6), 2.5f), DarkLeaf);
                 break;
             case "Ot":
-                c.Fill(Ellipse(29, 28, 12, 9), Leaf);
-                c.Stroke(Ellipse(29, 28, 12, 9), 1.5f, DarkLeaf);
-                c.Fill(Tapered(new(26, 22), new(16, 14), new(22, 4), 3.5f, 2.5f), DarkLeaf);
+                // A dark cap and a woody stem, so the green pepper does not melt into its own leaves.
+                var cap = Star(30, 27, 14, 8, 5, 0.3f);
+                c.Fill(cap, DarkLeaf);
+                c.Stroke(cap, 1.2f, Color.FromBytes(20, 70, 30));
+                c.Fill(Tapered(new(27, 22), new(16, 14), new(22, 3), 3.5f, 2.5f), Color.FromBytes(120, 96, 40));
                 break;
             case "Tao":
                 c.Fill(Tapered(new(48, 28), new(47, 16), new(53, 6), 3, 2.2f), Color.FromBytes(110, 66, 30));

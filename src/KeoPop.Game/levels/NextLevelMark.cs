@@ -3,10 +3,15 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
-/// <summary>Marks the next level to play on the world map with a bobbing pin and a glow behind its button.</summary>
+/// <summary>
+/// Marks the next level to play on the world map with a pin and a glow behind its button. The pin bobs for a
+/// few seconds each time the map is shown and then rests, so a still map costs no drawing.
+/// </summary>
 public sealed class NextLevelMark : Behaviour
 {
     private const float BobPixels = 6;
+    private const int Bounces = 4;
+    private const float BounceSpeed = 4;
 
     public Image? pin;
     public Image? glow;
@@ -15,7 +20,7 @@ public sealed class NextLevelMark : Behaviour
     public List<Vector2> places = [];
 
     private Vector3 _pinRest;
-    private float _t;
+    private ShownTimer _shown = new();
 
     protected override void Start()
     {
@@ -33,7 +38,9 @@ public sealed class NextLevelMark : Behaviour
 
     protected override void Update()
     {
-        _t += World.Time.unscaledDeltaTime;
-        pin?.gameObject.localPosition = _pinRest + new Vector3(0, BobPixels * MathF.Sin(_t * 4), 0);
+        // Whole bounces only, so the pin comes to rest where it started.
+        var phase = _shown.Tick(World.Time) * BounceSpeed;
+        var bob = phase < Bounces * MathF.PI ? MathF.Abs(MathF.Sin(phase)) : 0;
+        pin?.gameObject.localPosition = _pinRest - new Vector3(0, BobPixels * bob, 0);
     }
 }

@@ -20,23 +20,18 @@ public sealed class Appear : Behaviour
     public bool scaleSelf = true;
 
     private CanvasGroup? _group;
-    private long _lastFrame = -2;
-    private float _t;
+    private ShownTimer _shown = new();
 
     protected override void Awake() => _group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
 
     protected override void Update()
     {
-        // A hidden object does not tick: a gap in the frames means it has just been shown again.
-        var frame = World.Time.frameCount;
-        _t = frame == _lastFrame + 1 ? _t + World.Time.unscaledDeltaTime : 0;
-        _lastFrame = frame;
+        var t = _shown.Tick(World.Time) - delay;
         if (_group == null)
         {
             return;
         }
 
-        var t = _t - delay;
         _group.alpha = fadeSeconds <= 0 ? (t >= 0 ? 1 : 0) : Math.Clamp(t / fadeSeconds, 0, 1);
         var scale = scaleFrom == 1f ? 1f : scaleFrom + (1 - scaleFrom) * Ease.OutBack(Math.Clamp(t / popSeconds, 0, 1));
         if (scaleSelf)

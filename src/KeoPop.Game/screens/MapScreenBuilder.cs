@@ -11,7 +11,7 @@ namespace KeoPop.Game;
 public static class MapScreenBuilder
 {
     // Small enough that the trail's copies spread along their circle instead of piling into one smear.
-    private const float LoadingItemScale = 0.24f;
+    private const float LoadingItemScale = 0.17f;
 
     public static void Build(World world)
     {

@@ -158,6 +158,30 @@ public class DrawListTests
         Assert.Equal(new Vector2(300 - 32, 200 - 32), pieces[4].Size);
     }
 
+    [Fact]
+    public void A_group_fades_its_whole_subtree_and_grows_its_children_about_its_centre_leaving_itself_in_place()
+    {
+        var cover = AddImage(NewCanvas(0), "cover", new Vector2(240, 400), new Vector2(480, 800));
+        var panel = AddImage(cover.gameObject, "panel", new Vector2(0, 100), new Vector2(200, 100));
+        var group = cover.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+        group.contentScale = 0.5f;
+
+        var drawn = Drawn();
+
+        Assert.Equal(new Vector2(480, 800), drawn[0].Size);
+        Assert.Equal(0.5f, drawn[0].Color.A, 4);
+        Assert.Equal(new Vector2(100, 50), drawn[1].Size);
+        Assert.Equal(new Vector2(240, 450), drawn[1].Center);
+        Assert.Equal(0.5f, drawn[1].Color.A, 4);
+
+        group.contentScale = 1f;
+        group.scale = 0.5f;
+        drawn = Drawn();
+        Assert.Equal(new Vector2(240, 400), drawn[0].Size);
+        Assert.Equal(new Vector2(240, 450), drawn[1].Center);
+    }
+
     private static Color Dimmed(Color c, float by) => new(c.R * by, c.G * by, c.B * by, c.A);
 
     private static void AssertColour(Color expected, Color actual)
