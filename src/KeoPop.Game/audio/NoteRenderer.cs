@@ -15,6 +15,7 @@ internal static class NoteRenderer
         release = Math.Min(release, note.Length / 2);
         var noise = new Xorshift(NoiseSeed(note));
         var filter = new BandPass();
+        var second = new BandPass();
         var phase = 0.0;
         var f = note.Frequency;
         var body = note.Gain;
@@ -26,7 +27,7 @@ internal static class NoteRenderer
             var t = (double)i / sampleRate;
             phase += 2 * Math.PI * f / sampleRate;
             var envelope = Rise(t / attack) * Rise((note.Length - t) / release) * body;
-            samples[i] = envelope * Wave(note.Timbre, phase, t, f, sampleRate, noise, filter);
+            samples[i] = envelope * Wave(note.Timbre, phase, t, f, sampleRate, noise, filter, second);
             f *= glide;
             body *= fall;
         }
@@ -49,7 +50,7 @@ internal static class NoteRenderer
         _ => (0.25, 0.3, 100),
     };
 
-    private static double Wave(Timbre timbre, double p, double t, double f, int rate, Xorshift noise, BandPass filter) => timbre switch
+    private static double Wave(Timbre timbre, double p, double t, double f, int rate, Xorshift noise, BandPass filter, BandPass second) => timbre switch
     {
         Timbre.Pluck => Math.Sin(p) + 0.35 * Math.Sin(2 * p) * Math.Exp(-t / 0.08) + 0.15 * Math.Sin(3 * p) * Math.Exp(-t / 0.05),
         Timbre.Bell => Math.Sin(p) + 0.4 * Math.Sin(2.76 * p) * Math.Exp(-t / 0.15) + 0.2 * Math.Sin(5.4 * p) * Math.Exp(-t / 0.06),
@@ -60,7 +61,8 @@ internal static class NoteRenderer
         Timbre.Snare => 0.8 * filter.Next(noise.NextSigned(), 1800, 1.2, rate, high: false) + 0.5 * Math.Sin(p),
         Timbre.Pop => Math.Sin(p) + 0.3 * Math.Sin(2 * p) * Math.Exp(-t / 0.03),
         Timbre.Tick => filter.Next(noise.NextSigned(), f, 1.5, rate, high: false),
-        _ => filter.Next(noise.NextSigned(), f, 1.8, rate, high: false),
+        // Two narrow bands in a row keep the air soft: the sweep is heard, not a hiss above it.
+        _ => second.Next(filter.Next(noise.NextSigned(), f, 0.7, rate, high: false), f, 0.7, rate, high: false),
     };
 
     /// <summary>0 up to 1 along half a cosine as <paramref name="x"/> goes from 0 to 1; 1 beyond.</summary>
@@ -76,19 +78,25 @@ internal static class NoteRenderer
         return (uint)(x ^ (x >> 31));
     }
 
-    /// <summary>A state-variable filter: the band around a centre frequency, or what lies above it.</summary>
+    /// <summary>
+    /// A state-variable filter in its trapezoidal form, stable at any centre frequency and damping: the band
+    /// around a centre frequency, or what lies above it.
+    /// </summary>
     private sealed class BandPass
     {
-        private double _low;
         private double _band;
+        private double _low;
 
         public double Next(double input, double centre, double damping, int rate, bool high)
         {
-            var k = 2 * Math.Sin(Math.PI * Math.Min(centre, rate / 6.0) / rate);
-            _low += k * _band;
-            var highPart = input - _low - damping * _band;
-            _band += k * highPart;
-            return high ? highPart : _band;
+            var g = Math.Tan(Math.PI * Math.Min(centre, rate * 0.45) / rate);
+            var a1 = 1 / (1 + g * (g + damping));
+            var v3 = input - _low;
+            var band = a1 * _band + g * a1 * v3;
+            var low = _low + g * band;
+            _band = 2 * band - _band;
+            _low = 2 * low - _low;
+            return high ? input - damping * band - low : band;
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class ClipSynthTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Every_note_of_a_clip_begins_and_ends_at_silence(CLIP name)
+    public void Every_note_of_a_clip_begins_and_ends_at_silence_and_stays_within_its_gain(CLIP name)
     {
         var score = ClipSynth.Score(name);
         var gain = ClipSynth.Gain(score, ClipSynth.Mix(score));
@@ -42,6 +42,8 @@ public sealed class ClipSynthTests
             Assert.InRange(Math.Abs(samples[0] * gain), 0, Jump);
             Assert.InRange(Math.Abs(samples[^1] * gain), 0, Jump);
             Assert.InRange(note.End, note.Length, score.Length);
+            // An instrument that runs away (an unstable filter) would hide behind the clip's levelling.
+            Assert.InRange(samples.Max(Math.Abs), 0, 2 * note.Gain);
         });
     }
 
