@@ -288,7 +288,7 @@ public sealed class PreferenceStore
                 // A wrong value is damage, not a missing entry: the backup still holds the good one.
                 if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var v))
                 {
-                    return new Reading(Outcome.Damaged, $"the entry {JsonSerializer.Serialize(entry.Name)} holds {Shorten(entry.Value.GetRawText())}, not a whole number from {int.MinValue} to {int.MaxValue}");
+                    return new Reading(Outcome.Damaged, $"the entry \"{JsonEncodedText.Encode(entry.Name)}\" holds {Shorten(entry.Value.GetRawText())}, not a whole number from {int.MinValue} to {int.MaxValue}");
                 }
 
                 values[entry.Name] = v;
