@@ -276,7 +276,7 @@ internal static class KillHarness
             return "prefs.json holds a state the run never wrote: " + JsonSerializer.Serialize(state);
         }
 
-        stage = Stage(state, states[0]);
+        stage = Stage(states, reached);
         if (LastFinishedDump(recording.DumpFolder) is { } dump && reached < dump.Frame)
         {
             return $"the saved state is from frame {reached}, older than the finished dump of frame {dump.Frame}: a completed save was lost";
@@ -285,16 +285,20 @@ internal static class KillHarness
         return null;
     }
 
-    private static string Stage(SortedDictionary<string, int> state, SortedDictionary<string, int> start)
+    /// <summary>How far the run's saves had got: none, the shop's purchases, or the results panel's progress.</summary>
+    private static string Stage(List<SortedDictionary<string, int>> states, int reached)
     {
-        if (Same(state, start))
+        var start = states[0];
+        bool Progress(SortedDictionary<string, int> s) => s.Any(p =>
+            !p.Key.StartsWith("Gold", StringComparison.Ordinal) && !p.Key.StartsWith("BOOST", StringComparison.Ordinal) &&
+            (!start.TryGetValue(p.Key, out var v) || v != p.Value));
+
+        if (Same(states[reached], start))
         {
             return "nothing saved yet";
         }
 
-        var bought = state.GetValueOrDefault("Gold") < start.GetValueOrDefault("Gold");
-        var completed = state.Keys.Any(k => k.StartsWith("LEVEL", StringComparison.Ordinal) && !start.ContainsKey(k));
-        return completed ? "level saved" : bought ? "boosters bought" : "other";
+        return states.Take(reached + 1).Any(Progress) ? "results saved (high score, best, level)" : "purchases saved";
     }
 
     /// <summary>The frame of the latest dump that was written whole, and so after every save before it.</summary>

@@ -17,15 +17,11 @@ public sealed class DebugLog
 
     public IReadOnlyList<string> Lines => _lines;
 
-    /// <summary>How many lines were dropped to keep the memory bound.</summary>
-    public long Dropped { get; private set; }
-
     public void Log(string line)
     {
         if (_lines.Count == Capacity)
         {
             _lines.RemoveAt(0);
-            Dropped++;
         }
 
         _lines.Add(line);

@@ -17,7 +17,6 @@ public class DebugLogTests
         Assert.Equal(DebugLog.Capacity, log.Lines.Count);
         Assert.Equal("line 250", log.Lines[0]);
         Assert.Equal($"line {written - 1}", log.Lines[^1]);
-        Assert.Equal(250, log.Dropped);
         Assert.Equal(written, sunk.Count);
     }
 
