@@ -30,6 +30,7 @@ public static class BoardScreenBuilder
         var countdown = UiKit.Caption(UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold));
         countdown.gameObject.AddComponent<CountdownPop>();
         PopFeedback.Build(root, feedback);
+        HowToPlay.Build(canvas, afterRoundOnly: true);
     }
 
     /// <summary>The frame and the cell tiles under the candies, laid out from where the candies of the corner cells rest.</summary>

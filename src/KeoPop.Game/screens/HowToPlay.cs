@@ -3,8 +3,8 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>
-/// F1 on the menu screen opens a short "How to play" panel over whatever view shows; the game waits behind it
-/// until its OK button (or Escape) closes it.
+/// F1 opens a short "How to play" panel over whatever shows, outside a round: anywhere on the menu screen, and
+/// on the board screen once the round is over; the game waits behind it until its OK button (or Escape) closes it.
 /// </summary>
 public sealed class HowToPlay : Behaviour
 {
@@ -28,7 +28,10 @@ public sealed class HowToPlay : Behaviour
 
     public GameObject? panel;
 
-    public static HowToPlay Build(GameObject root)
+    /// <summary>On the board screen: F1 opens the panel only once the round is over.</summary>
+    public bool afterRoundOnly;
+
+    public static HowToPlay Build(GameObject root, bool afterRoundOnly = false)
     {
         var cover = UiKit.Cover(root, "HowToPlay", Palette.Shade).gameObject;
         var appear = cover.AddComponent<Appear>();
@@ -44,13 +47,14 @@ public sealed class HowToPlay : Behaviour
 
         var help = root.AddComponent<HowToPlay>();
         help.panel = cover;
+        help.afterRoundOnly = afterRoundOnly;
         ok.onClick.AddListener(help.Close);
         return help;
     }
 
     protected override void Update()
     {
-        if (panel != null && World.Input.GetKeyDown(Key.F1))
+        if (panel != null && World.Input.GetKeyDown(Key.F1) && (!afterRoundOnly || GameControll.isGameOver))
         {
             panel.SetActive(true);
             World.HoldingLayer = panel;
