@@ -34,10 +34,14 @@ public sealed class HowToPlay : Behaviour
     public static HowToPlay Build(GameObject root, bool afterRoundOnly = false)
     {
         var cover = UiKit.Cover(root, "HowToPlay", Palette.Shade).gameObject;
-        UiKit.Box(cover, "Panel", 0, 0, 440, 640, Art.Panel, Color.White);
+        var appear = cover.AddComponent<Appear>();
+        appear.scaleFrom = 0.85f;
+        appear.scaleSelf = false;
+        appear.fadeSeconds = 0;
+        UiKit.Panel(cover, "Panel", 0, 0, 440, 640);
         UiKit.Label(cover, "Title", "How to play", 0, -270, 400, 50, 36, Palette.Ink);
-        UiKit.Label(cover, "Rules", Rules, 0, -5, 380, 430, 20, Palette.Ink, TextAlignment.UpperLeft);
-        var ok = UiKit.Button(cover, CloseButton, "OK", 0, 255, 160, 64, Art.Button(Palette.Green), 28);
+        UiKit.Label(cover, "Rules", Rules, 4, -5, 372, 430, 20, Palette.Ink, TextAlignment.UpperLeft);
+        var ok = UiKit.Button(cover, CloseButton, "OK", 0, 255, 160, 64, Palette.GreenButton, 28);
         ok.isCancel = true;
         cover.SetActive(false);
 
