@@ -45,7 +45,10 @@ internal static class ClipSynth
         return samples;
     }
 
-    /// <summary>The notes laid together at their own gains; a note past the clip's end is a fault of the score.</summary>
+    /// <summary>
+    /// The notes laid together at their own gains, each added straight into the mix so a tune needs no buffer of
+    /// its own per note; a note past the clip's end is a fault of the score.
+    /// </summary>
     public static double[] Mix(Score score)
     {
         var mix = new double[SampleCount(score)];
@@ -53,16 +56,12 @@ internal static class ClipSynth
         {
             // Both rounded down, so a note that ends with its clip fits inside it.
             var at = (int)(note.Start * SampleRate);
-            var samples = NoteRenderer.Render(note, SampleRate);
-            if (at < 0 || at + samples.Length > mix.Length)
+            if (at < 0 || at + NoteRenderer.SampleCount(note, SampleRate) > mix.Length)
             {
                 throw new InvalidOperationException($"{score.Name}: a note from {note.Start:F3} s to {note.End:F3} s lies outside the clip");
             }
 
-            for (var i = 0; i < samples.Length; i++)
-            {
-                mix[at + i] += samples[i];
-            }
+            NoteRenderer.AddTo(mix.AsSpan(at), note, SampleRate);
         }
 
         return mix;

@@ -38,7 +38,8 @@ public sealed class ClipSynthTests
 
         Assert.All(score.Notes, note =>
         {
-            var samples = NoteRenderer.Render(note, ClipSynth.SampleRate);
+            var samples = new double[NoteRenderer.SampleCount(note, ClipSynth.SampleRate)];
+            NoteRenderer.AddTo(samples, note, ClipSynth.SampleRate);
             Assert.InRange(Math.Abs(samples[0] * gain), 0, Jump);
             Assert.InRange(Math.Abs(samples[^1] * gain), 0, Jump);
             Assert.InRange(note.End, note.Length, score.Length);
@@ -85,5 +86,22 @@ public sealed class ClipSynthTests
         Assert.Equal(0, renders);
         Assert.Same(clip.samples, clip.samples);
         Assert.Equal(1, renders);
+    }
+
+    [Fact]
+    public void A_clip_whose_samples_were_dropped_renders_them_again_when_read()
+    {
+        var renders = 0;
+        var clip = new AudioClip("made", 441, 44100, () =>
+        {
+            renders++;
+            return new float[441];
+        });
+        var first = clip.samples;
+
+        clip.DropSamples();
+
+        Assert.NotSame(first, clip.samples);
+        Assert.Equal(2, renders);
     }
 }
