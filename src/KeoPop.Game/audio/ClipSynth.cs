@@ -4,9 +4,10 @@ namespace KeoPop.Game;
 
 /// <summary>
 /// Makes the game's eleven clips from their scores. A clip's length is known at once and its samples are
-/// rendered when first needed, so making the clips costs nothing until something is heard.
+/// rendered when first needed, so making the clips costs nothing until something is heard. The clips of one
+/// maker are mixed one at a time in one buffer (a tune's mix is megabytes), which goes once all are rendered.
 /// </summary>
-internal static class ClipSynth
+internal sealed class ClipSynth
 {
     public const int SampleRate = 44100;
 
@@ -14,9 +15,18 @@ internal static class ClipSynth
     private const double EffectPeakDb = -3;
     private const double MusicPeakDb = -11;
 
-    public static AudioClip Make(SoundController.CLIP clip)
+    private readonly Lock _mixing = new();
+    private double[]? _mix;
+    private int _unrendered;
+
+    public AudioClip Make(SoundController.CLIP clip)
     {
         var score = Score(clip);
+        lock (_mixing)
+        {
+            _unrendered++;
+        }
+
         return new AudioClip(score.Name, SampleCount(score), SampleRate, () => Render(score));
     }
 
@@ -32,26 +42,41 @@ internal static class ClipSynth
     public static int SampleCount(Score score) => (int)Math.Round(score.Length * SampleRate);
 
     /// <summary>The notes laid together, then brought to the score's peak level.</summary>
-    public static float[] Render(Score score)
+    private float[] Render(Score score)
     {
-        var mix = Mix(score);
-        var gain = Gain(score, mix);
-        var samples = new float[mix.Length];
-        for (var i = 0; i < mix.Length; i++)
+        lock (_mixing)
         {
-            samples[i] = (float)(mix[i] * gain);
-        }
+            var n = SampleCount(score);
+            if (_mix == null || _mix.Length < n)
+            {
+                _mix = new double[n];
+            }
 
-        return samples;
+            var mix = _mix.AsSpan(0, n);
+            mix.Clear();
+            Mix(score, mix);
+            var gain = Gain(score, mix);
+            var samples = new float[n];
+            for (var i = 0; i < n; i++)
+            {
+                samples[i] = (float)(mix[i] * gain);
+            }
+
+            if (--_unrendered <= 0)
+            {
+                _mix = null;
+            }
+
+            return samples;
+        }
     }
 
     /// <summary>
-    /// The notes laid together at their own gains, each added straight into the mix so a tune needs no buffer of
-    /// its own per note; a note past the clip's end is a fault of the score.
+    /// The notes laid together at their own gains into a silent <paramref name="mix"/> of the clip's length, each
+    /// added straight in, so a tune needs no buffer per note; a note past the clip's end is a fault of the score.
     /// </summary>
-    public static double[] Mix(Score score)
+    public static void Mix(Score score, Span<double> mix)
     {
-        var mix = new double[SampleCount(score)];
         foreach (var note in score.Notes)
         {
             // Both rounded down, so a note that ends with its clip fits inside it.
@@ -61,14 +86,12 @@ internal static class ClipSynth
                 throw new InvalidOperationException($"{score.Name}: a note from {note.Start:F3} s to {note.End:F3} s lies outside the clip");
             }
 
-            NoteRenderer.AddTo(mix.AsSpan(at), note, SampleRate);
+            NoteRenderer.AddTo(mix[at..], note, SampleRate);
         }
-
-        return mix;
     }
 
     /// <summary>What the mix is multiplied by to peak at the score's level.</summary>
-    public static double Gain(Score score, double[] mix)
+    public static double Gain(Score score, ReadOnlySpan<double> mix)
     {
         var peak = 0.0;
         foreach (var v in mix)
