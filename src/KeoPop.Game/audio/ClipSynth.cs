@@ -17,6 +17,7 @@ internal sealed class ClipSynth
 
     private readonly Lock _mixing = new();
     private double[]? _mix;
+    private int _longest;
     private int _unrendered;
 
     public AudioClip Make(SoundController.CLIP clip)
@@ -24,7 +25,9 @@ internal sealed class ClipSynth
         var score = Score(clip);
         lock (_mixing)
         {
-            _unrendered++;
+            // Sized for the longest clip at once: growing it would leave the smaller one behind as garbage.
+            _longest = Math.Max(_longest, SampleCount(score));
+            Interlocked.Increment(ref _unrendered);
         }
 
         return new AudioClip(score.Name, SampleCount(score), SampleRate, () => Render(score));
@@ -44,31 +47,50 @@ internal sealed class ClipSynth
     /// <summary>The notes laid together, then brought to the score's peak level.</summary>
     private float[] Render(Score score)
     {
-        lock (_mixing)
+        var n = SampleCount(score);
+        // A clip wanted while another is being mixed (a click during a tune's render) does not wait for the buffer.
+        if (!_mixing.TryEnter())
         {
-            var n = SampleCount(score);
-            if (_mix == null || _mix.Length < n)
-            {
-                _mix = new double[n];
-            }
+            var alone = Level(score, new double[n]);
+            Rendered();
+            return alone;
+        }
 
-            var mix = _mix.AsSpan(0, n);
-            mix.Clear();
-            Mix(score, mix);
-            var gain = Gain(score, mix);
-            var samples = new float[n];
-            for (var i = 0; i < n; i++)
-            {
-                samples[i] = (float)(mix[i] * gain);
-            }
-
-            if (--_unrendered <= 0)
-            {
-                _mix = null;
-            }
-
+        try
+        {
+            _mix ??= new double[_longest];
+            var samples = Level(score, _mix.AsSpan(0, n));
+            Rendered();
             return samples;
         }
+        finally
+        {
+            _mixing.Exit();
+        }
+    }
+
+    /// <summary>Counts a clip rendered; the buffer goes with the last (a clip rendered again mixes in a new one).</summary>
+    private void Rendered()
+    {
+        if (Interlocked.Decrement(ref _unrendered) <= 0 && _mixing.TryEnter())
+        {
+            _mix = null;
+            _mixing.Exit();
+        }
+    }
+
+    private static float[] Level(Score score, Span<double> mix)
+    {
+        mix.Clear();
+        Mix(score, mix);
+        var gain = Gain(score, mix);
+        var samples = new float[mix.Length];
+        for (var i = 0; i < mix.Length; i++)
+        {
+            samples[i] = (float)(mix[i] * gain);
+        }
+
+        return samples;
     }
 
     /// <summary>
