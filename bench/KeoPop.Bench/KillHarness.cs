@@ -259,15 +259,15 @@ internal static class KillHarness
             return "a file was set aside as damaged";
         }
 
-        // The saved state must be one the run wrote: between the states of two frames, key by key.
+        // The saved state must be one the run wrote: a frame's state, or between the states of two frames key by
+        // key (a kill between the saves of one frame). The latest such frame is how far the saves got.
         var states = recording.States;
-        for (var f = states.Count - 1; f >= 0; f--)
+        reached = states.FindLastIndex(s => Same(s, state));
+        for (var f = states.Count - 1; reached < 0 && f > 0; f--)
         {
-            var before = states[Math.Max(f - 1, 0)];
-            if (Between(state, before, states[f]))
+            if (Between(state, states[f - 1], states[f]))
             {
                 reached = f;
-                break;
             }
         }
 
