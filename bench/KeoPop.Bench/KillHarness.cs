@@ -66,7 +66,9 @@ internal static class KillHarness
             var recording = Record(work, data, level, runSeed, runs);
 
             // The first run goes to its end, to learn how long a whole run takes on this machine.
-            var killAfter = fullRun == null ? (double?)null : fullRun.Value * random.Range(1, 1001) / 1000.0;
+            // Every other kill falls in the last quarter of the run, where the round ends and the results are saved.
+            var share = runs % 2 == 0 ? random.Range(1, 1001) / 1000.0 : 0.75 + (random.Range(1, 1001) / 4000.0);
+            var killAfter = fullRun == null ? (double?)null : fullRun.Value * share;
             var (exit, seconds, errors) = Play(exe, data, recording.ScriptPath, runSeed, killAfter);
             if (killAfter == null || exit != null)
             {
