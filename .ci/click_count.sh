@@ -4,15 +4,8 @@
 set -euo pipefail
 exe=$1 work=$2
 printf '%s\n' "20 dump $work/clicks.json" "20.5 quit" > "$work/clicks.txt"
-ALSOFT_DRIVERS=null dotnet "$exe" --dt 0.0166667 --seed 7 --clock 2026-12-23T10:00:00 \
-  --data-dir "$work/kdata" --script "$work/clicks.txt" &
-game=$!
-for _ in $(seq 1 100); do
-  wid=$(xdotool search --name '^KeoPop$' 2>/dev/null | head -1 || true)
-  [ -n "$wid" ] && break
-  sleep 0.2
-done
-[ -n "$wid" ] || { echo "no KeoPop window appeared"; kill "$game"; exit 1; }
+. "$(dirname "$0")/open_window.sh"
+open_window "$work/kdata" "$work/clicks.txt" --dt 0.0166667 --seed 7 --clock 2026-12-23T10:00:00
 sleep 4.5
 # The sound toggle sits at (240, 645) of the 480 x 800 client area.
 xdotool mousemove --window "$wid" 240 645

@@ -3,15 +3,8 @@
 # mouse (a click with no hold, as a short touchpad tap is), and lets the script dump the result.
 set -euo pipefail
 exe=$1 work=$2
-ALSOFT_DRIVERS=null dotnet "$exe" --dt 0.0166667 --seed 7 --clock 2026-12-23T10:00:00 \
-  --data-dir "$work/cdata" --script "$work/click.txt" &
-game=$!
-for _ in $(seq 1 100); do
-  wid=$(xdotool search --name '^KeoPop$' 2>/dev/null | head -1 || true)
-  [ -n "$wid" ] && break
-  sleep 0.2
-done
-[ -n "$wid" ] || { echo "no KeoPop window appeared"; kill "$game"; exit 1; }
+. "$(dirname "$0")/open_window.sh"
+open_window "$work/cdata" "$work/click.txt" --dt 0.0166667 --seed 7 --clock 2026-12-23T10:00:00
 sleep 5
 # The Play button sits at (240, 420) of the 480 x 800 client area.
 xdotool mousemove --window "$wid" 240 420 click 1

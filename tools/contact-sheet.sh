@@ -48,12 +48,18 @@ POP2=$(at 12.0)
 run_headless "$work/plan2.txt" 2
 python3 tools/pick_groups.py "$work/after.json" --small > "$work/pop.txt"
 read -r POP_R POP_C POP_N < "$work/pop.txt"
-echo "first tap: group of $COMBO_N at $COMBO_R $COMBO_C; second: group of $POP_N at $POP_R $POP_C"
+POKE=$(at 13.2)
+{ approach; echo "$POP1 tap-cell $COMBO_R $COMBO_C"; echo "$POP2 tap-cell $POP_R $POP_C"; echo "$(at 13.1) dump $work/later.json"; echo "$(at 13.15) quit"; } > "$work/plan2b.txt"
+run_headless "$work/plan2b.txt" 2b
+python3 tools/pick_groups.py "$work/later.json" --lone > "$work/lone.txt"
+read -r LONE_R LONE_C LONE_N < "$work/lone.txt"
+echo "first tap: group of $COMBO_N at $COMBO_R $COMBO_C; second: group of $POP_N at $POP_R $POP_C; third: $LONE_N alone at $LONE_R $LONE_C"
 
 # When the round ends (the pause and the screenshot panel below stop its clock for a while).
 session() {
   echo "$POP1 tap-cell $COMBO_R $COMBO_C"
   echo "$POP2 tap-cell $POP_R $POP_C"
+  echo "$POKE tap-cell $LONE_R $LONE_C"
   echo "$(at 14) key escape"
   echo "$(at 15) key escape"
   echo "$(at 15.5) click btnScreenshot"
@@ -96,6 +102,8 @@ strip() { # strip NAME START: frames of a burst, 0 to 0.6 s after the tap
   session
   strip 12-first-tap "$POP1"
   strip 13-second-tap "$POP2"
+  # Too few to pop: the tapped candy pulses ("Scale").
+  for d in 0.05 0.1 0.15 0.22; do echo "$(python3 -c "print(round($POKE + $d, 3))") screenshot $out/14-lone-tap-$d.png"; done
   echo "$(at 14.4) screenshot $out/14-pause.png"
   echo "$(at 17) screenshot $out/15-screenshot-panel.png"
   # A second of "Time's up!", then the results fill in and their content fades in.
@@ -122,7 +130,11 @@ run_window "$work/won.txt" 2026-12-23T10:00:00 3
   echo "3.5 screenshot $out/03-menu-night.png"
   echo "4 key escape"
   echo "4.5 screenshot $out/18-quit-dialog.png"
-  echo "5 quit"
+  # Held down, a button shrinks and darkens; let go over it, "Yes" ends the run.
+  echo "4.6 press 156 450"
+  echo "4.8 screenshot $out/18-quit-yes-held.png"
+  echo "5 release"
+  echo "6 quit"
 } > "$work/night.txt"
 run_window "$work/night.txt" 2026-12-23T22:00:00 2
 

@@ -55,6 +55,11 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
     /// <summary>Renders the clip and converts it on a worker thread, so its first play does not wait for either.</summary>
     public override void Preload(AudioClip clip)
     {
+        if (_silent)
+        {
+            return;
+        }
+
         var pcm = Pcm(clip);
         _preloading = _preloading.ContinueWith(_ => pcm.Value, TaskScheduler.Default);
     }

@@ -9,6 +9,8 @@ public enum ScriptVerb
     Click,
     Key,
     Wheel,
+    Press,
+    Release,
     Dump,
     Screenshot,
     Quit,
@@ -87,6 +89,12 @@ public static class Script
             case "wheel":
                 Expect(args, 3, "wheel X Y NOTCHES");
                 return new ScriptCommand(line, at, ScriptVerb.Wheel, X: Number(args[0]), Y: Number(args[1]), Row: SignedWhole(args[2]));
+            case "press":
+                Expect(args, 2, "press X Y");
+                return new ScriptCommand(line, at, ScriptVerb.Press, X: Number(args[0]), Y: Number(args[1]));
+            case "release":
+                Expect(args, 0, "release");
+                return new ScriptCommand(line, at, ScriptVerb.Release);
             case "dump":
                 return new ScriptCommand(line, at, ScriptVerb.Dump, Argument: FileName(args, "dump FILE"));
             case "screenshot":

@@ -18,6 +18,9 @@ public sealed class Session : IFrameDriver
     private readonly List<ScriptCommand> _endOfFrame = [];
     private int _next;
     private ScriptCommand? _deferredPointer;
+
+    /// <summary>Where a script's "press" holds the pointer down until its "release".</summary>
+    private Vector2? _holding;
     private bool _ended;
 
     /// <summary>A run; given <see cref="FrameStats"/> (<c>--stats</c>) it measures each frame's step, and its dumps carry the figures.</summary>
@@ -97,6 +100,10 @@ public sealed class Session : IFrameDriver
     private bool TakeCommands(double frameTime, ref FrameInput input)
     {
         var pointerTaken = false;
+        if (_holding is { } held)
+        {
+            input = input with { PointerDown = false, PointerHeld = true, PointerPosition = held };
+        }
         if (_deferredPointer != null)
         {
             if (!Apply(_deferredPointer, ref input, ref pointerTaken))
@@ -126,7 +133,7 @@ public sealed class Session : IFrameDriver
         return true;
     }
 
-    private static bool IsPointer(ScriptCommand c) => c.Verb is ScriptVerb.Tap or ScriptVerb.TapCell or ScriptVerb.Click;
+    private static bool IsPointer(ScriptCommand c) => c.Verb is ScriptVerb.Tap or ScriptVerb.TapCell or ScriptVerb.Click or ScriptVerb.Press;
 
     private bool Apply(ScriptCommand command, ref FrameInput input, ref bool pointerTaken)
     {
@@ -153,6 +160,16 @@ public sealed class Session : IFrameDriver
                 return Fail(command, $"no shown, enabled button named {command.Argument}");
             case ScriptVerb.Key:
                 input = input with { Keys = input.Keys | command.Key };
+                return true;
+            case ScriptVerb.Press:
+                var at = new Vector2(command.X, command.Y);
+                input = input with { PointerDown = true, PointerHeld = true, PointerPosition = at };
+                _holding = at;
+                pointerTaken = true;
+                return true;
+            case ScriptVerb.Release:
+                input = input with { PointerDown = false, PointerHeld = false, PointerPosition = _holding ?? input.PointerPosition };
+                _holding = null;
                 return true;
             case ScriptVerb.Wheel:
                 // Notches as a mouse wheel turns them: positive away from the player, which scrolls up.

@@ -180,13 +180,14 @@ public static class Art
 
     public static Color Darken(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
 
+    /// <summary>The picture of the key, drawn the first time it is read (most often the first frame showing it).</summary>
     internal static Sprite Cached(string key, Func<Sprite> make)
     {
         lock (Cache)
         {
             if (!Cache.TryGetValue(key, out var sprite))
             {
-                sprite = make();
+                sprite = new Sprite(make);
                 Cache[key] = sprite;
             }
 

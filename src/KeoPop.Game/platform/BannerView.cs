@@ -49,10 +49,11 @@ public sealed class BannerView : Ad
     {
         var edge = (VirtualScreen.Height - size.Height) / 2;
         var y = position == AdPosition.Top ? -edge : edge;
-        var strip = UiKit.Button(canvas, "Banner", "", 0, y, size.Width, size.Height, Art.Gradient(Palette.Orange, Palette.Pink));
+        var strip = UiKit.Button(canvas, "Banner", "", 0, y, size.Width, size.Height, Art.Gradient(Palette.PinkButton.Face, Art.Darken(Palette.PinkButton.Face, 0.8f)));
         var view = strip.gameObject;
         UiKit.Box(view, "Icon", -size.Width / 2 + 30, 0, 36, 36, CandyArt.Candy("Dau"), Color.White);
-        UiKit.Label(view, "Promotion", "KeoPop: pop six at once for a combo!", 16, 0, size.Width - 120, size.Height - 8, 18, Color.White);
+        // White on the deep pink stands at 5 : 1 and more.
+        UiKit.Caption(UiKit.Label(view, "Promotion", "KeoPop: pop six at once for a combo!", 16, 0, size.Width - 120, size.Height - 8, 18, Color.White));
         AddTestTag(view, size.Width / 2 - 40, -size.Height / 2 + 10);
         return view;
     }

@@ -68,7 +68,7 @@ public sealed class InterstitialAd : Ad
 
         UiKit.Label(view, "Promotion", "Tap a group of three or more to pop it.\nSix or more make a combo.\nBeat the clock on 50 levels!",
             0, 60, 420, 140, 22, Color.White);
-        UiKit.Button(view, CloseButton, "X", 190, -350, 56, 56, Art.Disc(Palette.Grey), 28);
+        UiKit.Button(view, CloseButton, "", 190, -350, 56, 56, Art.CloseIcon);
         UiKit.Label(view, "Free", "Free to play, right here", 0, 240, 400, 40, 26, Palette.Gold);
         AddTestTag(view, 0, 370);
         return view;

@@ -30,6 +30,7 @@ public static class BoardScreenBuilder
         var countdown = UiKit.Caption(UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold));
         countdown.gameObject.AddComponent<CountdownPop>();
         PopFeedback.Build(root, feedback);
+        HowToPlay.Build(canvas, afterRoundOnly: true);
     }
 
     /// <summary>The frame and the cell tiles under the candies, laid out from where the candies of the corner cells rest.</summary>
@@ -57,6 +58,7 @@ public static class BoardScreenBuilder
         UiKit.Panel(canvas, "Hud", 0, top, 468, 118);
         UiKit.Label(canvas, "TimeLabel", "TIME", -172, top - 26, 110, 24, 17, Palette.Muted);
         main.Timer = UiKit.Label(canvas, "Timer", "", -172, top + 10, 110, 44, 40, Palette.Ink);
+        main.Timer.gameObject.AddComponent<TimerWarning>();
         main.txtScore = UiKit.Label(canvas, "txtScore", "Score 0", 4, top - 22, 230, 40, 30, Palette.Ink);
 
         main.target = UiKit.Label(canvas, "target", "", 4, top + 22, 240, 34, 22, Palette.Muted).gameObject;

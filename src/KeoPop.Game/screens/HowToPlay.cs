@@ -3,8 +3,8 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>
-/// F1 on the menu screen opens a short "How to play" panel over whatever view shows; the game waits behind it
-/// until its OK button (or Escape) closes it.
+/// F1 opens a short "How to play" panel over whatever shows, outside a round: anywhere on the menu screen, and
+/// on the board screen once the round is over; the game waits behind it until its OK button (or Escape) closes it.
 /// </summary>
 public sealed class HowToPlay : Behaviour
 {
@@ -28,25 +28,33 @@ public sealed class HowToPlay : Behaviour
 
     public GameObject? panel;
 
-    public static HowToPlay Build(GameObject root)
+    /// <summary>On the board screen: F1 opens the panel only once the round is over.</summary>
+    public bool afterRoundOnly;
+
+    public static HowToPlay Build(GameObject root, bool afterRoundOnly = false)
     {
         var cover = UiKit.Cover(root, "HowToPlay", Palette.Shade).gameObject;
-        UiKit.Box(cover, "Panel", 0, 0, 440, 640, Art.Panel, Color.White);
+        var appear = cover.AddComponent<Appear>();
+        appear.scaleFrom = 0.85f;
+        appear.scaleSelf = false;
+        appear.fadeSeconds = 0;
+        UiKit.Panel(cover, "Panel", 0, 0, 440, 640);
         UiKit.Label(cover, "Title", "How to play", 0, -270, 400, 50, 36, Palette.Ink);
-        UiKit.Label(cover, "Rules", Rules, 0, -5, 380, 430, 20, Palette.Ink, TextAlignment.UpperLeft);
-        var ok = UiKit.Button(cover, CloseButton, "OK", 0, 255, 160, 64, Art.Button(Palette.Green), 28);
+        UiKit.Label(cover, "Rules", Rules, 4, -5, 372, 430, 20, Palette.Ink, TextAlignment.UpperLeft);
+        var ok = UiKit.Button(cover, CloseButton, "OK", 0, 255, 160, 64, Palette.GreenButton, 28);
         ok.isCancel = true;
         cover.SetActive(false);
 
         var help = root.AddComponent<HowToPlay>();
         help.panel = cover;
+        help.afterRoundOnly = afterRoundOnly;
         ok.onClick.AddListener(help.Close);
         return help;
     }
 
     protected override void Update()
     {
-        if (panel != null && World.Input.GetKeyDown(Key.F1))
+        if (panel != null && World.Input.GetKeyDown(Key.F1) && (!afterRoundOnly || GameControll.isGameOver))
         {
             panel.SetActive(true);
             World.HoldingLayer = panel;

@@ -11,6 +11,8 @@ public class ScriptTests
     [InlineData("4 screenshot my shot.png", ScriptVerb.Screenshot, 4.0)]
     [InlineData("+9 quit", ScriptVerb.Quit, 9.0)]
     [InlineData("5 wheel 240 400 -3", ScriptVerb.Wheel, 5.0)]
+    [InlineData("6 press 240 400", ScriptVerb.Press, 6.0)]
+    [InlineData("7 release", ScriptVerb.Release, 7.0)]
     public void Good_lines_parse(string line, ScriptVerb verb, double at)
     {
         var command = Assert.Single(Script.Parse(line, "s.txt"));
@@ -27,6 +29,8 @@ public class ScriptTests
     [InlineData("1 key hyperspace", "unknown key 'hyperspace'")]
     [InlineData("1 jump", "unknown command 'jump'")]
     [InlineData("1 wheel 240 400", "expected 'wheel X Y NOTCHES'")]
+    [InlineData("1 press 240", "expected 'press X Y'")]
+    [InlineData("1 release 240 400", "expected 'release'")]
     [InlineData("1 wheel 240 400 1.5", "'1.5' is not a whole number")]
     [InlineData("1 dump", "expected 'dump FILE'")]
     [InlineData("1 quit now", "expected 'quit'")]

@@ -57,6 +57,23 @@ public sealed class SessionTests : IDisposable
         Assert.Equal([(null, false), (new Vector2(10, 20), true), (null, false)], _seen);
     }
 
+    [Fact]
+    public void A_press_holds_the_pointer_down_where_it_went_until_the_release()
+    {
+        var held = new List<(bool Held, Vector2 At)>();
+        _w.Spawn("holder").OnUpdate = r => held.Add((r.World.Input.pointerHeld, r.World.Input.mousePosition));
+        var session = Start("""
+            0.1 press 10 20
+            0.3 release
+            """);
+
+        Run(session, frames: 4);
+
+        Assert.Equal([new Vector2(10, 20), null, null, null], _seen.Select(s => s.Press));
+        Assert.Equal([true, true, false, false], held.Select(h => h.Held));
+        Assert.All(held.Take(3), h => Assert.Equal(new Vector2(10, 20), h.At));
+    }
+
     [Theory]
     [InlineData("0", 1)]
     [InlineData("0.1", 1)]

@@ -77,6 +77,20 @@ public sealed class MenuKeysTests
         Assert.False(game.World.IsHeld);
     }
 
+    [Fact]
+    public void F1_during_a_round_does_nothing_and_after_it_shows_how_to_play()
+    {
+        using var game = new HeadlessGame().PlayLevel(1).UntilBoard();
+
+        Key(game, Engine.Key.F1);
+        Assert.False(game.Obj("MainGame/Canvas/HowToPlay").activeSelf);
+
+        GameControll.isGameOver = true;
+        Key(game, Engine.Key.F1);
+        Assert.True(game.Obj("MainGame/Canvas/HowToPlay").activeSelf);
+        Assert.True(game.World.IsHeld);
+    }
+
     private static void Key(HeadlessGame game, Key key)
     {
         game.Step(new FrameInput(false, false, default, key, 0));
