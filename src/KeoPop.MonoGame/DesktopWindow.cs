@@ -164,11 +164,20 @@ public sealed class DesktopWindow : Game
         _options.Stats?.BeginWork();
         _screen?.DrawPending();
         GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(XnaColor.Black);
+        var box = BackBufferLetterbox();
+        var pp = GraphicsDevice.PresentationParameters;
+
+        // Software OpenGL fills every pixel it is asked to: the bars are cleared only where there are bars, and a
+        // picture shown at its own size is copied without filtering.
+        if (box.Width != pp.BackBufferWidth || box.Height != pp.BackBufferHeight)
+        {
+            GraphicsDevice.Clear(XnaColor.Black);
+        }
+
         if (_screen != null && _present != null)
         {
-            var box = BackBufferLetterbox();
-            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+            var exact = box.Width == VirtualScreen.Width && box.Height == VirtualScreen.Height;
+            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp);
             _present.Draw(_screen.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
             _present.End();
         }
