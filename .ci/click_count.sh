@@ -3,10 +3,10 @@
 # checks that the game took every click (each one writes a "sound" line to the debug log).
 set -euo pipefail
 exe=$1 work=$2
-printf '%s\n' "20 dump $work/clicks.json" "20.5 quit" > "$work/clicks.txt"
+printf '%s\n' "3.5 dump $work/clicks-ready.json" "20 dump $work/clicks.json" "20.5 quit" > "$work/clicks.txt"
 . "$(dirname "$0")/open_window.sh"
 open_window "$work/kdata" "$work/clicks.txt" --dt 0.0166667 --seed 7 --clock 2026-12-23T10:00:00
-sleep 4.5
+wait_for "$work/clicks-ready.json"
 # The sound toggle sits at (240, 645) of the 480 x 800 client area.
 xdotool mousemove --window "$wid" 240 645
 for _ in $(seq 1 20); do

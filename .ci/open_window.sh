@@ -15,3 +15,14 @@ open_window() {
   kill "$game"
   return 1
 }
+
+# `wait_for FILE`: until the game has written FILE (a script's dump at a game time: the menu is up by then).
+wait_for() {
+  for _ in $(seq 1 300); do
+    [ -s "$1" ] && return 0
+    sleep 0.1
+  done
+  echo "the game never wrote $1"
+  kill "$game"
+  return 1
+}

@@ -96,6 +96,7 @@ strip() { # strip NAME START: frames of a burst, 0 to 0.6 s after the tap
   echo "6.0 screenshot $out/06-map-top.png"
   echo "7.3 screenshot $out/07-shop.png"
   echo "$(at 0.5) screenshot $out/08-get-ready.png"
+  echo "$(at 2.9) screenshot $out/08-interstitial.png"
   echo "$(at 3.6) screenshot $out/09-board-cover.png"
   for d in 4.42 4.47 4.52 4.7; do echo "$(at $d) screenshot $out/10-countdown-$d.png"; done
   echo "$(at 9.5) screenshot $out/11-board.png"
@@ -128,13 +129,16 @@ run_window "$work/won.txt" 2026-12-23T10:00:00 3
 
 {
   echo "3.5 screenshot $out/03-menu-night.png"
-  echo "4 key escape"
-  echo "4.5 screenshot $out/18-quit-dialog.png"
+  echo "3.7 key f1"
+  echo "4.1 screenshot $out/03-menu-how-to-play.png"
+  echo "4.3 key escape"
+  echo "4.7 key escape"
+  echo "5.2 screenshot $out/18-quit-dialog.png"
   # Held down, a button shrinks and darkens; let go over it, "Yes" ends the run.
-  echo "4.6 press 156 450"
-  echo "4.8 screenshot $out/18-quit-yes-held.png"
-  echo "5 release"
-  echo "6 quit"
+  echo "5.3 press 156 450"
+  echo "5.5 screenshot $out/18-quit-yes-held.png"
+  echo "5.7 release"
+  echo "7 quit"
 } > "$work/night.txt"
 run_window "$work/night.txt" 2026-12-23T22:00:00 2
 

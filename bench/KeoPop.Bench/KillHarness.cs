@@ -66,7 +66,9 @@ internal static class KillHarness
             var recording = Record(work, data, level, runSeed, runs);
 
             // The first run goes to its end, to learn how long a whole run takes on this machine.
-            var killAfter = fullRun == null ? (double?)null : fullRun.Value * random.Range(1, 1001) / 1000.0;
+            // Every other kill falls in the last quarter of the run, where the round ends and the results are saved.
+            var share = runs % 2 == 0 ? random.Range(1, 1001) / 1000.0 : 0.75 + (random.Range(1, 1001) / 4000.0);
+            var killAfter = fullRun == null ? (double?)null : fullRun.Value * share;
             var (exit, seconds, errors) = Play(exe, data, recording.ScriptPath, runSeed, killAfter);
             if (killAfter == null || exit != null)
             {
@@ -259,15 +261,15 @@ internal static class KillHarness
             return "a file was set aside as damaged";
         }
 
-        // The saved state must be one the run wrote: between the states of two frames, key by key.
+        // The saved state must be one the run wrote: a frame's state, or between the states of two frames key by
+        // key (a kill between the saves of one frame). The latest such frame is how far the saves got.
         var states = recording.States;
-        for (var f = states.Count - 1; f >= 0; f--)
+        reached = states.FindLastIndex(s => Same(s, state));
+        for (var f = states.Count - 1; reached < 0 && f > 0; f--)
         {
-            var before = states[Math.Max(f - 1, 0)];
-            if (Between(state, before, states[f]))
+            if (Between(state, states[f - 1], states[f]))
             {
                 reached = f;
-                break;
             }
         }
 

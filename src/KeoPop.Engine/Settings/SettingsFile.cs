@@ -12,29 +12,29 @@ public sealed class SettingsFile(string path, Action<string> log)
     /// <summary>Largest window side taken from the file; anything bigger is a damaged file.</summary>
     public const int MaxSide = 16384;
 
+    /// <summary>Far more than the settings ever take; a bigger file is not ours.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     public string Path => path;
 
     public DesktopSettings Read()
     {
-        byte[] bytes;
-        try
+        var file = StoredFile.Read(path, MaxFileBytes);
+        switch (file.Outcome)
         {
-            if (!File.Exists(path))
-            {
+            case StoredFile.Outcome.Absent:
                 return new DesktopSettings();
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log($"Cannot read the settings in {path} ({e.Message}); using the default settings.");
-            return new DesktopSettings();
+            case StoredFile.Outcome.Unreadable:
+                log($"Cannot read the settings in {path} ({file.Reason}); using the default settings.");
+                return new DesktopSettings();
+            case StoredFile.Outcome.Damaged:
+                log($"The settings file {path} is damaged ({file.Reason}); using the default settings.");
+                return new DesktopSettings();
         }
 
         try
         {
-            return Parse(bytes);
+            return Parse(file.Bytes);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {

@@ -180,7 +180,10 @@ public sealed class PreferenceStore
             case Outcome.Read:
                 Take(backup);
                 _log($"Progress restored from {BackupPath}.");
+
+                // Written back at once, so the next start finds it in place even if nothing is saved this session.
                 _dirty = true;
+                Save();
                 break;
             case Outcome.Damaged:
                 _log($"The backup {BackupPath} could not be read ({backup.Reason}); it was moved to {SetAside(BackupPath)}; starting with empty progress.");
@@ -208,55 +211,14 @@ public sealed class PreferenceStore
     /// <summary>Reads a file of the store's shape: a JSON object of 32-bit integers, nothing else.</summary>
     private static Reading Read(string path)
     {
-        if (Directory.Exists(path))
+        var file = StoredFile.Read(path, MaxFileBytes);
+        return file.Outcome switch
         {
-            return new Reading(Outcome.Unreadable, "it is a folder, not a file");
-        }
-
-        var info = new FileInfo(path);
-        if (!info.Exists)
-        {
-            return new Reading(Outcome.Absent);
-        }
-
-        // A pipe or a device reports no length; opening one could block or read without end.
-        if (info.Length == 0)
-        {
-            return new Reading(Outcome.Damaged, "empty, or not a regular file");
-        }
-
-        if (info.Length > MaxFileBytes)
-        {
-            return new Reading(Outcome.Damaged, $"larger than {MaxFileBytes / (1024 * 1024)} MB");
-        }
-
-        byte[] bytes;
-        try
-        {
-            bytes = ReadCapped(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new Reading(Outcome.Unreadable, e.Message);
-        }
-
-        return bytes.Length > MaxFileBytes
-            ? new Reading(Outcome.Damaged, $"larger than {MaxFileBytes / (1024 * 1024)} MB")
-            : Parse(bytes);
-    }
-
-    private static byte[] ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
-        var total = 0;
-        int n;
-        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
-        {
-            total += n;
-        }
-
-        return buffer[..total];
+            StoredFile.Outcome.Read => Parse(file.Bytes),
+            StoredFile.Outcome.Absent => new Reading(Outcome.Absent),
+            StoredFile.Outcome.Damaged => new Reading(Outcome.Damaged, file.Reason),
+            _ => new Reading(Outcome.Unreadable, file.Reason),
+        };
     }
 
     private static Reading Parse(byte[] bytes)

@@ -57,6 +57,33 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains("default settings", line);
     }
 
+    /// <summary>What could stand at the path instead of a file: each is the defaults with one line, at once.</summary>
+    public static TheoryData<Named<Action<string>>> NotFiles =>
+    [
+        new("a pipe", path =>
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            Assert.True(mkfifo.WaitForExit(10_000));
+        }),
+        new("a link to an endless device", path => System.IO.File.CreateSymbolicLink(path, "/dev/zero")),
+        new("larger than the cap", path =>
+        {
+            using var file = System.IO.File.Create(path);
+            file.SetLength(SettingsFile.MaxFileBytes + 1);
+        }),
+        new("a folder", path => Directory.CreateDirectory(path)),
+    ];
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void Something_else_at_the_path_is_the_defaults_with_one_log_line(Named<Action<string>> standing)
+    {
+        standing.Value(FilePath);
+
+        Assert.Equal(new DesktopSettings(), File().Read());
+        Assert.Contains("default settings", Assert.Single(_log));
+    }
+
     [Fact]
     public void Keys_left_out_keep_their_defaults()
     {
