@@ -54,14 +54,14 @@ public class AudioDeviceTests
     public void A_preloaded_clip_is_rendered_once_off_the_calling_thread_before_any_play()
     {
         var renderedOn = new List<int>();
-        var clip = new AudioClip("made", 441, 44100, () =>
+        var clip = new AudioClip("made", 441, 44100, sink =>
         {
             lock (renderedOn)
             {
                 renderedOn.Add(Environment.CurrentManagedThreadId);
             }
 
-            return new float[441];
+            sink(new float[441]);
         });
 
         _audio.Preload(clip);
@@ -72,13 +72,13 @@ public class AudioDeviceTests
     }
 
     [Fact]
-    public void A_played_clip_lets_go_of_its_samples_once_the_device_has_its_own_copy()
+    public void A_played_clip_keeps_no_float_copy_beside_the_device_s_own()
     {
         var renders = 0;
-        var clip = new AudioClip("made", 441, 44100, () =>
+        var clip = new AudioClip("made", 441, 44100, sink =>
         {
             Interlocked.Increment(ref renders);
-            return new float[441];
+            sink(new float[441]);
         });
 
         _audio.Play(clip, false, false, 1).Stop();

@@ -15,6 +15,9 @@ internal sealed class ClipSynth
     private const double EffectPeakDb = -3;
     private const double MusicPeakDb = -11;
 
+    // Samples handed over at a time: small enough for the stack.
+    private const int ChunkLength = 2048;
+
     private readonly Lock _mixing = new();
     private double[]? _mix;
     private int _longest;
@@ -30,7 +33,7 @@ internal sealed class ClipSynth
             Interlocked.Increment(ref _unrendered);
         }
 
-        return new AudioClip(score.Name, SampleCount(score), SampleRate, () => Render(score));
+        return new AudioClip(score.Name, SampleCount(score), SampleRate, sink => Render(score, sink));
     }
 
     public static Score Score(SoundController.CLIP clip) => clip switch
@@ -44,24 +47,23 @@ internal sealed class ClipSynth
 
     public static int SampleCount(Score score) => (int)Math.Round(score.Length * SampleRate);
 
-    /// <summary>The notes laid together, then brought to the score's peak level.</summary>
-    private float[] Render(Score score)
+    /// <summary>The notes laid together, then brought to the score's peak level, handed over a chunk at a time.</summary>
+    private void Render(Score score, SampleSink sink)
     {
         var n = SampleCount(score);
         // A clip wanted while another is being mixed (a click during a tune's render) does not wait for the buffer.
         if (!_mixing.TryEnter())
         {
-            var alone = Level(score, new double[n]);
+            Level(score, new double[n], sink);
             Rendered();
-            return alone;
+            return;
         }
 
         try
         {
             _mix ??= new double[_longest];
-            var samples = Level(score, _mix.AsSpan(0, n));
+            Level(score, _mix.AsSpan(0, n), sink);
             Rendered();
-            return samples;
         }
         finally
         {
@@ -79,18 +81,22 @@ internal sealed class ClipSynth
         }
     }
 
-    private static float[] Level(Score score, Span<double> mix)
+    private static void Level(Score score, Span<double> mix, SampleSink sink)
     {
         mix.Clear();
         Mix(score, mix);
         var gain = Gain(score, mix);
-        var samples = new float[mix.Length];
-        for (var i = 0; i < mix.Length; i++)
+        Span<float> chunk = stackalloc float[ChunkLength];
+        for (var from = 0; from < mix.Length; from += ChunkLength)
         {
-            samples[i] = (float)(mix[i] * gain);
-        }
+            var part = chunk[..Math.Min(ChunkLength, mix.Length - from)];
+            for (var i = 0; i < part.Length; i++)
+            {
+                part[i] = (float)(mix[from + i] * gain);
+            }
 
-        return samples;
+            sink(part);
+        }
     }
 
     /// <summary>

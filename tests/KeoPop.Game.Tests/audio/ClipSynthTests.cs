@@ -82,22 +82,31 @@ public sealed class ClipSynthTests
         var pop = synth.Make(CLIP.EAT);
         var combo = synth.Make(CLIP.COMBO);
 
-        _ = tune.samples;
+        var first = Rendered(tune);
 
         Assert.Equal(new ClipSynth().Make(CLIP.EAT).samples, pop.samples);
         Assert.Equal(new ClipSynth().Make(CLIP.COMBO).samples, combo.samples);
-        tune.DropSamples();
-        Assert.Equal(new ClipSynth().Make(CLIP.BACKGROUND_NIGHT).samples, tune.samples);
+        // Rendered again once the shared buffer has gone, and handed over in chunks as a device takes it.
+        Assert.Equal(new ClipSynth().Make(CLIP.BACKGROUND_NIGHT).samples, Rendered(tune));
+        Assert.Equal(first, Rendered(tune));
+    }
+
+    [Fact]
+    public void A_clip_that_renders_fewer_samples_than_it_promised_says_so()
+    {
+        var clip = new AudioClip("short", 441, 44100, sink => sink(new float[440]));
+
+        Assert.Throws<InvalidOperationException>(() => clip.samples);
     }
 
     [Fact]
     public void A_clip_knows_its_length_before_it_is_rendered_and_renders_once()
     {
         var renders = 0;
-        var clip = new AudioClip("made", 441, 44100, () =>
+        var clip = new AudioClip("made", 441, 44100, sink =>
         {
             renders++;
-            return new float[441];
+            sink(new float[441]);
         });
 
         Assert.Equal(0.01, clip.length, 9);
@@ -106,20 +115,10 @@ public sealed class ClipSynthTests
         Assert.Equal(1, renders);
     }
 
-    [Fact]
-    public void A_clip_whose_samples_were_dropped_renders_them_again_when_read()
+    private static float[] Rendered(AudioClip clip)
     {
-        var renders = 0;
-        var clip = new AudioClip("made", 441, 44100, () =>
-        {
-            renders++;
-            return new float[441];
-        });
-        var first = clip.samples;
-
-        clip.DropSamples();
-
-        Assert.NotSame(first, clip.samples);
-        Assert.Equal(2, renders);
+        var samples = new List<float>();
+        clip.Render(chunk => samples.AddRange(chunk));
+        return [.. samples];
     }
 }
