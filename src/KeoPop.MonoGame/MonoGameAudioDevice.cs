@@ -88,6 +88,7 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             pcm[2 * i + 1] = (byte)(s >> 8);
         }
 
+        c.DropSamples();
         return pcm;
     }));
 

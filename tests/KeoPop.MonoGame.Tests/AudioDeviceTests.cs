@@ -72,6 +72,23 @@ public class AudioDeviceTests
     }
 
     [Fact]
+    public void A_played_clip_lets_go_of_its_samples_once_the_device_has_its_own_copy()
+    {
+        var renders = 0;
+        var clip = new AudioClip("made", 441, 44100, () =>
+        {
+            Interlocked.Increment(ref renders);
+            return new float[441];
+        });
+
+        _audio.Play(clip, false, false, 1).Stop();
+        Assert.Equal(1, renders);
+        _ = clip.samples;
+
+        Assert.Equal(2, renders);
+    }
+
+    [Fact]
     public void A_missing_sound_device_is_told_at_most_once()
     {
         for (var i = 0; i < 3; i++)

@@ -6,26 +6,28 @@ namespace KeoPop.Engine;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Lazy<float[]> _samples;
+    private readonly Func<Lazy<float[]>> _lazy;
+    private Lazy<float[]> _samples;
 
     public AudioClip(string name, float[] samples, int sampleRate)
         : this(name, samples.Length, sampleRate, () => samples)
     {
     }
 
-    /// <summary>A clip whose <paramref name="sampleCount"/> samples <paramref name="render"/> makes, at most once.</summary>
+    /// <summary>A clip whose <paramref name="sampleCount"/> samples <paramref name="render"/> makes, at most once until they are dropped.</summary>
     public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> render)
     {
         this.name = name;
         this.sampleCount = sampleCount;
         this.sampleRate = sampleRate;
-        _samples = new Lazy<float[]>(() =>
+        _lazy = () => new Lazy<float[]>(() =>
         {
             var samples = render();
             return samples.Length == sampleCount
                 ? samples
                 : throw new InvalidOperationException($"{name}: rendered {samples.Length} samples, not {sampleCount}");
         }, LazyThreadSafetyMode.ExecutionAndPublication);
+        _samples = _lazy();
     }
 
     public string name { get; }
@@ -34,7 +36,13 @@ public sealed class AudioClip
 
     public int sampleRate { get; }
 
-    public float[] samples => _samples.Value;
+    public float[] samples => Volatile.Read(ref _samples).Value;
 
     public double length => (double)sampleCount / sampleRate;
+
+    /// <summary>
+    /// Lets go of the rendered samples once a device holds its own copy (a tune's are megabytes); reading
+    /// <see cref="samples"/> again renders them again.
+    /// </summary>
+    public void DropSamples() => Volatile.Write(ref _samples, _lazy());
 }

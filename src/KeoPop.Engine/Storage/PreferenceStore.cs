@@ -180,7 +180,10 @@ public sealed class PreferenceStore
             case Outcome.Read:
                 Take(backup);
                 _log($"Progress restored from {BackupPath}.");
+
+                // Written back at once, so the next start finds it in place even if nothing is saved this session.
                 _dirty = true;
+                Save();
                 break;
             case Outcome.Damaged:
                 _log($"The backup {BackupPath} could not be read ({backup.Reason}); it was moved to {SetAside(BackupPath)}; starting with empty progress.");

@@ -145,6 +145,7 @@ public sealed class PreferenceStoreTests : IDisposable
         }
 
         Assert.Contains(_log, line => line.Contains(".corrupt-1"));
+        Assert.Contains("\"best\": 7", File.ReadAllText(FilePath));
         store.SetInt("other", 1);
         store.Save();
         store.SetInt("other", 2);
