@@ -20,9 +20,10 @@ public static class SoundFigures
     private static void Run(string? folder)
     {
         Console.WriteLine($"{"clip",-20} {"seconds",8} {"peak dBFS",10} {"RMS dBFS",9} {"render ms",10}");
+        var synth = new ClipSynth();
         foreach (var name in Enum.GetValues<SoundController.CLIP>())
         {
-            var clip = ClipSynth.Make(name);
+            var clip = synth.Make(name);
             var clock = Stopwatch.StartNew();
             var samples = clip.samples;
             var ms = clock.Elapsed.TotalMilliseconds;

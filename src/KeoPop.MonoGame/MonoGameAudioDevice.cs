@@ -77,17 +77,20 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
         return sound;
     }
 
+    // Converted as the clip hands its samples over, so no float copy of the clip is kept.
     private Lazy<byte[]> Pcm(AudioClip clip) => _pcm.GetValue(clip, c => new Lazy<byte[]>(() =>
     {
-        var samples = c.samples;
-        var pcm = new byte[samples.Length * 2];
-        for (var i = 0; i < samples.Length; i++)
+        var pcm = new byte[c.sampleCount * 2];
+        var at = 0;
+        c.Render(chunk =>
         {
-            var s = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-            pcm[2 * i] = (byte)s;
-            pcm[2 * i + 1] = (byte)(s >> 8);
-        }
-
+            foreach (var sample in chunk)
+            {
+                var s = (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+                pcm[at++] = (byte)s;
+                pcm[at++] = (byte)(s >> 8);
+            }
+        });
         return pcm;
     }));
 

@@ -54,14 +54,14 @@ public class AudioDeviceTests
     public void A_preloaded_clip_is_rendered_once_off_the_calling_thread_before_any_play()
     {
         var renderedOn = new List<int>();
-        var clip = new AudioClip("made", 441, 44100, () =>
+        var clip = new AudioClip("made", 441, 44100, sink =>
         {
             lock (renderedOn)
             {
                 renderedOn.Add(Environment.CurrentManagedThreadId);
             }
 
-            return new float[441];
+            sink(new float[441]);
         });
 
         _audio.Preload(clip);
@@ -69,6 +69,23 @@ public class AudioDeviceTests
         _audio.Play(clip, false, false, 1).Stop();
 
         Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(renderedOn));
+    }
+
+    [Fact]
+    public void A_played_clip_keeps_no_float_copy_beside_the_device_s_own()
+    {
+        var renders = 0;
+        var clip = new AudioClip("made", 441, 44100, sink =>
+        {
+            Interlocked.Increment(ref renders);
+            sink(new float[441]);
+        });
+
+        _audio.Play(clip, false, false, 1).Stop();
+        Assert.Equal(1, renders);
+        _ = clip.samples;
+
+        Assert.Equal(2, renders);
     }
 
     [Fact]

@@ -6,10 +6,14 @@ namespace KeoPop.Game;
 /// </summary>
 internal static class NoteRenderer
 {
-    public static double[] Render(Note note, int sampleRate)
+    /// <summary>How many samples the note lasts.</summary>
+    public static int SampleCount(Note note, int sampleRate) => (int)(note.Length * sampleRate);
+
+    /// <summary>Adds the note to the first <see cref="SampleCount"/> samples of <paramref name="mix"/>.</summary>
+    public static void AddTo(Span<double> mix, Note note, int sampleRate)
     {
-        var n = (int)(note.Length * sampleRate);
-        var samples = new double[n];
+        var n = SampleCount(note, sampleRate);
+        var samples = mix[..n];
         var (attack, release, decay) = Shape(note.Timbre);
         attack = Math.Min(attack, note.Length / 4);
         release = Math.Min(release, note.Length / 2);
@@ -27,12 +31,10 @@ internal static class NoteRenderer
             var t = (double)i / sampleRate;
             phase += 2 * Math.PI * f / sampleRate;
             var envelope = Rise(t / attack) * Rise((note.Length - t) / release) * body;
-            samples[i] = envelope * Wave(note.Timbre, phase, t, f, sampleRate, noise, filter, second);
+            samples[i] += envelope * Wave(note.Timbre, phase, t, f, sampleRate, noise, filter, second);
             f *= glide;
             body *= fall;
         }
-
-        return samples;
     }
 
     /// <summary>Attack and release in seconds, and the time in which the body dies by 1/e.</summary>

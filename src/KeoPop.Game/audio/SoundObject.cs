@@ -12,17 +12,18 @@ public static class SoundObject
     {
         var obj = world.CreateObject("SoundController");
         var sound = obj.AddComponent<SoundController>();
-        sound.MainMenuMorning = ClipSynth.Make(SoundController.CLIP.MAINMENU_MORNING);
-        sound.MainMenuNight = ClipSynth.Make(SoundController.CLIP.MAINMENU_NIGHT);
-        sound.BackGroundMorning = ClipSynth.Make(SoundController.CLIP.BACKGROUND_MORNING);
-        sound.BackGroundNight = ClipSynth.Make(SoundController.CLIP.BACKGROUND_NIGHT);
-        sound.Click = ClipSynth.Make(SoundController.CLIP.CLICK);
-        sound.Eat = ClipSynth.Make(SoundController.CLIP.EAT);
-        sound.Combo = ClipSynth.Make(SoundController.CLIP.COMBO);
-        sound.Clear = ClipSynth.Make(SoundController.CLIP.CLEAR);
-        sound.Seven = ClipSynth.Make(SoundController.CLIP.SEVENT);
-        sound.Win = ClipSynth.Make(SoundController.CLIP.WIN);
-        sound.Fail = ClipSynth.Make(SoundController.CLIP.FAIL);
+        var synth = new ClipSynth();
+        sound.MainMenuMorning = synth.Make(SoundController.CLIP.MAINMENU_MORNING);
+        sound.MainMenuNight = synth.Make(SoundController.CLIP.MAINMENU_NIGHT);
+        sound.BackGroundMorning = synth.Make(SoundController.CLIP.BACKGROUND_MORNING);
+        sound.BackGroundNight = synth.Make(SoundController.CLIP.BACKGROUND_NIGHT);
+        sound.Click = synth.Make(SoundController.CLIP.CLICK);
+        sound.Eat = synth.Make(SoundController.CLIP.EAT);
+        sound.Combo = synth.Make(SoundController.CLIP.COMBO);
+        sound.Clear = synth.Make(SoundController.CLIP.CLEAR);
+        sound.Seven = synth.Make(SoundController.CLIP.SEVENT);
+        sound.Win = synth.Make(SoundController.CLIP.WIN);
+        sound.Fail = synth.Make(SoundController.CLIP.FAIL);
         return obj;
     }
 }

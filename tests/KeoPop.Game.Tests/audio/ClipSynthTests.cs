@@ -16,7 +16,7 @@ public sealed class ClipSynthTests
     [MemberData(nameof(Clips))]
     public void A_clip_neither_clips_nor_sits_off_centre_and_starts_and_ends_at_silence(CLIP name)
     {
-        var clip = ClipSynth.Make(name);
+        var clip = new ClipSynth().Make(name);
         var samples = clip.samples;
 
         Assert.Equal(44100, clip.sampleRate);
@@ -34,11 +34,14 @@ public sealed class ClipSynthTests
     public void Every_note_of_a_clip_begins_and_ends_at_silence_and_stays_within_its_gain(CLIP name)
     {
         var score = ClipSynth.Score(name);
-        var gain = ClipSynth.Gain(score, ClipSynth.Mix(score));
+        var mix = new double[ClipSynth.SampleCount(score)];
+        ClipSynth.Mix(score, mix);
+        var gain = ClipSynth.Gain(score, mix);
 
         Assert.All(score.Notes, note =>
         {
-            var samples = NoteRenderer.Render(note, ClipSynth.SampleRate);
+            var samples = new double[NoteRenderer.SampleCount(note, ClipSynth.SampleRate)];
+            NoteRenderer.AddTo(samples, note, ClipSynth.SampleRate);
             Assert.InRange(Math.Abs(samples[0] * gain), 0, Jump);
             Assert.InRange(Math.Abs(samples[^1] * gain), 0, Jump);
             Assert.InRange(note.End, note.Length, score.Length);
@@ -51,7 +54,7 @@ public sealed class ClipSynthTests
     [MemberData(nameof(Clips))]
     public void Effects_peak_near_minus_3_dBFS_and_music_8_dB_under_them(CLIP name)
     {
-        var peak = ClipSynth.Make(name).samples.Max(s => Math.Abs((double)s));
+        var peak = new ClipSynth().Make(name).samples.Max(s => Math.Abs((double)s));
 
         var expected = Music.Contains(name) ? -11 : -3;
         Assert.InRange(20 * Math.Log10(peak), expected - 0.2, expected + 0.2);
@@ -61,29 +64,61 @@ public sealed class ClipSynthTests
     [MemberData(nameof(Music))]
     public void A_tune_runs_at_least_20_seconds_before_it_repeats(CLIP name)
     {
-        Assert.InRange(ClipSynth.Make(name).length, 20, 40);
+        Assert.InRange(new ClipSynth().Make(name).length, 20, 40);
     }
 
     [Fact]
     public void A_clip_is_made_the_same_every_time()
     {
-        Assert.Equal(ClipSynth.Make(CLIP.CLEAR).samples, ClipSynth.Make(CLIP.CLEAR).samples);
-        Assert.Equal(ClipSynth.Make(CLIP.BACKGROUND_NIGHT).samples, ClipSynth.Make(CLIP.BACKGROUND_NIGHT).samples);
+        Assert.Equal(new ClipSynth().Make(CLIP.CLEAR).samples, new ClipSynth().Make(CLIP.CLEAR).samples);
+        Assert.Equal(new ClipSynth().Make(CLIP.BACKGROUND_NIGHT).samples, new ClipSynth().Make(CLIP.BACKGROUND_NIGHT).samples);
+    }
+
+    [Fact]
+    public void Clips_mixed_one_after_another_in_one_buffer_sound_as_if_mixed_alone()
+    {
+        var synth = new ClipSynth();
+        var tune = synth.Make(CLIP.BACKGROUND_NIGHT);
+        var pop = synth.Make(CLIP.EAT);
+        var combo = synth.Make(CLIP.COMBO);
+
+        var first = Rendered(tune);
+
+        Assert.Equal(new ClipSynth().Make(CLIP.EAT).samples, pop.samples);
+        Assert.Equal(new ClipSynth().Make(CLIP.COMBO).samples, combo.samples);
+        // Rendered again once the shared buffer has gone, and handed over in chunks as a device takes it.
+        Assert.Equal(new ClipSynth().Make(CLIP.BACKGROUND_NIGHT).samples, Rendered(tune));
+        Assert.Equal(first, Rendered(tune));
+    }
+
+    [Fact]
+    public void A_clip_that_renders_fewer_samples_than_it_promised_says_so()
+    {
+        var clip = new AudioClip("short", 441, 44100, sink => sink(new float[440]));
+
+        Assert.Throws<InvalidOperationException>(() => clip.samples);
     }
 
     [Fact]
     public void A_clip_knows_its_length_before_it_is_rendered_and_renders_once()
     {
         var renders = 0;
-        var clip = new AudioClip("made", 441, 44100, () =>
+        var clip = new AudioClip("made", 441, 44100, sink =>
         {
             renders++;
-            return new float[441];
+            sink(new float[441]);
         });
 
         Assert.Equal(0.01, clip.length, 9);
         Assert.Equal(0, renders);
         Assert.Same(clip.samples, clip.samples);
         Assert.Equal(1, renders);
+    }
+
+    private static float[] Rendered(AudioClip clip)
+    {
+        var samples = new List<float>();
+        clip.Render(chunk => samples.AddRange(chunk));
+        return [.. samples];
     }
 }
