@@ -124,10 +124,7 @@ public static class BoardScreenBuilder
     {
         var panel = UiKit.Cover(canvas, "panelPause", Palette.Shade);
         var pause = panel.gameObject.AddComponent<Pause>();
-        var appear = panel.gameObject.AddComponent<Appear>();
-        appear.scaleFrom = 0.85f;
-        appear.scaleSelf = false;
-        appear.fadeSeconds = 0;
+        UiKit.PopIn(panel.gameObject);
         UiKit.Panel(panel.gameObject, "Frame", 0, 0, 360, 350);
         UiKit.Label(panel.gameObject, "Title", "Paused", 0, -106, 300, 60, 44, Palette.Ink);
         pause.resume = UiKit.Button(panel.gameObject, "resume", "Resume", 0, -4, 250, 72, Palette.GreenButton, 30);

@@ -34,10 +34,7 @@ public sealed class HowToPlay : Behaviour
     public static HowToPlay Build(GameObject root, bool afterRoundOnly = false)
     {
         var cover = UiKit.Cover(root, "HowToPlay", Palette.Shade).gameObject;
-        var appear = cover.AddComponent<Appear>();
-        appear.scaleFrom = 0.85f;
-        appear.scaleSelf = false;
-        appear.fadeSeconds = 0;
+        UiKit.PopIn(cover);
         UiKit.Panel(cover, "Panel", 0, 0, 440, 640);
         UiKit.Label(cover, "Title", "How to play", 0, -270, 400, 50, 36, Palette.Ink);
         UiKit.Label(cover, "Rules", Rules, 4, -5, 372, 430, 20, Palette.Ink, TextAlignment.UpperLeft);

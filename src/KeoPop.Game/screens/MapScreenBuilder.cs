@@ -95,10 +95,7 @@ public static class MapScreenBuilder
     private static void BuildQuit(GameObject root, MainMenu menu)
     {
         var dialog = UiKit.Cover(root, "Quit", Palette.Shade).gameObject;
-        var appear = dialog.AddComponent<Appear>();
-        appear.scaleFrom = 0.85f;
-        appear.scaleSelf = false;
-        appear.fadeSeconds = 0;
+        UiKit.PopIn(dialog);
         UiKit.Panel(dialog, "Panel", 0, 0, 370, 260);
         UiKit.Label(dialog, "Question", "Leave KeoPop?", 0, -52, 320, 50, 34, Palette.Ink);
         menu.yes = UiKit.Button(dialog, "yes", "Yes", -84, 50, 136, 66, Palette.PinkButton, 28);

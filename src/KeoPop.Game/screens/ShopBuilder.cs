@@ -14,10 +14,7 @@ internal static class ShopBuilder
     {
         var panel = UiKit.Cover(root, "Shop", Palette.Shade).gameObject;
         var shop = panel.AddComponent<Shop>();
-        var appear = panel.AddComponent<Appear>();
-        appear.scaleFrom = 0.85f;
-        appear.scaleSelf = false;
-        appear.fadeSeconds = 0;
+        UiKit.PopIn(panel);
         UiKit.Panel(panel, "Panel", 0, 20, 430, 600);
         var title = panel.AddComponent<ShopTitle>();
         title.level = UiKit.Label(panel, "Level", "", 0, -238, 300, 48, 36, Palette.Ink);

@@ -96,6 +96,15 @@ public static class UiKit
         return cover;
     }
 
+    /// <summary>Each time the cover is shown it appears at once and the panel on it pops in.</summary>
+    public static void PopIn(GameObject cover)
+    {
+        var appear = cover.AddComponent<Appear>();
+        appear.scaleFrom = 0.85f;
+        appear.scaleSelf = false;
+        appear.fadeSeconds = 0;
+    }
+
     /// <summary>A screen-space root: its centre is the screen's centre.</summary>
     public static GameObject CanvasRoot(World world, string name, int sortingOrder, GameObject? parent = null)
     {
