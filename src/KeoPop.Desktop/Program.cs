@@ -10,6 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Read on a worker from the first moment (its JSON reading warms up the preference store's too); the game's
+        // set-up waits for it and reports a bad table.
+        _ = Task.Run(LevelTable.Load);
         LaunchOptions options;
         IReadOnlyList<ScriptCommand> script = [];
         string? dataDir;
@@ -37,10 +40,6 @@ public static class Program
             {
                 script = Script.Parse(ReadScript(path), path);
             }
-
-            // Read on a worker while the data folder is taken and the window starts; the game's set-up waits for
-            // it and reports a bad table.
-            _ = Task.Run(LevelTable.Load);
 
             dataDir = DataFolder.Resolve(options.DataDir, Notice);
         }
@@ -146,7 +145,7 @@ public static class Program
             session = StartSession(services, clock, options, script, settings, stats);
             return session;
         }, Notice);
-        return session == null ? exit : Finish(session, options);
+        return exit != 0 || session == null ? exit : Finish(session, options);
     }
 
     /// <summary>In a window the machine's clock runs, unless the run is scripted with a fixed frame time or a start time.</summary>
