@@ -78,7 +78,6 @@ public static class Program
                     }
                 },
             };
-            var prefs = dataDir == null ? new PreferenceStore(log.Notice) : new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Notice);
             var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
             var remembered = settingsFile?.Read() ?? new DesktopSettings();
             var left = remembered;
@@ -87,8 +86,8 @@ public static class Program
             try
             {
                 exit = options.Headless
-                    ? RunHeadless(options, script, log, prefs, settings)
-                    : RunWindow(options, script, log, prefs, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+                    ? RunHeadless(options, script, log, dataDir, settings)
+                    : RunWindow(options, script, log, dataDir, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
             }
             catch (LevelTableException e)
             {
@@ -107,10 +106,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
+    private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, string? dataDir, GameSettings settings)
     {
         var clock = new HostClock();
-        var services = HeadlessServices.Create(ClockStart(options), clock, prefs, log, options.Seed ?? 0);
+        var services = HeadlessServices.Create(ClockStart(options), clock, OpenPrefs(dataDir, log), log, options.Seed ?? 0);
         var session = StartSession(services, clock, options, script, settings, Stats(options));
         var dt = options.Dt ?? 1f / 60;
         while (session.Step(dt, default))
@@ -120,7 +119,7 @@ public static class Program
         return Finish(session, options);
     }
 
-    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings,
+    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, string? dataDir, GameSettings settings,
         DesktopSettings remembered, Action<WindowPlacement, bool> closing)
     {
         Session? session = null;
@@ -139,7 +138,7 @@ public static class Program
                 screen,
                 new MonoGameAudioDevice(clock, Notice),
                 WindowClock(options, clock),
-                prefs,
+                OpenPrefs(dataDir, log),
                 log,
                 options.Seed ?? Environment.TickCount);
             session = StartSession(services, clock, options, script, settings, stats);
@@ -147,6 +146,10 @@ public static class Program
         }, Notice);
         return exit != 0 || session == null ? exit : Finish(session, options);
     }
+
+    /// <summary>Read as the game is set up, which a window does on a worker while it starts.</summary>
+    private static PreferenceStore OpenPrefs(string? dataDir, DebugLog log) =>
+        dataDir == null ? new PreferenceStore(log.Notice) : new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Notice);
 
     /// <summary>In a window the machine's clock runs, unless the run is scripted with a fixed frame time or a start time.</summary>
     private static IWallClock WindowClock(LaunchOptions options, HostClock clock) =>
