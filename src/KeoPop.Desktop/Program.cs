@@ -38,6 +38,10 @@ public static class Program
                 script = Script.Parse(ReadScript(path), path);
             }
 
+            // Read on a worker while the data folder is taken and the window starts; the game's set-up waits for
+            // it and reports a bad table.
+            _ = Task.Run(LevelTable.Load);
+
             dataDir = DataFolder.Resolve(options.DataDir, Notice);
         }
         catch (UsageException e)
@@ -51,16 +55,6 @@ public static class Program
         {
             Notice(e.Message);
             return 2;
-        }
-
-        try
-        {
-            LevelTable.Load();
-        }
-        catch (LevelTableException e)
-        {
-            Notice(e.Message);
-            return 1;
         }
 
         FileStream? folderLock = null;
@@ -90,9 +84,20 @@ public static class Program
             var remembered = settingsFile?.Read() ?? new DesktopSettings();
             var left = remembered;
             var settings = new GameSettings(options.Offline, dataDir, remembered.Mute);
-            var exit = options.Headless
-                ? RunHeadless(options, script, log, prefs, settings)
-                : RunWindow(options, script, log, prefs, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+            int exit;
+            try
+            {
+                exit = options.Headless
+                    ? RunHeadless(options, script, log, prefs, settings)
+                    : RunWindow(options, script, log, prefs, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+            }
+            catch (LevelTableException e)
+            {
+                // Thrown by the game's set-up, before the first frame: no window has been shown.
+                Notice(e.Message);
+                return 1;
+            }
+
             left = left with { Mute = KeoPopGame.Muted };
             if (left != remembered)
             {
@@ -121,8 +126,12 @@ public static class Program
     {
         Session? session = null;
         var stats = Stats(options);
+
+        // Drawn on workers while SDL and OpenGL start, which takes the main thread a good tenth of a second.
+        var icon = Task.Run(() => IconArt.Draw(IconArt.WindowSize));
+        KeoPopGame.MakeFirstPictures();
         var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing,
-            IconArt.Draw(IconArt.WindowSize)), screen =>
+            icon), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(

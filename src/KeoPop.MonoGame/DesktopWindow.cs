@@ -13,7 +13,7 @@ namespace KeoPop.MonoGame;
 /// <param name="Stats">Measures the window's drawing too, as part of each frame.</param>
 /// <param name="Placement">Where the window was last time; it opens there again if that is on a display.</param>
 /// <param name="Closing">Told, as the game ends, where the windowed window was and whether it was full screen.</param>
-/// <param name="Icon">The window's icon, RGBA.</param>
+/// <param name="Icon">The window's icon, RGBA; it may still be being drawn while the window starts.</param>
 public sealed record DesktopOptions(
     TimeProvider Clock,
     bool FullScreen = false,
@@ -21,7 +21,7 @@ public sealed record DesktopOptions(
     FrameStats? Stats = null,
     WindowPlacement? Placement = null,
     Action<WindowPlacement, bool>? Closing = null,
-    KeoPop.Engine.Texture? Icon = null);
+    Task<KeoPop.Engine.Texture>? Icon = null);
 
 /// <summary>
 /// The desktop window: a 480 × 800 client area at start, resizable, with the virtual screen letterboxed into it.
@@ -257,7 +257,7 @@ public sealed class DesktopWindow : Game
     {
         if (_options.Icon is { } icon)
         {
-            sdl.SetIcon(icon);
+            sdl.SetIcon(icon.Result);
         }
 
         sdl.SetMinimumSize(WindowFit.MinWidth, WindowFit.MinHeight);
