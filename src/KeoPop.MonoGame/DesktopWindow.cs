@@ -36,7 +36,8 @@ public sealed class DesktopWindow : Game
     private static readonly TimeSpan UnfocusedFrame = TimeSpan.FromSeconds(0.1);
 
     private readonly DesktopOptions _options;
-    private readonly Func<MonoGameScreen, IFrameDriver> _start;
+    private readonly WindowScreen _shown = new();
+    private readonly Task<IFrameDriver> _starting;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer;
     private SdlWindowState? _sdl;
@@ -55,13 +56,13 @@ public sealed class DesktopWindow : Game
 
     /// <param name="options">Full screen at start, and a fixed frame time for scripted runs.</param>
     /// <param name="start">
-    /// Called once, when the graphics device exists, with the screen to draw on; returns the game to drive.
+    /// Called once, on a worker thread while the graphics device is made, with the screen the game will draw on;
+    /// returns the game to drive. Its first frame waits for it.
     /// </param>
-    public DesktopWindow(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start)
+    public DesktopWindow(DesktopOptions options, Func<WindowScreen, IFrameDriver> start)
     {
         SdlVideo.EnsureVisible();
         _options = options;
-        _start = start;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = VirtualScreen.Width,
@@ -76,13 +77,16 @@ public sealed class DesktopWindow : Game
         IsMouseVisible = true;
         Window.Title = "KeoPop";
         Window.AllowUserResizing = true;
+
+        // Only once SDL has found a display, so a run that cannot show a window does not set the game up.
+        _starting = Task.Run(() => start(_shown));
     }
 
     /// <summary>
     /// Opens the window and runs the game until it quits: 0, or 1 with one notice line when no window can be
     /// opened (no display, no OpenGL). Failures of the game itself are not caught.
     /// </summary>
-    public static int Run(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start, Action<string> notice)
+    public static int Run(DesktopOptions options, Func<WindowScreen, IFrameDriver> start, Action<string> notice)
     {
         DesktopWindow? window = null;
         try
@@ -96,6 +100,9 @@ public sealed class DesktopWindow : Game
         }
         catch (Exception e) when (window is not { _opened: true })
         {
+            // A set-up already begun is let finish, so no file it writes is cut short; what it threw is moot now.
+            window?._starting.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
+
             // A failing static constructor only wraps what went wrong.
             var cause = e;
             while (cause is TypeInitializationException { InnerException: { } inner })
@@ -123,7 +130,8 @@ public sealed class DesktopWindow : Game
             SetFullScreen(true);
         }
 
-        _driver = _start(_screen);
+        _shown.Attach(_screen);
+        _driver = _starting.GetAwaiter().GetResult();
     }
 
     protected override void UnloadContent()
