@@ -14,6 +14,7 @@ public static class Program
         ["soak"] = new("rounds through the real screens with the board checked every frame; live objects and heap as they go (default 1000 rounds)", "[rounds] [seed]", Soak.Prepare),
         ["levels-reach"] = new("what the players reach with targets out of reach: a line per game, for authoring", "[games] [levels]", LevelTuning.Reach),
         ["side-by-side"] = new("KeoPop, a bare MonoGame window and swell-foop in one X display: first frame, CPU, memory", "keopop bare swell-foop [repeats]", SideBySide.Command),
+        ["first-frame"] = new("only the first drawn frame of each program in turn, in one X display: builds side by side", "program... [repeats]", SideBySide.FirstFrameCommand),
         ["levels-worker"] = new("one process's share of the level runs", "wins|reach games jobs", LevelTuning.Worker),
     };
 

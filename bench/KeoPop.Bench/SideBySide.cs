@@ -48,6 +48,81 @@ public static class SideBySide
         return () => Run(args[0], args[1], args[2], repeats);
     }
 
+    /// <summary>
+    /// The <c>first-frame program... [repeats]</c> command: only the first drawn frame, each program in turn,
+    /// repeated, for builds set side by side (KeoPop before and after a change, and a reference).
+    /// </summary>
+    public static Action FirstFrameCommand(string[] args)
+    {
+        var n = 0;
+        var counted = args.Length > 0 && int.TryParse(args[^1], CultureInfo.InvariantCulture, out n) && n > 0;
+        var repeats = counted ? n : DefaultRepeats;
+        var paths = counted ? args[..^1] : args;
+        if (paths.Length == 0)
+        {
+            throw new ArgumentException("first-frame takes one or more executables, and a number of repeats.");
+        }
+
+        foreach (var path in paths)
+        {
+            if (!File.Exists(path))
+            {
+                throw new ArgumentException($"no executable {path}");
+            }
+        }
+
+        return () => FirstFrames(paths, repeats);
+    }
+
+    private static void FirstFrames(string[] paths, int repeats)
+    {
+        var work = Directory.CreateTempSubdirectory("keopop-first-frame-").FullName;
+        try
+        {
+            // KeoPop builds each keep their own data folder, as a player's would be from the second start on.
+            var programs = paths.Select((path, i) => new Program($"{i + 1} {Path.GetFileName(path)}", path,
+                Path.GetFileName(path) == "KeoPop" ? ["--data-dir", Path.Combine(work, $"keopop-{i + 1}")] : [])).ToArray();
+            var times = programs.ToDictionary(p => p.Name, _ => new List<double>());
+            using var x = new X11();
+            for (var r = 1; r <= repeats; r++)
+            {
+                foreach (var program in programs)
+                {
+                    using var process = Start(program, work);
+                    var clock = Stopwatch.StartNew();
+                    try
+                    {
+                        FirstFrame(x, process, program, clock);
+                        times[program.Name].Add(clock.Elapsed.TotalSeconds);
+                    }
+                    finally
+                    {
+                        Stop(process);
+                    }
+
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {r} {program.Name,-22} first frame {times[program.Name][^1]:F3} s"));
+                }
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"medians of {repeats} runs, first drawn frame"));
+            Console.WriteLine($"| program | median (s) | min (s) | max (s) | / {programs[0].Name} | / {programs[^1].Name} |");
+            Console.WriteLine("|---|---|---|---|---|---|");
+            var first = Median(times[programs[0].Name]);
+            var last = Median(times[programs[^1].Name]);
+            foreach (var program in programs)
+            {
+                var t = times[program.Name];
+                var m = Median(t);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {program.Name} | {m:F3} | {t.Min():F3} | {t.Max():F3} | {Ratio(m, first)} | {Ratio(m, last)} |"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
     private static void Run(string keopop, string bare, string swellFoop, int repeats)
     {
         var work = Directory.CreateTempSubdirectory("keopop-side-by-side-").FullName;
@@ -225,12 +300,6 @@ public static class SideBySide
 
     private static string Table(Dictionary<string, List<Figures>> figures, List<double> round, int repeats)
     {
-        double Median(IEnumerable<double> values)
-        {
-            var sorted = values.Order().ToArray();
-            return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-        }
-
         double M(string name, Func<Figures, double> pick) => Median(figures[name].Select(pick));
         var s = new StringBuilder();
         s.AppendLine(CultureInfo.InvariantCulture, $"medians of {repeats} runs");
@@ -253,6 +322,12 @@ public static class SideBySide
             $"| CPU, a round with taps (% of a core) | {played:F1} | {bareStill:F1} (clearing every frame) | | {Ratio(played, bareStill)} | |"));
         Row("peak RSS (MB)", f => f.PeakRss, "F0");
         return s.ToString();
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static string Ratio(double a, double b) => b > 0 ? string.Create(CultureInfo.InvariantCulture, $"{a / b:F2}") : "-";

@@ -10,6 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Read on a worker from the first moment (its JSON reading warms up the preference store's too); the game's
+        // set-up waits for it and reports a bad table.
+        _ = Task.Run(LevelTable.Load);
         LaunchOptions options;
         IReadOnlyList<ScriptCommand> script = [];
         string? dataDir;
@@ -53,16 +56,6 @@ public static class Program
             return 2;
         }
 
-        try
-        {
-            LevelTable.Load();
-        }
-        catch (LevelTableException e)
-        {
-            Notice(e.Message);
-            return 1;
-        }
-
         FileStream? folderLock = null;
         if (dataDir != null && !DataFolder.TryLock(dataDir, out folderLock))
         {
@@ -85,14 +78,24 @@ public static class Program
                     }
                 },
             };
-            var prefs = dataDir == null ? new PreferenceStore(log.Notice) : new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Notice);
             var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
             var remembered = settingsFile?.Read() ?? new DesktopSettings();
             var left = remembered;
             var settings = new GameSettings(options.Offline, dataDir, remembered.Mute);
-            var exit = options.Headless
-                ? RunHeadless(options, script, log, prefs, settings)
-                : RunWindow(options, script, log, prefs, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+            int exit;
+            try
+            {
+                exit = options.Headless
+                    ? RunHeadless(options, script, log, dataDir, settings)
+                    : RunWindow(options, script, log, dataDir, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+            }
+            catch (LevelTableException e)
+            {
+                // Thrown by the game's set-up, before the first frame: no window has been shown.
+                Notice(e.Message);
+                return 1;
+            }
+
             left = left with { Mute = KeoPopGame.Muted };
             if (left != remembered)
             {
@@ -103,10 +106,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings)
+    private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, string? dataDir, GameSettings settings)
     {
         var clock = new HostClock();
-        var services = HeadlessServices.Create(ClockStart(options), clock, prefs, log, options.Seed ?? 0);
+        var services = HeadlessServices.Create(ClockStart(options), clock, OpenPrefs(dataDir, log), log, options.Seed ?? 0);
         var session = StartSession(services, clock, options, script, settings, Stats(options));
         var dt = options.Dt ?? 1f / 60;
         while (session.Step(dt, default))
@@ -116,13 +119,17 @@ public static class Program
         return Finish(session, options);
     }
 
-    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, PreferenceStore prefs, GameSettings settings,
+    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, string? dataDir, GameSettings settings,
         DesktopSettings remembered, Action<WindowPlacement, bool> closing)
     {
         Session? session = null;
         var stats = Stats(options);
+
+        // Drawn on workers while SDL and OpenGL start, which takes the main thread a good tenth of a second.
+        var icon = Task.Run(() => IconArt.Draw(IconArt.WindowSize));
+        KeoPopGame.MakeFirstPictures();
         var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing,
-            IconArt.Draw(IconArt.WindowSize)), screen =>
+            icon), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(
@@ -131,14 +138,18 @@ public static class Program
                 screen,
                 new MonoGameAudioDevice(clock, Notice),
                 WindowClock(options, clock),
-                prefs,
+                OpenPrefs(dataDir, log),
                 log,
                 options.Seed ?? Environment.TickCount);
             session = StartSession(services, clock, options, script, settings, stats);
             return session;
         }, Notice);
-        return session == null ? exit : Finish(session, options);
+        return exit != 0 || session == null ? exit : Finish(session, options);
     }
+
+    /// <summary>Read as the game is set up, which a window does on a worker while it starts.</summary>
+    private static PreferenceStore OpenPrefs(string? dataDir, DebugLog log) =>
+        dataDir == null ? new PreferenceStore(log.Notice) : new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log.Notice);
 
     /// <summary>In a window the machine's clock runs, unless the run is scripted with a fixed frame time or a start time.</summary>
     private static IWallClock WindowClock(LaunchOptions options, HostClock clock) =>

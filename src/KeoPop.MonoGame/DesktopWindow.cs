@@ -13,7 +13,7 @@ namespace KeoPop.MonoGame;
 /// <param name="Stats">Measures the window's drawing too, as part of each frame.</param>
 /// <param name="Placement">Where the window was last time; it opens there again if that is on a display.</param>
 /// <param name="Closing">Told, as the game ends, where the windowed window was and whether it was full screen.</param>
-/// <param name="Icon">The window's icon, RGBA.</param>
+/// <param name="Icon">The window's icon, RGBA; it may still be being drawn while the window starts.</param>
 public sealed record DesktopOptions(
     TimeProvider Clock,
     bool FullScreen = false,
@@ -21,7 +21,7 @@ public sealed record DesktopOptions(
     FrameStats? Stats = null,
     WindowPlacement? Placement = null,
     Action<WindowPlacement, bool>? Closing = null,
-    KeoPop.Engine.Texture? Icon = null);
+    Task<KeoPop.Engine.Texture>? Icon = null);
 
 /// <summary>
 /// The desktop window: a 480 × 800 client area at start, resizable, with the virtual screen letterboxed into it.
@@ -36,7 +36,8 @@ public sealed class DesktopWindow : Game
     private static readonly TimeSpan UnfocusedFrame = TimeSpan.FromSeconds(0.1);
 
     private readonly DesktopOptions _options;
-    private readonly Func<MonoGameScreen, IFrameDriver> _start;
+    private readonly WindowScreen _shown = new();
+    private readonly Task<IFrameDriver> _starting;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer;
     private SdlWindowState? _sdl;
@@ -59,13 +60,13 @@ public sealed class DesktopWindow : Game
 
     /// <param name="options">Full screen at start, and a fixed frame time for scripted runs.</param>
     /// <param name="start">
-    /// Called once, when the graphics device exists, with the screen to draw on; returns the game to drive.
+    /// Called once, on a worker thread while the graphics device is made, with the screen the game will draw on;
+    /// returns the game to drive. Its first frame waits for it.
     /// </param>
-    public DesktopWindow(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start)
+    public DesktopWindow(DesktopOptions options, Func<WindowScreen, IFrameDriver> start)
     {
         SdlVideo.EnsureVisible();
         _options = options;
-        _start = start;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = VirtualScreen.Width,
@@ -80,13 +81,16 @@ public sealed class DesktopWindow : Game
         IsMouseVisible = true;
         Window.Title = "KeoPop";
         Window.AllowUserResizing = true;
+
+        // Only once SDL has found a display, so a run that cannot show a window does not set the game up.
+        _starting = Task.Run(() => start(_shown));
     }
 
     /// <summary>
     /// Opens the window and runs the game until it quits: 0, or 1 with one notice line when no window can be
     /// opened (no display, no OpenGL). Failures of the game itself are not caught.
     /// </summary>
-    public static int Run(DesktopOptions options, Func<MonoGameScreen, IFrameDriver> start, Action<string> notice)
+    public static int Run(DesktopOptions options, Func<WindowScreen, IFrameDriver> start, Action<string> notice)
     {
         DesktopWindow? window = null;
         try
@@ -100,6 +104,9 @@ public sealed class DesktopWindow : Game
         }
         catch (Exception e) when (window is not { _opened: true })
         {
+            // A set-up already begun is let finish, so no file it writes is cut short; what it threw is moot now.
+            window?._starting.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
+
             // A failing static constructor only wraps what went wrong.
             var cause = e;
             while (cause is TypeInitializationException { InnerException: { } inner })
@@ -129,7 +136,8 @@ public sealed class DesktopWindow : Game
             SetFullScreen(true);
         }
 
-        _driver = _start(_screen);
+        _shown.Attach(_screen);
+        _driver = _starting.GetAwaiter().GetResult();
     }
 
     protected override void UnloadContent()
@@ -295,7 +303,7 @@ public sealed class DesktopWindow : Game
     {
         if (_options.Icon is { } icon)
         {
-            sdl.SetIcon(icon);
+            sdl.SetIcon(icon.Result);
         }
 
         sdl.SetMinimumSize(WindowFit.MinWidth, WindowFit.MinHeight);

@@ -55,7 +55,8 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
     /// <summary>Renders the clip and converts it on a worker thread, so its first play does not wait for either.</summary>
     public override void Preload(AudioClip clip)
     {
-        if (_silent)
+        // A clip already on the device would only be rendered again.
+        if (_silent || _sounds.TryGetValue(clip, out _))
         {
             return;
         }

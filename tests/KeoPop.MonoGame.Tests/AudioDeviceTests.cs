@@ -72,6 +72,23 @@ public class AudioDeviceTests
     }
 
     [Fact]
+    public void A_clip_already_played_is_not_rendered_again_when_preloaded()
+    {
+        var renders = 0;
+        var clip = new AudioClip("made", 441, 44100, sink =>
+        {
+            Interlocked.Increment(ref renders);
+            sink(new float[441]);
+        });
+
+        _audio.Play(clip, false, false, 1).Stop();
+        _audio.Preload(clip);
+
+        // A render would come on the worker: give it time to show.
+        Assert.False(SpinWait.SpinUntil(() => Volatile.Read(ref renders) > 1, TimeSpan.FromSeconds(1)));
+    }
+
+    [Fact]
     public void A_played_clip_keeps_no_float_copy_beside_the_device_s_own()
     {
         var renders = 0;

@@ -5,7 +5,9 @@ namespace KeoPop.Game;
 /// <summary>
 /// Makes the game's eleven clips from their scores. A clip's length is known at once and its samples are
 /// rendered when first needed, so making the clips costs nothing until something is heard. The clips of one
-/// maker are mixed one at a time in one buffer (a tune's mix is megabytes), which goes once all are rendered.
+/// maker are mixed one at a time in one buffer, which goes once all are rendered. A clip longer than the buffer
+/// (a tune: its whole mix would be megabytes) is mixed a stretch at a time, twice: once for its peak, once to
+/// hand it over levelled.
 /// </summary>
 internal sealed class ClipSynth
 {
@@ -18,6 +20,9 @@ internal sealed class ClipSynth
     // Samples handed over at a time: small enough for the stack.
     private const int ChunkLength = 2048;
 
+    // Samples mixed at a time (half a megabyte of doubles, about 1.5 s): effects in one go, tunes in stretches.
+    private const int BlockLength = 32 * ChunkLength;
+
     private readonly Lock _mixing = new();
     private double[]? _mix;
     private int _longest;
@@ -29,7 +34,7 @@ internal sealed class ClipSynth
         lock (_mixing)
         {
             // Sized for the longest clip at once: growing it would leave the smaller one behind as garbage.
-            _longest = Math.Max(_longest, SampleCount(score));
+            _longest = Math.Max(_longest, Math.Min(SampleCount(score), BlockLength));
             Interlocked.Increment(ref _unrendered);
         }
 
@@ -54,7 +59,7 @@ internal sealed class ClipSynth
         // A clip wanted while another is being mixed (a click during a tune's render) does not wait for the buffer.
         if (!_mixing.TryEnter())
         {
-            Level(score, new double[n], sink);
+            Level(score, n, new double[Math.Min(n, BlockLength)], sink);
             Rendered();
             return;
         }
@@ -62,7 +67,7 @@ internal sealed class ClipSynth
         try
         {
             _mix ??= new double[_longest];
-            Level(score, _mix.AsSpan(0, n), sink);
+            Level(score, n, _mix.AsSpan(0, Math.Min(n, BlockLength)), sink);
             Rendered();
         }
         finally
@@ -81,11 +86,23 @@ internal sealed class ClipSynth
         }
     }
 
-    private static void Level(Score score, Span<double> mix, SampleSink sink)
+    /// <summary>The clip's <paramref name="n"/> samples, mixed <paramref name="block"/>.Length at a time, brought to the score's level.</summary>
+    private static void Level(Score score, int n, Span<double> block, SampleSink sink)
     {
-        mix.Clear();
-        Mix(score, mix);
-        var gain = Gain(score, mix);
+        if (n <= block.Length)
+        {
+            MixInBlocks(score, n, block, mix => Hand(mix, Gain(score, mix), sink));
+            return;
+        }
+
+        var peak = 0.0;
+        MixInBlocks(score, n, block, mix => peak = Math.Max(peak, Peak(mix)));
+        var gain = Gain(score, peak);
+        MixInBlocks(score, n, block, mix => Hand(mix, gain, sink));
+    }
+
+    private static void Hand(ReadOnlySpan<double> mix, double gain, SampleSink sink)
+    {
         Span<float> chunk = stackalloc float[ChunkLength];
         for (var from = 0; from < mix.Length; from += ChunkLength)
         {
@@ -103,23 +120,62 @@ internal sealed class ClipSynth
     /// The notes laid together at their own gains into a silent <paramref name="mix"/> of the clip's length, each
     /// added straight in, so a tune needs no buffer per note; a note past the clip's end is a fault of the score.
     /// </summary>
-    public static void Mix(Score score, Span<double> mix)
+    public static void Mix(Score score, Span<double> mix) => MixInBlocks(score, mix.Length, mix, _ => { });
+
+    /// <summary>
+    /// The clip's first <paramref name="n"/> samples mixed into <paramref name="block"/>, one stretch of its
+    /// length after another, each handed to <paramref name="take"/>. Every sample gets its notes added in the
+    /// score's order, as when the clip is mixed at once, so the sums are the same to the last bit.
+    /// </summary>
+    private static void MixInBlocks(Score score, int n, Span<double> block, BlockSink take)
     {
-        foreach (var note in score.Notes)
+        var notes = score.Notes;
+        foreach (var note in notes)
         {
-            // Both rounded down, so a note that ends with its clip fits inside it.
-            var at = (int)(note.Start * SampleRate);
-            if (at < 0 || at + NoteRenderer.SampleCount(note, SampleRate) > mix.Length)
+            if (Start(note) < 0 || End(note) > n)
             {
                 throw new InvalidOperationException($"{score.Name}: a note from {note.Start:F3} s to {note.End:F3} s lies outside the clip");
             }
+        }
 
-            NoteRenderer.AddTo(mix[at..], note, SampleRate);
+        // The notes sounding across a stretch's end carry on into the next.
+        var voices = new NoteRenderer.Voice?[notes.Count];
+        for (var from = 0; from < n; from += block.Length)
+        {
+            var mix = block[..Math.Min(block.Length, n - from)];
+            var to = from + mix.Length;
+            mix.Clear();
+            for (var k = 0; k < notes.Count; k++)
+            {
+                int at = Start(notes[k]), end = End(notes[k]);
+                if (at >= to || end <= from)
+                {
+                    continue;
+                }
+
+                var voice = voices[k] ??= new NoteRenderer.Voice(notes[k], SampleRate);
+                voice.AddTo(mix[(Math.Max(at, from) - from)..(Math.Min(end, to) - from)]);
+                if (end <= to)
+                {
+                    voices[k] = null;
+                }
+            }
+
+            take(mix);
         }
     }
 
+    // Both rounded down, so a note that ends with its clip fits inside it.
+    private static int Start(Note note) => (int)(note.Start * SampleRate);
+
+    private static int End(Note note) => Start(note) + NoteRenderer.SampleCount(note, SampleRate);
+
     /// <summary>What the mix is multiplied by to peak at the score's level.</summary>
-    public static double Gain(Score score, ReadOnlySpan<double> mix)
+    public static double Gain(Score score, ReadOnlySpan<double> mix) => Gain(score, Peak(mix));
+
+    private static double Gain(Score score, double peak) => peak == 0 ? 0 : Math.Pow(10, score.PeakDb / 20) / peak;
+
+    private static double Peak(ReadOnlySpan<double> mix)
     {
         var peak = 0.0;
         foreach (var v in mix)
@@ -127,6 +183,8 @@ internal sealed class ClipSynth
             peak = Math.Max(peak, Math.Abs(v));
         }
 
-        return peak == 0 ? 0 : Math.Pow(10, score.PeakDb / 20) / peak;
+        return peak;
     }
+
+    private delegate void BlockSink(Span<double> mix);
 }

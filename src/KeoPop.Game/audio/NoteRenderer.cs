@@ -10,30 +10,60 @@ internal static class NoteRenderer
     public static int SampleCount(Note note, int sampleRate) => (int)(note.Length * sampleRate);
 
     /// <summary>Adds the note to the first <see cref="SampleCount"/> samples of <paramref name="mix"/>.</summary>
-    public static void AddTo(Span<double> mix, Note note, int sampleRate)
+    public static void AddTo(Span<double> mix, Note note, int sampleRate) =>
+        new Voice(note, sampleRate).AddTo(mix[..SampleCount(note, sampleRate)]);
+
+    /// <summary>
+    /// A note played a stretch at a time: phase, pitch, level, noise and filters carry on from one stretch to the
+    /// next, so the stretches laid end to end are the note played at once, sample for sample.
+    /// </summary>
+    public sealed class Voice
     {
-        var n = SampleCount(note, sampleRate);
-        var samples = mix[..n];
-        var (attack, release, decay) = Shape(note.Timbre);
-        attack = Math.Min(attack, note.Length / 4);
-        release = Math.Min(release, note.Length / 2);
-        var noise = new Xorshift(NoiseSeed(note));
-        var filter = new BandPass();
-        var second = new BandPass();
-        var phase = 0.0;
-        var f = note.Frequency;
-        var body = note.Gain;
-        // Glide and decay are exponential: one factor a sample each.
-        var glide = Math.Pow(note.Glide, 1.0 / (note.Length * sampleRate));
-        var fall = Math.Exp(-1.0 / (decay * sampleRate));
-        for (var i = 0; i < n; i++)
+        private readonly Note _note;
+        private readonly int _rate;
+        private readonly double _attack;
+        private readonly double _release;
+        private readonly double _glide;
+        private readonly double _fall;
+        private readonly Xorshift _noise;
+        private readonly BandPass _filter = new();
+        private readonly BandPass _second = new();
+        private int _played;
+        private double _phase;
+        private double _f;
+        private double _body;
+
+        public Voice(Note note, int sampleRate)
         {
-            var t = (double)i / sampleRate;
-            phase += 2 * Math.PI * f / sampleRate;
-            var envelope = Rise(t / attack) * Rise((note.Length - t) / release) * body;
-            samples[i] += envelope * Wave(note.Timbre, phase, t, f, sampleRate, noise, filter, second);
-            f *= glide;
-            body *= fall;
+            _note = note;
+            _rate = sampleRate;
+            var (attack, release, decay) = Shape(note.Timbre);
+            _attack = Math.Min(attack, note.Length / 4);
+            _release = Math.Min(release, note.Length / 2);
+            // Glide and decay are exponential: one factor a sample each.
+            _glide = Math.Pow(note.Glide, 1.0 / (note.Length * sampleRate));
+            _fall = Math.Exp(-1.0 / (decay * sampleRate));
+            _noise = new Xorshift(NoiseSeed(note));
+            _f = note.Frequency;
+            _body = note.Gain;
+        }
+
+        /// <summary>Adds the note's next <paramref name="samples"/>.Length samples to them.</summary>
+        public void AddTo(Span<double> samples)
+        {
+            var (phase, f, body) = (_phase, _f, _body);
+            for (var k = 0; k < samples.Length; k++)
+            {
+                var t = (double)(_played + k) / _rate;
+                phase += 2 * Math.PI * f / _rate;
+                var envelope = Rise(t / _attack) * Rise((_note.Length - t) / _release) * body;
+                samples[k] += envelope * Wave(_note.Timbre, phase, t, f, _rate, _noise, _filter, _second);
+                f *= _glide;
+                body *= _fall;
+            }
+
+            (_phase, _f, _body) = (phase, f, body);
+            _played += samples.Length;
         }
     }
 

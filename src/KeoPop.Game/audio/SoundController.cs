@@ -50,6 +50,9 @@ public sealed class SoundController : Behaviour
     private AudioSource? AudioSrFail;
     private AudioSource[] ListAudio = [];
 
+    // The time of day whose tunes are made ready.
+    private bool night;
+
     // Pops vary a little from one to the next, from their own draws so the game's own sequence is untouched.
     private GameRandom? popVariation;
 
@@ -92,8 +95,27 @@ public sealed class SoundController : Behaviour
         // A mute remembered from the last run holds from the first sound on.
         StopAll(GameData.Mute);
 
-        // Made off the main thread before they are asked for: the menu's tunes first, as the menu opens the game.
-        foreach (var clip in (AudioClip?[])[MainMenuMorning, MainMenuNight, Click, Eat, Combo, Clear, Win, Fail, BackGroundMorning, BackGroundNight, Seven])
+        // Made off the main thread before they are asked for: the menu's tune of the time of day first, as the
+        // menu opens the game; the other time of day's tunes (megabytes) only once that time comes.
+        night = NightAt(World.Clock.Now.Hour);
+        Preload(night ? MainMenuNight : MainMenuMorning, Click, Eat, Combo, Clear, Win, Fail, night ? BackGroundNight : BackGroundMorning, Seven);
+    }
+
+    protected override void Update()
+    {
+        if (NightAt(World.Clock.Now.Hour) != night)
+        {
+            night = !night;
+            Preload(night ? MainMenuNight : MainMenuMorning, night ? BackGroundNight : BackGroundMorning);
+        }
+    }
+
+    /// <summary>Whether the menu and the board play their night tunes at this hour of the local clock: 19:00 to 05:59.</summary>
+    public static bool NightAt(int hour) => hour is < 6 or > 18;
+
+    private void Preload(params ReadOnlySpan<AudioClip?> clips)
+    {
+        foreach (var clip in clips)
         {
             if (clip != null)
             {

@@ -53,8 +53,7 @@ public sealed class MainGame : Behaviour
         yield return Wait.ForSeconds(time);
         panelGray?.SetActive(false);
         started = true;
-        var hour = World.Clock.Now.Hour;
-        var night = hour < 6 || hour > 18;
+        var night = SoundController.NightAt(World.Clock.Now.Hour);
         SoundController.Intance?.Play(night ? SoundController.CLIP.BACKGROUND_NIGHT : SoundController.CLIP.BACKGROUND_MORNING, true);
     }
 

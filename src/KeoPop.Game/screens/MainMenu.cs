@@ -137,8 +137,7 @@ public sealed class MainMenu : Behaviour
         }
 
         sound.StopAll();
-        var hour = World.Clock.Now.Hour;
-        sound.Play(hour < 6 || hour > 18 ? SoundController.CLIP.MAINMENU_NIGHT : SoundController.CLIP.MAINMENU_MORNING, true);
+        sound.Play(SoundController.NightAt(World.Clock.Now.Hour) ? SoundController.CLIP.MAINMENU_NIGHT : SoundController.CLIP.MAINMENU_MORNING, true);
     }
 
     private void Back()

@@ -13,6 +13,27 @@ public static class MapScreenBuilder
     // Small enough that the trail's copies spread along their circle instead of piling into one smear.
     private const float LoadingItemScale = 0.17f;
 
+    // The candies circling on the loading view.
+    private static readonly string[] LoadingKinds = ["Dau", "Tao", "Ot", "Ngo"];
+
+    private static Sprite GoldBarFace => Art.Button(Palette.InkButton.Face);
+
+    /// <summary>
+    /// Starts drawing, on a worker thread, the pictures the screen shows first (the loading view, and the gold
+    /// total under its cover), so that its first frame finds them made. One worker is enough while the window
+    /// starts, and starting a task per picture costs the caller more than it saves.
+    /// </summary>
+    public static void MakeFirstPictures()
+    {
+        _ = Task.Run(() =>
+        {
+            foreach (var sprite in (Sprite[])[.. LoadingKinds.Select(CandyArt.Candy), GoldBarFace, Art.Coin])
+            {
+                _ = sprite.texture;
+            }
+        });
+    }
+
     public static void Build(World world)
     {
         SoundObject.Create(world);
@@ -87,7 +108,7 @@ public static class MapScreenBuilder
     /// <summary>Over every view but the dialogs, so the gold shows where it is spent.</summary>
     private static void BuildGold(GameObject root, MainMenu menu)
     {
-        var bar = UiKit.Sliced(UiKit.Box(root, "GoldBar", 162, -318, 140, 48, Art.Button(Palette.InkButton.Face), Color.White)).gameObject;
+        var bar = UiKit.Sliced(UiKit.Box(root, "GoldBar", 162, -318, 140, 48, GoldBarFace, Color.White)).gameObject;
         UiKit.Box(bar, "Coin", -46, -2, 36, 36, Art.Coin, Color.White);
         menu.txtMyGold = UiKit.Caption(UiKit.Label(bar, "txtMyGold", "", 14, -3, 80, 36, 26, Color.White));
     }
@@ -114,13 +135,12 @@ public static class MapScreenBuilder
 
         // Back at the world origin: the items are world sprites, placed in world units.
         var items = UiKit.Node(view, "Items", -VirtualScreen.Width / 2f, -VirtualScreen.Height / 2f);
-        string[] kinds = ["Dau", "Tao", "Ot", "Ngo"];
-        for (var i = 0; i < kinds.Length; i++)
+        for (var i = 0; i < LoadingKinds.Length; i++)
         {
             var item = UiKit.Node(items, "Item" + i, (i - 1.5f) * 0.55f, 0.3f);
             item.localScale = new Vector3(LoadingItemScale, LoadingItemScale, 1);
             var picture = item.AddComponent<SpriteRenderer>();
-            picture.sprite = CandyArt.Candy(kinds[i]);
+            picture.sprite = CandyArt.Candy(LoadingKinds[i]);
             picture.sortingOrder = 2;
             item.AddComponent<ItemLoading>();
         }

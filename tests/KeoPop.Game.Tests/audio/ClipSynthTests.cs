@@ -67,6 +67,18 @@ public sealed class ClipSynthTests
         Assert.InRange(new ClipSynth().Make(name).length, 20, 40);
     }
 
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void A_tune_mixed_a_stretch_at_a_time_is_the_tune_mixed_at_once(CLIP name)
+    {
+        var score = ClipSynth.Score(name);
+        var mix = new double[ClipSynth.SampleCount(score)];
+        ClipSynth.Mix(score, mix);
+        var gain = ClipSynth.Gain(score, mix);
+
+        Assert.Equal(mix.Select(v => (float)(v * gain)), new ClipSynth().Make(name).samples);
+    }
+
     [Fact]
     public void A_clip_is_made_the_same_every_time()
     {

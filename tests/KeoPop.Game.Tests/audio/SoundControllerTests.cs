@@ -128,12 +128,32 @@ public sealed class SoundControllerTests
         Assert.Equal(small, Pops(StartedController(), 3, CLIP.EAT));
     }
 
-    [Fact]
-    public void The_clips_are_made_ready_once_each_the_menu_tunes_first()
+    [Theory]
+    [InlineData(10, "MORNING")]
+    [InlineData(22, "NIGHT")]
+    [InlineData(5, "NIGHT")]
+    [InlineData(6, "MORNING")]
+    public void The_menu_tune_of_the_time_of_day_is_made_ready_first_and_the_other_time_of_days_tunes_not_at_all(int hour, string time)
     {
-        var game = StartedController();
+        using var game = new HeadlessGame(clock: new DateTime(2026, 12, 23, hour, 0, 0));
+        SoundObject.Create(game.World);
+        game.Step();
 
-        Assert.Equal(["MAINMENU_MORNING", "MAINMENU_NIGHT"], game.Audio.Preloaded.Take(2));
+        Assert.Equal(["MAINMENU_" + time, "CLICK", "EAT", "COMBO", "CLEAR", "WIN", "FAIL", "BACKGROUND_" + time, "SEVENT"], game.Audio.Preloaded);
+    }
+
+    [Fact]
+    public void The_other_time_of_days_tunes_are_made_ready_when_that_time_comes_each_clip_once()
+    {
+        using var game = new HeadlessGame(clock: new DateTime(2026, 12, 23, 18, 59, 59));
+        SoundObject.Create(game.World);
+        game.Seconds(0.5);
+
+        Assert.DoesNotContain("MAINMENU_NIGHT", game.Audio.Preloaded);
+
+        game.Seconds(2);
+
+        Assert.Equal(["MAINMENU_NIGHT", "BACKGROUND_NIGHT"], game.Audio.Preloaded.TakeLast(2));
         Assert.Equal(Enum.GetNames<CLIP>().Order(), game.Audio.Preloaded.Order());
     }
 
