@@ -33,7 +33,7 @@ public static class KeoPopGame
 
     public static void Start(World world) => world.Screens.LoadScene(MapScreen);
 
-    /// <summary>Starts drawing the first screen's pictures on worker threads; a window calls it before it opens.</summary>
+    /// <summary>Starts drawing the first screen's pictures on a worker thread; a window calls it before it opens.</summary>
     public static void MakeFirstPictures() => MapScreenBuilder.MakeFirstPictures();
 
     /// <summary>The sound toggle is off now (kept in the settings file for the next run).</summary>

@@ -19,15 +19,19 @@ public static class MapScreenBuilder
     private static Sprite GoldBarFace => Art.Button(Palette.InkButton.Face);
 
     /// <summary>
-    /// Starts drawing, on worker threads, the pictures the screen shows first (the loading view, and the gold
-    /// total under its cover), so that its first frame finds them made instead of drawing them one by one.
+    /// Starts drawing, on a worker thread, the pictures the screen shows first (the loading view, and the gold
+    /// total under its cover), so that its first frame finds them made. One worker is enough while the window
+    /// starts, and starting a task per picture costs the caller more than it saves.
     /// </summary>
     public static void MakeFirstPictures()
     {
-        foreach (var sprite in (Sprite[])[.. LoadingKinds.Select(CandyArt.Candy), GoldBarFace, Art.Coin])
+        _ = Task.Run(() =>
         {
-            _ = Task.Run(() => sprite.texture);
-        }
+            foreach (var sprite in (Sprite[])[.. LoadingKinds.Select(CandyArt.Candy), GoldBarFace, Art.Coin])
+            {
+                _ = sprite.texture;
+            }
+        });
     }
 
     public static void Build(World world)
