@@ -9,7 +9,7 @@ namespace KeoPop.Bench;
 /// turn, repeated: how soon each draws its first frame, what it costs while still (focused), unfocused and
 /// minimised (CPU over a few seconds, not since start), its peak memory, and KeoPop's cost in a round with taps.
 /// </summary>
-public static class SideBySide
+public static partial class SideBySide
 {
     private const int DefaultRepeats = 7;
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(2);
@@ -54,13 +54,20 @@ public static class SideBySide
     /// </summary>
     public static Action FirstFrameCommand(string[] args)
     {
+        var (paths, repeats) = Executables(args, "first-frame");
+        return () => FirstFrames(paths, repeats);
+    }
+
+    /// <summary>The executables named, each checked, and the number of repeats if the last word is one.</summary>
+    private static (string[] Paths, int Repeats) Executables(string[] args, string command)
+    {
         var n = 0;
         var counted = args.Length > 0 && int.TryParse(args[^1], CultureInfo.InvariantCulture, out n) && n > 0;
         var repeats = counted ? n : DefaultRepeats;
         var paths = counted ? args[..^1] : args;
         if (paths.Length == 0)
         {
-            throw new ArgumentException("first-frame takes one or more executables, and a number of repeats.");
+            throw new ArgumentException($"{command} takes one or more executables, and a number of repeats.");
         }
 
         foreach (var path in paths)
@@ -71,7 +78,7 @@ public static class SideBySide
             }
         }
 
-        return () => FirstFrames(paths, repeats);
+        return (paths, repeats);
     }
 
     private static void FirstFrames(string[] paths, int repeats)
