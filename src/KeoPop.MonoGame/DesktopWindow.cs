@@ -53,6 +53,10 @@ public sealed class DesktopWindow : Game
     private bool _quitting;
     private bool _refresh = true;
     private TimeSpan _lastShown;
+    private SubBufferPresent? _partial;
+    private Show _showing;
+    private readonly List<Rectangle> _shownParts = new(DamageRegion.MaxRects);
+    private ShowSchedule _schedule = new(false);
 
     /// <param name="options">Full screen at start, and a fixed frame time for scripted runs.</param>
     /// <param name="start">
@@ -120,6 +124,8 @@ public sealed class DesktopWindow : Game
     {
         _screen = new MonoGameScreen(GraphicsDevice);
         _present = new SpriteBatch(GraphicsDevice);
+        _partial = SubBufferPresent.TryStart();
+        _schedule = new ShowSchedule(_partial != null);
         _sdl = new SdlWindowState(Window.Handle);
         Place(new SdlWindow(Window.Handle));
         Window.ClientSizeChanged += (_, _) => _refresh = true;
@@ -174,20 +180,40 @@ public sealed class DesktopWindow : Game
         GraphicsDevice.SetRenderTarget(null);
         var box = BackBufferLetterbox();
         var pp = GraphicsDevice.PresentationParameters;
+        var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        var exact = box.Width == VirtualScreen.Width && box.Height == VirtualScreen.Height;
+        var changed = _screen is { } screen ? screen.Unshown.Area / (VirtualScreen.Width * VirtualScreen.Height) : 1;
+        _showing = _schedule.Next(gameTime.TotalGameTime, (size.X, size.Y), exact, _refresh, changed);
+        _shownParts.Clear();
 
         // Software OpenGL fills every pixel it is asked to: the bars are cleared only where there are bars, and a
         // picture shown at its own size is copied without filtering.
-        if (box.Width != pp.BackBufferWidth || box.Height != pp.BackBufferHeight)
+        if (_showing != Show.Parts && (box.Width != size.X || box.Height != size.Y))
         {
             GraphicsDevice.Clear(XnaColor.Black);
         }
 
         if (_screen != null && _present != null)
         {
-            var exact = box.Width == VirtualScreen.Width && box.Height == VirtualScreen.Height;
             _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp);
-            _present.Draw(_screen.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
+            if (_showing == Show.Parts)
+            {
+                foreach (var part in _screen.Unshown.Rects)
+                {
+                    var pixels = MonoGameScreen.Scissor(part);
+                    var shown = new Rectangle(box.X + pixels.X, box.Y + pixels.Y, pixels.Width, pixels.Height);
+                    _present.Draw(_screen.Target, shown, pixels, XnaColor.White);
+                    _shownParts.Add(shown);
+                }
+            }
+            else
+            {
+                _present.Draw(_screen.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
+                _shownParts.Add(new Rectangle(0, 0, size.X, size.Y));
+            }
+
             _present.End();
+            _screen.Unshown.Clear();
         }
 
         _refresh = false;
@@ -198,7 +224,19 @@ public sealed class DesktopWindow : Game
     /// <summary>Shows the frame (after Draw), then sleeps out the rest of it.</summary>
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (_showing == Show.Swap)
+        {
+            base.EndDraw();
+        }
+        else
+        {
+            var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+            foreach (var part in _shownParts)
+            {
+                _partial!.Show(part, height);
+            }
+        }
+
         _options.Stats?.EndWork();
         _pacer.Wait();
     }

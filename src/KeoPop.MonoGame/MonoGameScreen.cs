@@ -31,6 +31,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private readonly TextPainter _text = new();
     private readonly Texture2D _white;
     private readonly DamageRegion _changed = new();
+    private readonly DamageRegion _unshown = new();
     private DrawList? _pending;
 
     // Each texture's GPU copy lives as long as the texture does.
@@ -73,6 +74,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _changed.Add(changed);
     }
 
+    /// <summary>The parts of <see cref="Target"/> drawn since the window last showed it.</summary>
+    internal DamageRegion Unshown => _unshown;
+
     /// <summary>Whether a frame was handed over since the last draw.</summary>
     internal bool HasPending => _pending != null;
 
@@ -90,6 +94,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         {
             _device.Clear(Background);
             Draw(frame, null);
+            _unshown.SetFull();
         }
         else
         {
@@ -97,6 +102,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             {
                 Draw(frame, part);
             }
+
+            _unshown.Add(_changed);
         }
 
         _device.SetRenderTarget(null);
@@ -227,7 +234,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         return gpu;
     }
 
-    private static Rectangle Scissor(RectF clip)
+    /// <summary>The whole pixels of the screen that <paramref name="clip"/> touches.</summary>
+    internal static Rectangle Scissor(RectF clip)
     {
         var x = Math.Clamp((int)MathF.Floor(clip.X), 0, VirtualScreen.Width);
         var y = Math.Clamp((int)MathF.Floor(clip.Y), 0, VirtualScreen.Height);
