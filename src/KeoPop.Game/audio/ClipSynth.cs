@@ -7,7 +7,7 @@ namespace KeoPop.Game;
 /// rendered when first needed, so making the clips costs nothing until something is heard. The clips of one
 /// maker are mixed one at a time in one buffer, which goes once all are rendered. A clip longer than the buffer
 /// (a tune: its whole mix would be megabytes) is mixed a stretch at a time, twice: once for its peak, once to
-/// hand it over levelled.
+/// hand it over levelled; only the first clip asked for, which is wanted at once, is mixed whole in one pass.
 /// </summary>
 internal sealed class ClipSynth
 {
@@ -27,6 +27,7 @@ internal sealed class ClipSynth
     private double[]? _mix;
     private int _longest;
     private int _unrendered;
+    private bool _rendering;
 
     public AudioClip Make(SoundController.CLIP clip)
     {
@@ -66,8 +67,19 @@ internal sealed class ClipSynth
 
         try
         {
-            _mix ??= new double[_longest];
-            Level(score, n, _mix.AsSpan(0, Math.Min(n, BlockLength)), sink);
+            if (_rendering)
+            {
+                _mix ??= new double[_longest];
+                Level(score, n, _mix.AsSpan(0, Math.Min(n, BlockLength)), sink);
+            }
+            else
+            {
+                // The first clip asked for is the menu's tune, wanted half a second into the game: it is mixed in
+                // one pass, in a buffer of its whole length for that moment, so that it is ready in time.
+                _rendering = true;
+                Level(score, n, new double[n], sink);
+            }
+
             Rendered();
         }
         finally

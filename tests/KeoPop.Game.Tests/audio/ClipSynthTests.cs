@@ -76,7 +76,11 @@ public sealed class ClipSynthTests
         ClipSynth.Mix(score, mix);
         var gain = ClipSynth.Gain(score, mix);
 
-        Assert.Equal(mix.Select(v => (float)(v * gain)), new ClipSynth().Make(name).samples);
+        // A maker mixes its first clip in one pass, the later ones a stretch at a time.
+        var synth = new ClipSynth();
+        _ = synth.Make(CLIP.CLICK).samples;
+
+        Assert.Equal(mix.Select(v => (float)(v * gain)), synth.Make(name).samples);
     }
 
     [Fact]
