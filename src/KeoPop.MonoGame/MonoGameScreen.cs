@@ -112,19 +112,25 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         return true;
     }
 
-    /// <summary>Draws the frame's commands, all of them or only over <paramref name="part"/>, which is cleared first.</summary>
+    /// <summary>
+    /// Draws the frame's commands, all of them or only over <paramref name="part"/>: from the last one that paints
+    /// all of the part opaquely (nothing under it shows there), or else over the part cleared first.
+    /// </summary>
     private void Draw(DrawList frame, RectF? part)
     {
         Rectangle? whole = part is { } area ? Scissor(area) : null;
+        var items = frame.Items;
+        var from = whole is { } region ? OpaqueCover(items, region) : -1;
         var clip = whole;
         Begin(clip);
-        if (whole is { } cleared)
+        if (whole is { } cleared && from < 0)
         {
             _batch.Draw(_white, cleared, Background);
         }
 
-        foreach (ref readonly var command in frame.Items)
+        for (var i = Math.Max(0, from); i < items.Length; i++)
         {
+            ref readonly var command = ref items[i];
             if (part is { } within && !command.Bounds.Overlaps(within))
             {
                 continue;
@@ -198,6 +204,24 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             clip == null ? Unclipped : Clipped);
     }
 
+    /// <summary>The last command that paints every pixel of <paramref name="part"/> opaquely, or -1.</summary>
+    private int OpaqueCover(ReadOnlySpan<DrawCommand> items, Rectangle part)
+    {
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Texture is { } texture && !c.IsText && c.Rotation == 0 && c.Color.A >= 1 && !c.HasClip
+                && c.Center.X - c.Size.X / 2 <= part.X && c.Center.X + c.Size.X / 2 >= part.Right
+                && c.Center.Y - c.Size.Y / 2 <= part.Y && c.Center.Y + c.Size.Y / 2 >= part.Bottom
+                && Upload(texture).Opaque)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     private void DrawQuad(in DrawCommand command, Texture texture)
     {
         // SpriteBatch takes whole-pixel sources; the scale keeps the quad at its exact size on screen.
@@ -205,22 +229,23 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         var x = (int)MathF.Round(s.X);
         var y = (int)MathF.Round(s.Y);
         var source = new Rectangle(x, y, Math.Max(1, (int)MathF.Round(s.XMax) - x), Math.Max(1, (int)MathF.Round(s.YMax) - y));
-        _batch.Draw(Upload(texture), new XnaVector2(command.Center.X, command.Center.Y), source, Premultiplied(command.Color),
+        _batch.Draw(Upload(texture).Gpu, new XnaVector2(command.Center.X, command.Center.Y), source, Premultiplied(command.Color),
             command.Rotation, new XnaVector2(source.Width / 2f, source.Height / 2f),
             new XnaVector2(command.Size.X / source.Width, command.Size.Y / source.Height), SpriteEffects.None, 0);
     }
 
     /// <summary>The texture's GPU copy, made on first use and refreshed when its pixels were applied again.</summary>
-    private Texture2D Upload(Texture texture)
+    private Uploaded Upload(Texture texture)
     {
         var known = _uploads.TryGetValue(texture, out var uploaded);
         if (known && uploaded!.Version == texture.Version)
         {
-            return uploaded.Gpu;
+            return uploaded;
         }
 
         var gpu = known ? uploaded!.Gpu : new Texture2D(_device, texture.Width, texture.Height, texture.Mipmaps, SurfaceFormat.Color);
         var rgba = PixelConversion.ToPremultipliedRgba(texture);
+        var opaque = IsOpaque(rgba);
         gpu.SetData(0, null, rgba, 0, rgba.Length);
         int w = texture.Width, h = texture.Height;
         for (var level = 1; level < gpu.LevelCount; level++)
@@ -229,9 +254,23 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             gpu.SetData(level, null, rgba, 0, rgba.Length);
         }
 
-        _uploads.AddOrUpdate(texture, new Uploaded(gpu, texture.Version));
+        uploaded = new Uploaded(gpu, texture.Version, opaque);
+        _uploads.AddOrUpdate(texture, uploaded);
         texture.DropPixelsUnlessKept();
-        return gpu;
+        return uploaded;
+    }
+
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The whole pixels of the screen that <paramref name="clip"/> touches.</summary>
@@ -246,6 +285,6 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     private static XnaColor Premultiplied(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
 
-    /// <summary>A texture's GPU copy and the version of its pixels it holds.</summary>
-    private sealed record Uploaded(Texture2D Gpu, int Version);
+    /// <summary>A texture's GPU copy, the version of its pixels it holds, and whether all of them are opaque.</summary>
+    private sealed record Uploaded(Texture2D Gpu, int Version, bool Opaque);
 }
