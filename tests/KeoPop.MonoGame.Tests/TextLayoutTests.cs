@@ -1,4 +1,5 @@
 using System.Numerics;
+using FontStashSharp;
 using KeoPop.Engine;
 
 namespace KeoPop.MonoGame.Tests;
@@ -25,5 +26,26 @@ public class TextLayoutTests
         var second = TextPainter.LineTopLeft(TextAlignment.LowerCenter, Box, 100, 20, 2, 1);
 
         Assert.Equal(new Vector2(50, 80), second);
+    }
+
+    [Fact]
+    public void No_glyph_of_the_font_is_wider_or_reaches_further_than_the_damage_of_a_text_allows()
+    {
+        const int size = 100;
+        var fonts = new FontSystem();
+        using (var file = typeof(TextPainter).Assembly.GetManifestResourceStream("KeoPop.Fonts.Quicksand-Bold.ttf")!)
+        {
+            fonts.AddFont(file);
+        }
+
+        var font = fonts.GetFont(size);
+        for (var c = ' '; c < '\uD800'; c++)
+        {
+            var glyph = c.ToString();
+            var advance = font.MeasureString(glyph).X;
+            var ink = font.TextBounds(glyph, Vector2.Zero);
+            Assert.True(advance <= DrawCommand.MaxCharWidth * size, $"U+{(int)c:X4} advances {advance}");
+            Assert.True(ink.X >= -DrawCommand.InkOverhang * size && ink.X2 <= advance + DrawCommand.InkOverhang * size, $"U+{(int)c:X4} inks {ink.X}..{ink.X2}");
+        }
     }
 }

@@ -74,18 +74,31 @@ public class DamageTests
     }
 
     [Fact]
-    public void A_changed_text_damages_the_whole_width_of_its_lines_as_a_line_may_run_past_its_box()
+    public void A_changed_text_damages_as_wide_as_its_characters_can_be_and_as_tall_as_its_lines()
     {
         DrawCommand Label(string text) => new()
         {
             Text = text, FontSize = 20, Center = new Vector2(100, 50), Size = new Vector2(80, 40), Color = Color.White,
         };
 
-        Assert.Equal([new RectF(0, 28, VirtualScreen.Width, 44)], Damage(List(Label("Score 0")), List(Label("Score 10")))!);
+        // Eight characters of at most 22 px from the box's left edge, which "Score 10" runs past, and a little ink
+        // on both ends.
+        Assert.Equal([new RectF(50, 28, 196, 44)], Damage(List(Label("Score 0")), List(Label("Score 10")))!);
 
         // Three lines of 20 px need about 90 px: the text may spill out of its 40 px box above and below (up to
         // the screen's top edge here).
-        Assert.Equal([new RectF(0, 0, VirtualScreen.Width, 122)], Damage(List(Label("a")), List(Label("a\nb\nc")))!);
+        Assert.Equal([new RectF(50, 0, 42, 122)], Damage(List(Label("a")), List(Label("a\nb\nc")))!);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.UpperLeft, 54)]
+    [InlineData(TextAlignment.MiddleCenter, 83)]
+    [InlineData(TextAlignment.LowerRight, 112)]
+    public void A_line_counts_from_where_its_alignment_starts_it(TextAlignment alignment, float left)
+    {
+        var label = new DrawCommand { Text = "ab", FontSize = 10, Alignment = alignment, Center = new Vector2(100, 50), Size = new Vector2(80, 20) };
+
+        Assert.Equal(new RectF(left, 38, 34, 24), label.Bounds);
     }
 
     [Fact]
