@@ -6,10 +6,15 @@ namespace KeoPop.Engine;
 /// </summary>
 public sealed class ScreenLoader
 {
+    // Loading a screen and drawing its pictures leaves megabytes of arrays behind, which the collector would keep
+    // as free space; once the screen has settled it is asked to give them back (a full collection, a few ms).
+    private const double SettleSeconds = 1;
+
     private readonly Dictionary<string, Action<World>> _builders = [];
     private readonly World _world;
     private string? _pending;
     private long _pendingFrame;
+    private double? _settleAt;
 
     internal ScreenLoader(World world) => _world = world;
 
@@ -32,6 +37,7 @@ public sealed class ScreenLoader
         _world.BeginBuild();
         build(_world);
         _world.EndBuild();
+        _settleAt = _world.Time.unscaledTime + SettleSeconds;
     }
 
     public void LoadSceneAsync(string name)
@@ -53,12 +59,18 @@ public sealed class ScreenLoader
         }
     }
 
-    /// <summary>End of a frame: a background load requested in an earlier frame swaps in.</summary>
+    /// <summary>End of a frame: a background load requested in an earlier frame swaps in; a settled screen's leftovers go.</summary>
     internal void SwapIfReady()
     {
         if (_pending != null && _world.Time.frameCount > _pendingFrame)
         {
             LoadScene(_pending);
+        }
+
+        if (_world.Time.unscaledTime >= _settleAt)
+        {
+            _settleAt = null;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 }

@@ -15,6 +15,17 @@ public class ScreenLoaderTests
     }
 
     [Fact]
+    public void A_screen_that_has_settled_for_a_second_has_its_leftovers_collected_once()
+    {
+        _w.World.Screens.LoadScene("menu");
+        var before = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+
+        _w.Step((int)Math.Ceiling(1.05 / _w.FrameTime));
+
+        Assert.True(GC.GetGCMemoryInfo(GCKind.FullBlocking).Index > before);
+    }
+
+    [Fact]
     public void Load_replaces_the_screen_and_keeps_objects_kept_across_loads()
     {
         _w.World.Screens.LoadScene("menu");
