@@ -28,8 +28,7 @@ public static partial class SideBySide
         {
             var taps = Path.Combine(work, "taps.txt");
             File.WriteAllText(taps, TapsScript());
-            var programs = paths.Select((path, i) => new Program($"{i + 1} {Path.GetFileName(path)}", path,
-                Path.GetFileName(path) == "KeoPop" ? ["--data-dir", Path.Combine(work, $"keopop-{i + 1}")] : [])).ToArray();
+            var programs = Numbered(paths, work);
             var still = programs.ToDictionary(p => p.Name, _ => new List<double>());
             var played = programs.ToDictionary(p => p.Name, _ => new List<double>());
             using var x = new X11();
@@ -39,7 +38,7 @@ public static partial class SideBySide
                 {
                     still[program.Name].Add(PeakRss(x, program, work, FirstScreenFor));
                     var line = string.Create(CultureInfo.InvariantCulture, $"run {r} {program.Name,-22} first screen {still[program.Name][^1]:F1} MB");
-                    if (Path.GetFileName(program.Path) == "KeoPop")
+                    if (program.IsKeoPop)
                     {
                         played[program.Name].Add(PeakRss(x, program with { Arguments = [.. program.Arguments, "--script", taps] }, work, RoundUntil));
                         line += string.Create(CultureInfo.InvariantCulture, $", round with taps {played[program.Name][^1]:F1} MB");

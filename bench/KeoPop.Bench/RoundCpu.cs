@@ -24,15 +24,14 @@ public static partial class SideBySide
         {
             var taps = Path.Combine(work, "taps.txt");
             File.WriteAllText(taps, TapsScript());
-            var programs = paths.Select((path, i) => new Program($"{i + 1} {Path.GetFileName(path)}", path,
-                Path.GetFileName(path) == "KeoPop" ? ["--data-dir", Path.Combine(work, $"keopop-{i + 1}"), "--script", taps] : [])).ToArray();
+            var programs = Numbered(paths, work, "--script", taps);
             var cpu = programs.ToDictionary(p => p.Name, _ => new List<double>());
             using var x = new X11();
             for (var r = 1; r <= repeats; r++)
             {
                 foreach (var program in programs)
                 {
-                    var keoPop = Path.GetFileName(program.Path) == "KeoPop";
+                    var keoPop = program.IsKeoPop;
                     var used = keoPop
                         ? Round(x, program with { Arguments = [.. program.Arguments, "--seed", r.ToString(CultureInfo.InvariantCulture)] }, work)
                         : StillCpu(x, program, work);

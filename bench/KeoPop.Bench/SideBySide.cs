@@ -24,7 +24,10 @@ public static partial class SideBySide
     private static readonly TimeSpan RoundFrom = TimeSpan.FromSeconds(16);
     private static readonly TimeSpan RoundFor = TimeSpan.FromSeconds(10);
 
-    private sealed record Program(string Name, string Path, string[] Arguments);
+    private sealed record Program(string Name, string Path, string[] Arguments)
+    {
+        public bool IsKeoPop => System.IO.Path.GetFileName(Path) == "KeoPop";
+    }
 
     private sealed record Figures(double FirstFrame, double Still, double Unfocused, double Minimised, double PeakRss);
 
@@ -81,14 +84,28 @@ public static partial class SideBySide
         return (paths, repeats);
     }
 
+    /// <summary>
+    /// The programs to compare, numbered in the order given; KeoPop builds each keep their own data folder in
+    /// <paramref name="work"/>, as a player's would be from the second start on, and get <paramref name="keoPop"/> too.
+    /// </summary>
+    private static Program[] Numbered(string[] paths, string work, params string[] keoPop)
+    {
+        var programs = new Program[paths.Length];
+        for (var i = 0; i < paths.Length; i++)
+        {
+            var program = new Program($"{i + 1} {Path.GetFileName(paths[i])}", paths[i], []);
+            programs[i] = program.IsKeoPop ? program with { Arguments = ["--data-dir", Path.Combine(work, $"keopop-{i + 1}"), .. keoPop] } : program;
+        }
+
+        return programs;
+    }
+
     private static void FirstFrames(string[] paths, int repeats)
     {
         var work = Directory.CreateTempSubdirectory("keopop-first-frame-").FullName;
         try
         {
-            // KeoPop builds each keep their own data folder, as a player's would be from the second start on.
-            var programs = paths.Select((path, i) => new Program($"{i + 1} {Path.GetFileName(path)}", path,
-                Path.GetFileName(path) == "KeoPop" ? ["--data-dir", Path.Combine(work, $"keopop-{i + 1}")] : [])).ToArray();
+            var programs = Numbered(paths, work);
             var times = programs.ToDictionary(p => p.Name, _ => new List<double>());
             using var x = new X11();
             for (var r = 1; r <= repeats; r++)
