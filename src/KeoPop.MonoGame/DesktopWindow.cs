@@ -159,8 +159,8 @@ public sealed class DesktopWindow : Game
             SetFullScreen(!_graphics.IsFullScreen);
         }
 
-        // The first frame's time includes the start itself.
-        if (_updated && gameTime.ElapsedGameTime > StoppedGap)
+        // The first frame's time includes the start itself; with a fixed frame time a stop costs the game nothing.
+        if (_updated && _options.FixedFrameTime == null && gameTime.ElapsedGameTime > StoppedGap)
         {
             _input.Left();
         }
