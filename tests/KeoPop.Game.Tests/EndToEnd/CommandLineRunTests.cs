@@ -3,6 +3,7 @@ using System.Reflection;
 namespace KeoPop.Game.Tests;
 
 /// <summary>The executable's own answers to --version, --help and a bad option, as a shell sees them.</summary>
+[Trait("Category", "Executable")]
 public class CommandLineRunTests
 {
     [Fact]

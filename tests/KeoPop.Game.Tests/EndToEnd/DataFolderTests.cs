@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace KeoPop.Game.Tests;
 
 /// <summary>The data folder through the real executable: one copy at a time, the log, and folders that cannot be used.</summary>
+[Trait("Category", "Executable")]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("keopop-folder-").FullName;
