@@ -115,7 +115,8 @@ internal static class WorldMapBuilder
         show.playOff = Art.PlayOff;
         show.play = UiKit.Box(face, "play", 44, 15, 36, 36, Art.PlayOff, Color.White);
         UiKit.Box(face, "Star", -40, 38, 20, 20, Art.Star, Color.White);
-        UiKit.Label(face, "High", "-", 8, 38, 80, 22, 17, Palette.Muted);
+        // Empty until the level has a score, then the score at a size that reads.
+        UiKit.Label(face, "High", "", 10, 38, 90, 24, 19, Palette.Ink);
         return control;
     }
 
