@@ -28,6 +28,9 @@ public static class Palette
     public static readonly Color ShopCoverTop = Color.FromBytes(112, 62, 108);
     public static readonly Color ShopCoverBottom = Color.FromBytes(62, 36, 78);
 
+    public static readonly Color MapBarTop = Color.FromBytes(96, 60, 120);
+    public static readonly Color MapBarBottom = Color.FromBytes(72, 44, 96);
+
     /// <summary>The cover between the shop and the start of a round.</summary>
     public static readonly Color LoadingCover = Color.FromBytes(26, 20, 40);
 

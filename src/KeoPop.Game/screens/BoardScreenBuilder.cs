@@ -35,7 +35,7 @@ public static class BoardScreenBuilder
         main.panelGameOver = BuildResults(canvas);
         main.panelPause = BuildPause(canvas);
         main.panelGray = UiKit.Cover(canvas, "panelGray", Palette.LoadingCover with { A = 0.75f }).gameObject;
-        UiKit.Caption(UiKit.Label(main.panelGray, "Text", "Get ready...", 0, 0, 400, 60, 40, Color.White));
+        UiKit.GetReady(main.panelGray);
         var countdown = UiKit.Caption(UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold));
         countdown.gameObject.AddComponent<CountdownPop>();
         PopFeedback.Build(root, feedback);

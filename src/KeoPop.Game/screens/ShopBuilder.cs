@@ -34,8 +34,10 @@ internal static class ShopBuilder
 
         shop.playButton = UiKit.Button(panel, "playButton", "Play", 0, 236, 250, 80, Palette.GreenButton, 36);
 
-        // Opaque, in the colour of the board screen's own cover, so the shop is gone before the board arrives.
+        // Opaque, in the colour of the board screen's own cover and with its words in the same place, so the shop is
+        // gone at once and the board's cover takes over without a jump.
         var gray = UiKit.Cover(panel, "panelGray", Palette.LoadingCover);
+        UiKit.GetReady(gray.gameObject);
         gray.gameObject.SetActive(false);
         shop.panelGray = gray.gameObject;
 
