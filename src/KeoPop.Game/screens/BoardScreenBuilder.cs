@@ -83,9 +83,12 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
+        pause.gameObject.AddComponent<RoundButton>();
         // Between the display and the board.
         UiKit.Caption(UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 97, 440, 36, 21, Color.White)).gameObject.AddComponent<FirstTimeTip>();
-        main.panelScreenshot = ScreenshotPanel.Build(canvas, HudButtonX, top + HudButtonStep / 2, canvas, HudButton).panelScreenshot;
+        var shot = ScreenshotPanel.Build(canvas, HudButtonX, top + HudButtonStep / 2, canvas, HudButton);
+        shot.gameObject.AddComponent<RoundButton>();
+        main.panelScreenshot = shot.panelScreenshot;
     }
 
     /// <summary>A goal of a collection mission: the candy's picture and, beside it, its count.</summary>
