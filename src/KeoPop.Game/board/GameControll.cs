@@ -393,6 +393,9 @@ public sealed class GameControll : Behaviour
         {
             isGameOver = true;
         }
+
+        // No check begins once the round is over, so the last count is shown here, not left one behind.
+        ShowTimer();
     }
 
     /// <summary>Counts the popped group for a collection mission, by the tapped candy's kind, and refreshes the counters.</summary>

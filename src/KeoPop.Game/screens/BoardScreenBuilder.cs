@@ -73,9 +73,12 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
+        pause.gameObject.AddComponent<RoundButton>();
         // Between the display and the board.
         UiKit.Caption(UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 90, 440, 36, 21, Color.White)).gameObject.AddComponent<FirstTimeTip>();
-        main.panelScreenshot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas).panelScreenshot;
+        var shot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas);
+        shot.gameObject.AddComponent<RoundButton>();
+        main.panelScreenshot = shot.panelScreenshot;
     }
 
     /// <summary>A goal of a collection mission: the candy's picture and, beside it, its count.</summary>
