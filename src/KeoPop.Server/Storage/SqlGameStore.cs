@@ -57,7 +57,7 @@ public sealed class SqlGameStore(SqlDialect dialect, TimeProvider time) : IGameS
     {
         using var gate = await dialect.WriteGateAsync(ct);
         await using var connection = await dialect.OpenAsync(ct);
-        await ExecuteAsync(connection, null, "UPDATE players SET name = @name WHERE id = @id AND verified_at IS NULL", ct, ("name", name), ("id", playerId));
+        await ExecuteAsync(connection, null, "UPDATE players SET name = @name WHERE id = @id", ct, ("name", name), ("id", playerId));
     }
 
     public async Task<bool> HasWonAsync(string playerId, int level, CancellationToken ct)
@@ -112,7 +112,7 @@ public sealed class SqlGameStore(SqlDialect dialect, TimeProvider time) : IGameS
 
         var board = run.DailyDay != null ? Boards.Daily(run.DailyDay) : Boards.Level(run.Level);
         var rank = await RankOfAsync(connection, tx, board, run.PlayerId, ct) ?? 0;
-        await ExecuteAsync(connection, tx, "UPDATE runs SET rank_at_accept = @rank WHERE id = @id AND verified_at IS NULL", ct, ("rank", rank), ("id", run.Id));
+        await ExecuteAsync(connection, tx, "UPDATE runs SET rank_at_accept = @rank WHERE id = @id", ct, ("rank", rank), ("id", run.Id));
         await tx.CommitAsync(ct);
         return new RunResult(score, outcome, won, rank);
     }

@@ -44,7 +44,8 @@ public sealed class GameStoreTests
         var results = await Task.WhenAll(Enumerable.Range(0, 8).Select(i =>
             store.AcceptRunAsync(run, 100 + i, "won", true, [1, 2, 3], 1000 + i, default)));
 
-        Assert.Single(results.Select(r => r.Score).Distinct());
+        Assert.Single(results.Distinct());
+        Assert.Equal(1, results[0].Rank);
         var board = await store.ReadBoardAsync(Boards.Level(1), null, 10, 2, default);
         var row = Assert.Single(board.Entries);
         Assert.Equal(results[0].Score, row.Score);
