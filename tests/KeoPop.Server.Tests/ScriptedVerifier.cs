@@ -19,8 +19,8 @@ public sealed class ScriptedVerifier : IRunVerifier
 
     public int Calls => _calls;
 
-    public static byte[] Replay(int seed, int level, int score, bool won = false, bool boosters = false, string rules = TheRules) =>
-        JsonSerializer.SerializeToUtf8Bytes(new Verdict(Rules: rules, Level: level, Seed: seed, Boosters: boosters, Score: score,
+    public static byte[] Replay(string runId, int seed, int level, int score, bool won = false, bool boosters = false, string rules = TheRules) =>
+        JsonSerializer.SerializeToUtf8Bytes(new Verdict(Rules: rules, RunId: runId, Level: level, Seed: seed, Boosters: boosters, Score: score,
             Outcome: won ? "won" : "lost", Won: won), JsonSerializerOptions.Web);
 
     public Task<Verdict> VerifyAsync(byte[] replay, CancellationToken ct)

@@ -106,6 +106,7 @@ public static class RunEndpoints
         var problem = verdict.Error
             ?? (verdict.Rules != verifier.Rules ? $"the replay is of rules {verdict.Rules}; this server runs {verifier.Rules}" : null)
             ?? (verdict.Seed != run.Seed ? "the replay's seed is not the one issued for this run" : null)
+            ?? (verdict.RunId != run.Id ? "the replay is of another run" : null)
             ?? (verdict.Level != run.Level ? $"the replay is of level {verdict.Level}; the run was started on level {run.Level}" : null)
             ?? (run.DailyDay != null && verdict.Boosters ? "the daily round is played without boosters" : null);
         if (problem != null)
