@@ -139,6 +139,11 @@ public sealed class GameControll : Behaviour
 
         if (Holding)
         {
+            if (!_held)
+            {
+                HoldMusic(true);
+            }
+
             _held = true;
             return;
         }
@@ -146,6 +151,7 @@ public sealed class GameControll : Behaviour
         if (_held)
         {
             _held = false;
+            HoldMusic(false);
             _clock.Resume(World.Clock.Now.Second);
         }
 
@@ -166,6 +172,16 @@ public sealed class GameControll : Behaviour
         else if (_hint.Due(World.Time.deltaTime, click))
         {
             PulseLargestGroup();
+        }
+    }
+
+    /// <summary>The board's tune steps back while the round is held, and a pause (not the screenshot panel) clicks.</summary>
+    private void HoldMusic(bool held)
+    {
+        SoundController.Intance?.Hold(held);
+        if (held && isPause)
+        {
+            SoundController.Intance?.Play(SoundController.UI.TOGGLE);
         }
     }
 
@@ -193,6 +209,7 @@ public sealed class GameControll : Behaviour
         var tapped = GameData.TargetCombo;
         if (n < MinGroup)
         {
+            SoundController.Intance?.TooSmall();
             tapped?.GetComponent<Keo>()?.scale = true;
             foreach (var candy in listKeos)
             {
@@ -203,7 +220,8 @@ public sealed class GameControll : Behaviour
         }
 
         click = false;
-        SoundController.Intance?.PopGroup = n;
+        // Heard in the tap's own frame; the pops follow when the candies go.
+        SoundController.Intance?.Tapped(n);
         UpDateCollection();
         var combo = n >= ComboGroup;
         time_Eat_Keo = combo ? ComboBurstSeconds : BurstSeconds;
@@ -392,6 +410,7 @@ public sealed class GameControll : Behaviour
         if (_clock.Check(World.Clock.Now.Second))
         {
             isGameOver = true;
+            SoundController.Intance?.RoundOver();
         }
     }
 

@@ -72,7 +72,7 @@ internal static class WorldMapBuilder
         hintShade.scrollbar = bar;
         hintShade.down = hint;
 
-        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 52, Palette.BlueButton, 22).onClick.AddListener(menu.GoMenu);
+        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 52, Palette.BlueButton, 22).onClick.AddListener(menu.BackToMenu);
         view.SetActive(false);
 
         menu.worldMap = view;
