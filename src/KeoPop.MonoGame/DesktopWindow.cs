@@ -35,6 +35,9 @@ public sealed class DesktopWindow : Game
     private const double FramesPerSecond = 60;
     private static readonly TimeSpan UnfocusedFrame = TimeSpan.FromSeconds(0.1);
 
+    /// <summary>A frame this much later than the last means the process was stopped (suspended, or the machine slept).</summary>
+    private static readonly TimeSpan StoppedGap = TimeSpan.FromSeconds(1);
+
     private readonly DesktopOptions _options;
     private readonly WindowScreen _shown = new();
     private readonly Task<IFrameDriver> _starting;
@@ -50,6 +53,7 @@ public sealed class DesktopWindow : Game
     private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);
     private WindowPlacement _windowed;
     private bool _opened;
+    private bool _updated;
     private bool _quitting;
     private bool _refresh = true;
     private TimeSpan _lastShown;
@@ -155,6 +159,13 @@ public sealed class DesktopWindow : Game
             SetFullScreen(!_graphics.IsFullScreen);
         }
 
+        // The first frame's time includes the start itself; with a fixed frame time a stop costs the game nothing.
+        if (_updated && _options.FixedFrameTime == null && gameTime.ElapsedGameTime > StoppedGap)
+        {
+            _input.Left();
+        }
+
+        _updated = true;
         var input = _input.TakeFrame();
 
         var dt = _options.FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -294,6 +305,9 @@ public sealed class DesktopWindow : Game
                 break;
             case SdlEventKind.PictureWanted:
                 _refresh = true;
+                break;
+            case SdlEventKind.Left:
+                _input.Left();
                 break;
         }
     }

@@ -73,9 +73,12 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
+        pause.gameObject.AddComponent<RoundButton>();
         // Between the display and the board.
         UiKit.Caption(UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 90, 440, 36, 21, Color.White)).gameObject.AddComponent<FirstTimeTip>();
-        main.panelScreenshot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas).panelScreenshot;
+        var shot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas);
+        shot.gameObject.AddComponent<RoundButton>();
+        main.panelScreenshot = shot.panelScreenshot;
     }
 
     /// <summary>A goal of a collection mission: the candy's picture and, beside it, its count.</summary>
@@ -103,9 +106,14 @@ public static class BoardScreenBuilder
         // The notice is written in white: a ribbon on the frame keeps it readable.
         look.ribbon = UiKit.Sliced(UiKit.Box(bg.gameObject, "Ribbon", 0, -220, 396, 70, Art.Button(Palette.PinkButton.Face), Color.White));
         look.glow = UiKit.Box(bg.gameObject, "Glow", 0, -150, 170, 150, Art.Glow, Palette.Gold);
-        look.badge = UiKit.Box(bg.gameObject, "Badge", 0, -150, 64, 64, Art.Star, Color.White);
+        var stars = UiKit.Node(panel.gameObject, "Stars", 0, -150);
+        results.stars = [.. Enumerable.Range(0, StarRating.Most).Select(i =>
+            UiKit.Box(stars, "Star" + (i + 1), (i - 1) * 64, i == 1 ? -8 : 0, i == 1 ? 62 : 52, i == 1 ? 62 : 52, Art.StarOff, Color.White))];
+        results.starOn = Art.Star;
+        results.starOff = Art.StarOff;
+        results.txtGold = UiKit.Caption(UiKit.Label(panel.gameObject, "txtGold", "", 0, -106, 300, 30, 22, Palette.Gold));
         results.ThongBao = UiKit.Caption(UiKit.Label(panel.gameObject, "ThongBao", "", 0, -213, 370, 54, 30, Color.White)).gameObject;
-        results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -74, 380, 90, 36, Palette.Ink).gameObject;
+        results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -56, 380, 90, 36, Palette.Ink).gameObject;
         results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 20, 380, 80, 28, Palette.Muted).gameObject;
         results.keo1 = Goal(panel.gameObject, "keo1", -64, 30);
         results.keo2 = Goal(panel.gameObject, "keo2", 66, 30);
@@ -113,7 +121,7 @@ public static class BoardScreenBuilder
         results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject;
         results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 240, 66, Palette.GreenButton).gameObject;
         results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 200, 60, Palette.PinkButton).gameObject;
-        look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, look.badge.gameObject, results.Score, results.Target, results.keo1, results.keo2,
+        look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, stars, results.txtGold.gameObject, results.Score, results.Target, results.keo1, results.keo2,
             results.ReplayWenWin, results.Next, results.ReplayWenFailed, results.Cancel];
         bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);

@@ -153,6 +153,13 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
+        // Escape closes a dialog, as it does everywhere on the desktop.
+        if (Quit is { activeSelf: true })
+        {
+            No();
+            return;
+        }
+
         if (Shop is { activeSelf: true })
         {
             Shop.GetComponent<Shop>()?.Close();
@@ -164,13 +171,7 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
-        if (Quit is { activeSelf: true })
-        {
-            World.Quit();
-            return;
-        }
-
-        Quit?.SetActive(true);
+        OpenQuit();
     }
 
     /// <summary>The world map's Back button and Escape there: the main menu, with the back sound.</summary>
@@ -180,7 +181,7 @@ public sealed class MainMenu : Behaviour
         GoMenu();
     }
 
-    /// <summary>Ctrl+Q: the quit dialog over the main menu, or quitting when the dialog already asks.</summary>
+    /// <summary>Ctrl+Q: the quit dialog over whatever shows, or quitting when the dialog already asks.</summary>
     private void AskToQuit()
     {
         if (Quit is { activeSelf: true })
@@ -189,9 +190,17 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
-        Shop?.SetActive(false);
-        GoMenu();
+        OpenQuit();
+    }
+
+    /// <summary>"No" has the focus, so a stray Enter keeps the player in the game.</summary>
+    private void OpenQuit()
+    {
         Quit?.SetActive(true);
+        if (no != null)
+        {
+            World.Focus.FocusOn(no);
+        }
     }
 
     private void Yes() => World.Quit();

@@ -21,13 +21,23 @@ internal static class ShopBuilder
         title.mission = UiKit.Label(panel, "Mission", "", 0, -188, 396, 48, 17, Palette.Muted);
         UiKit.Button(panel, "btnCloseShop", "", 184, -250, 52, 52, Art.CloseIcon).onClick.AddListener(shop.Close);
         UiKit.Label(panel, "Title", "Boosters", 0, -140, 300, 40, 26, Palette.Ink);
+        title.stars = [.. Enumerable.Range(0, StarRating.Most).Select(i => UiKit.Box(panel, "Star" + (i + 1), -170 + i * 26, -238, 26, 26, Art.StarOff, Color.White))];
+        title.starOn = Art.Star;
+        title.starOff = Art.StarOff;
+        var hard = UiKit.Sliced(UiKit.Box(panel, "Hard", 0, -276, 130, 30, Art.Button(Palette.Warning), Color.White)).gameObject;
+        UiKit.Caption(UiKit.Label(hard, "txtHard", "Hard level", 0, -1, 126, 28, 18, Color.White));
+        hard.SetActive(false);
+        title.hard = hard;
 
         var x2 = Booster(panel, "BuyX2", -66, "Double score", Palette.PinkButton, Art.Disc(Palette.GoldButton.Face), DoubleScorePrice);
         UiKit.Label(x2.gameObject, "Icon", "x2", -128, -6, 64, 40, 28, Palette.Ink);
         x2.isX2 = true;
+        title.x2Effect = Effect(x2.gameObject, Palette.PinkButton);
 
         var time = Booster(panel, "BuyTime", 70, $"+{ExtraTimeSeconds} seconds", Palette.BlueButton, MenuArt.Clock, ExtraTimePrice);
         time.time = ExtraTimeSeconds;
+        title.timeEffect = Effect(time.gameObject, Palette.BlueButton);
+        title.extraSeconds = ExtraTimeSeconds;
 
         shop.playButton = UiKit.Button(panel, "playButton", "Play", 0, 236, 250, 80, Palette.GreenButton, 36);
 
@@ -39,6 +49,9 @@ internal static class ShopBuilder
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>What the booster does for the chosen level, on the bottom line of its card.</summary>
+    private static Text Effect(GameObject card, ButtonStyle style) => UiKit.Label(card, "Effect", "", 20, 38, 250, 22, 15, style.Caption);
 
     private static BuyControll Booster(GameObject panel, string name, float y, string title, ButtonStyle style, Sprite icon, int price)
     {

@@ -31,6 +31,15 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_is_read()
+    {
+        System.IO.File.WriteAllBytes(FilePath, [.. System.Text.Encoding.UTF8.Preamble, .. "{\"mute\": true}"u8]);
+
+        Assert.Equal(new DesktopSettings(Mute: true), File().Read());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void No_file_is_the_defaults_without_a_word()
     {
         Assert.Equal(new DesktopSettings(), File().Read());
