@@ -107,13 +107,15 @@ internal static class Effects
             new(0.003, 0.085, 190, 0.9, Timbre.Pop, 0.75),
         ],
 
-        // A bubble popping: a bright tick, a round body rising onto D5 and a short bell on D5 that gives it its note.
+        // A bubble popping: a bright tick, a round body rising onto D5, a short bell on D5 that gives it its note
+        // and a glint two octaves up.
         Effect.EAT =>
         [
-            new(0, 0.022, 3400, 0.8, Timbre.Tick),
-            new(0.001, 0.012, 6500, 0.35, Timbre.Tick),
-            new(0.003, 0.07, Midi(PopNote) * 0.8, 0.8, Timbre.Pop, 1.25),
-            new(0.006, 0.19, Midi(PopNote), 0.5, Timbre.Bell),
+            new(0, 0.03, 3400, 1, Timbre.Tick),
+            new(0.001, 0.02, 6500, 0.6, Timbre.Tick),
+            new(0.003, 0.07, Midi(PopNote) * 0.8, 0.45, Timbre.Pop, 1.25),
+            new(0.006, 0.19, Midi(PopNote), 0.35, Timbre.Bell),
+            new(0.008, 0.12, Midi(PopNote + 24), 0.35, Timbre.Bell),
         ],
 
         // The combo's own sound, in the tap's frame: the snap, a fuller pop and bells swirling up.
