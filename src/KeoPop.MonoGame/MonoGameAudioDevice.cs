@@ -165,6 +165,13 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
     /// <summary>Real time in seconds, for the gains: host time moves in frames, too coarse a step for a fade.</summary>
     private static double RealTime => Environment.TickCount64 / 1000.0;
 
+    /// <summary>
+    /// The level of a voice stopped at <paramref name="from"/> at time <paramref name="now"/>: down to nothing over
+    /// <paramref name="fadeSeconds"/>, and never quicker than <see cref="FadeMilliseconds"/>.
+    /// </summary>
+    internal static Ramp StopRamp(float from, double now, double fadeSeconds) =>
+        new(from, 0, now, Math.Max(fadeSeconds, FadeMilliseconds / 1000.0));
+
     private sealed class Voice : TrackedVoice
     {
         private readonly MonoGameAudioDevice _device;
@@ -246,8 +253,8 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
                 _stopping = true;
                 // A voice restarted within the frame it began (a source asked twice in one frame) has not been
                 // heard yet; fading it would pile the copies up into one loud sound.
-                var heard = Age > 0 && Gain(RealTime) > 0;
-                _level = _level.Toward(0, RealTime, heard ? Math.Max(fadeSeconds, FadeMilliseconds / 1000.0) : 0);
+                var now = RealTime;
+                _level = Age > 0 && Gain(now) > 0 ? StopRamp(_level.At(now), now, fadeSeconds) : Ramp.Hold(0);
             }
 
             _device.Guard(() =>

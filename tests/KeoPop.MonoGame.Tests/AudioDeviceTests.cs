@@ -105,6 +105,23 @@ public class AudioDeviceTests
         Assert.Equal(2, renders);
     }
 
+    /// <summary>A stopped voice dies away over 30 ms: long enough that its last wave is not a click, short enough to feel at once.</summary>
+    [Theory]
+    [InlineData(0, 0.8)]
+    [InlineData(6, 0.64)]
+    [InlineData(15, 0.4)]
+    [InlineData(27, 0.08)]
+    [InlineData(30, 0)]
+    [InlineData(45, 0)]
+    public void A_stopped_voice_fades_to_silence_over_30_ms(long elapsedMs, float gain) =>
+        Assert.Equal(gain, MonoGameAudioDevice.StopRamp(0.8f, 10, 0).At(10 + elapsedMs / 1000.0), 5);
+
+    [Theory]
+    [InlineData(0.15, 0.4)]
+    [InlineData(0.3, 0)]
+    public void A_voice_stopped_with_a_longer_fade_dies_away_over_that(double elapsed, float gain) =>
+        Assert.Equal(gain, MonoGameAudioDevice.StopRamp(0.8f, 10, 0.3).At(10 + elapsed), 5);
+
     [Fact]
     public void A_missing_sound_device_is_told_at_most_once()
     {
