@@ -213,9 +213,7 @@ public sealed class DesktopWindow : Game
         var pp = GraphicsDevice.PresentationParameters;
         var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         var exact = box.Width == VirtualScreen.Width && box.Height == VirtualScreen.Height;
-        var changed = _screen is { } screen ? screen.Unshown.Area / (VirtualScreen.Width * VirtualScreen.Height) : 1;
-        _showing = _schedule.Next(gameTime.TotalGameTime, (size.X, size.Y), exact, _refresh, changed);
-        _shownParts.Clear();
+        _showing = _screen?.Damage.Show(_schedule, gameTime.TotalGameTime, size, box, _refresh, _shownParts) ?? Show.Swap;
 
         // Software OpenGL fills every pixel it is asked to: the bars are cleared only where there are bars, and a
         // picture shown at its own size is copied without filtering.
@@ -229,12 +227,13 @@ public sealed class DesktopWindow : Game
             _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp);
             if (_showing == Show.Parts)
             {
-                foreach (var part in _screen.Unshown.Rects)
+                // The parts are the screen's pixels; they go to the same place in the back buffer's picture.
+                for (var i = 0; i < _shownParts.Count; i++)
                 {
-                    var pixels = MonoGameScreen.Scissor(part);
+                    var pixels = _shownParts[i];
                     var shown = new Rectangle(box.X + pixels.X, box.Y + pixels.Y, pixels.Width, pixels.Height);
                     _present.Draw(_screen.Target, shown, pixels, XnaColor.White);
-                    _shownParts.Add(shown);
+                    _shownParts[i] = shown;
                 }
             }
             else
@@ -244,7 +243,6 @@ public sealed class DesktopWindow : Game
             }
 
             _present.End();
-            _screen.Unshown.Clear();
         }
 
         _refresh = false;

@@ -148,8 +148,7 @@ public static class CommandLine
         }
 
         // A whole number all the same (1e308, 99999999999) is too big, not malformed.
-        var whole = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && !double.IsNaN(d) && Math.Floor(d) == d;
-        throw new UsageException(whole
+        throw new UsageException(WholeOutside(value, int.MinValue, int.MaxValue)
             ? $"{option} {value} is out of range (a whole number from {int.MinValue} to {int.MaxValue})"
             : $"{option} takes a whole number, not '{value}'");
     }
@@ -161,11 +160,14 @@ public static class CommandLine
             return v;
         }
 
-        var whole = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && !double.IsNaN(d) && Math.Floor(d) == d;
-        throw new UsageException(whole
+        throw new UsageException(WholeOutside(value, 1, MaxFrames)
             ? $"{option} {value} is out of range (a whole number from 1 to {MaxFrames})"
             : $"{option} takes a whole number from 1 to {MaxFrames}, not '{value}'");
     }
+
+    /// <summary>Whether <paramref name="value"/> is a whole number in any notation, outside <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private static bool WholeOutside(string value, double min, double max) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && Math.Floor(d) == d && (d < min || d > max);
 
     private static DateTime Moment(string option, string value) =>
         DateTime.TryParseExact(value, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var v) &&

@@ -559,7 +559,7 @@ public sealed class GameControll : Behaviour
         });
         foreach (var candy in _largest)
         {
-            candy.GetComponent<Keo>()?.scale = true;
+            candy.GetComponentInChildren<Animation>()?.Play(Templates.HintState);
         }
     }
 

@@ -55,7 +55,49 @@ public class CommandLineTests
         Assert.Contains(value, e.Message);
     }
 
+    /// <summary>Just past either end of each range, and the values that are no number at all.</summary>
     [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "1000000001")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "NaN")]
+    [InlineData("--frames", "")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "-0.5")]
+    [InlineData("--seconds", "10000000.5")]
+    [InlineData("--seconds", "Infinity")]
+    [InlineData("--seconds", "-Infinity")]
+    [InlineData("--dt", "0.0009")]
+    [InlineData("--dt", "-0.01")]
+    [InlineData("--dt", "1.001")]
+    [InlineData("--dt", "NaN")]
+    [InlineData("--dt", "Infinity")]
+    [InlineData("--seed", "2147483648")]
+    [InlineData("--seed", "-2147483649")]
+    [InlineData("--seed", "NaN")]
+    [InlineData("--clock", "1899-12-31T23:59:59")]
+    [InlineData("--clock", "9000-01-01T00:00:00")]
+    [InlineData("--clock", "2026-02-30T10:00:00")]
+    public void A_value_just_past_the_end_of_its_range_is_refused_naming_the_option(string option, string value)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse([option, value]));
+        Assert.StartsWith(option + " ", e.Message);
+    }
+
+    /// <summary>A whole number written another way is in range or not by its value, never "out of range" when it is in.</summary>
+    [Theory]
+    [InlineData("--frames", "1e3", "--frames takes a whole number from 1 to 1000000000, not '1e3'")]
+    [InlineData("--frames", "1e10", "--frames 1e10 is out of range (a whole number from 1 to 1000000000)")]
+    [InlineData("--seed", "1e3", "--seed takes a whole number, not '1e3'")]
+    public void A_whole_number_in_another_notation_is_called_out_of_range_only_when_it_is(string option, string value, string said) =>
+        Assert.Equal(said, Assert.Throws<UsageException>(() => CommandLine.Parse([option, value])).Message);
+
+    [Theory]
+    [InlineData("--frames", "1")]
+    [InlineData("--seconds", "1e-9")]
+    [InlineData("--seed", "-2147483648")]
+    [InlineData("--seed", "2147483647")]
     [InlineData("--dt", "0.001")]
     [InlineData("--dt", "1")]
     [InlineData("--seconds", "10000000")]

@@ -28,6 +28,9 @@ public class CommandLineRunTests
     [InlineData("--bogus", "KeoPop: unknown option --bogus")]
     [InlineData("--seed=x", "KeoPop: --seed takes a whole number, not 'x'")]
     [InlineData("--seed=1e308", "KeoPop: --seed 1e308 is out of range (a whole number from -2147483648 to 2147483647)")]
+    [InlineData("--frames=0", "KeoPop: --frames 0 is out of range (a whole number from 1 to 1000000000)")]
+    [InlineData("--seconds=0", "KeoPop: --seconds 0 is out of range (seconds above 0 and at most 10000000)")]
+    [InlineData("--dt=NaN", "KeoPop: --dt takes a number of seconds from 0.001 to 1, not 'NaN'")]
     public void A_bad_option_prints_one_line_the_usage_and_try_help(string arg, string error)
     {
         var (exit, output, errors) = Executable.RunWithOutput(arg);
