@@ -114,7 +114,12 @@ public sealed class MainMenu : Behaviour
         SetSoundIcon();
     }
 
-    public void FreeGold() => World.Log.Log("gold for you");
+    /// <summary>Logs as it always has, then asks the button for its rewarded advertisement.</summary>
+    public void FreeGold()
+    {
+        World.Log.Log("gold for you");
+        freeGold?.GetComponent<FreeGoldButton>()?.Ask();
+    }
 
     private IEnumerator<Wait> Load()
     {
@@ -148,7 +153,8 @@ public sealed class MainMenu : Behaviour
 
     private void Back()
     {
-        if (!World.Input.GetKeyDown(Key.Escape))
+        // The free gold's advertisement takes the screen until it is closed, Escape included.
+        if (!World.Input.GetKeyDown(Key.Escape) || freeGold?.GetComponent<FreeGoldButton>() is { Watching: true })
         {
             return;
         }
