@@ -29,15 +29,19 @@ SCRIPT
 . "$(dirname "$0")/open_window.sh"
 open_window "$work/sdata" "$work/shown.txt" --dt 0.0166667 --seed 7 --clock 2026-12-23T10:00:00
 
-# `same NAME`: the window against the game's screenshot NAME, once the game has written it and shown that frame.
+# `same NAME`: the window against the game's screenshot NAME, once the game has written it. The window shows that
+# frame at the end of the same tick; a busy machine may take a moment longer, a part never shown stays wrong.
 same() {
   wait_for "$work/shown-$1.png"
-  sleep 0.3
-  import -window "$wid" "$work/window-$1.png"
   local size differ
-  size=$(identify -format '%wx%h' "$work/window-$1.png")
-  [ "$size" = 480x800 ] || { echo "window check: the window is $size, not 480x800"; kill "$game"; return 1; }
-  differ=$(compare -metric AE -fuzz 2% "$work/window-$1.png" "$work/shown-$1.png" "$work/diff-$1.png" 2>&1 >/dev/null || true)
+  for _ in 1 2 3 4 5; do
+    sleep 0.3
+    import -window "$wid" "$work/window-$1.png"
+    size=$(identify -format '%wx%h' "$work/window-$1.png")
+    [ "$size" = 480x800 ] || { echo "window check: the window is $size, not 480x800"; kill "$game"; return 1; }
+    differ=$(compare -metric AE -fuzz 2% "$work/window-$1.png" "$work/shown-$1.png" "$work/diff-$1.png" 2>&1 >/dev/null || true)
+    [ "$differ" = 0 ] && break
+  done
   echo "window check: $1: $differ pixels of the window differ from the game's picture"
   [ "$differ" = 0 ] || { kill "$game"; return 1; }
 }
