@@ -121,6 +121,8 @@ public sealed class PanelGameOver : Behaviour
         {
             Failed();
         }
+
+        World.FindObjectOfType<RoundRecorder>()?.RoundShown(_score, _completed);
     }
 
     // The background fills in over about a second.

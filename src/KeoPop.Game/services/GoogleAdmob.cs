@@ -40,6 +40,13 @@ public static class GoogleAdmob
         interstitial.LoadAd(createAdRequest());
     }
 
+    /// <summary>An interstitial loaded at once, as a replayed round that began with one needs it.</summary>
+    internal static void LoadInterstitialAtOnce()
+    {
+        RequestInterstitial();
+        Network.AnswerAll();
+    }
+
     /// <summary>Every load gets a request of its own, naming the one test device.</summary>
     public static AdRequest createAdRequest() => new AdRequest.Builder().AddTestDevice(AdSettings.TestDeviceId).Build();
 
