@@ -265,12 +265,12 @@ public sealed class World
     }
 
     /// <summary>
-    /// The pointer's place counts only while it is down, held, just let go or turning the wheel; between those it
-    /// stays where it was last, so a mouse wandering over the board changes nothing a replay would have to hold.
+    /// Where the pointer's place does not count it stays where it was last, so a mouse wandering over the board
+    /// changes nothing that a replay would have to hold.
     /// </summary>
     private FrameInput KeepPointerWhileUp(FrameInput input)
     {
-        if (!(input.PointerDown || input.PointerHeld || input.Wheel != 0 || _lastInput.PointerHeld))
+        if (!input.PlaceCounts(_lastInput.PointerHeld))
         {
             input = input with { PointerPosition = _lastInput.PointerPosition };
         }

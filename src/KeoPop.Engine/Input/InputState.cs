@@ -25,7 +25,14 @@ public enum Key
 }
 
 /// <summary>What the host read from the devices (or the script) for one frame.</summary>
-public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, Key Keys, float Wheel);
+public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, Key Keys, float Wheel)
+{
+    /// <summary>
+    /// The pointer's place counts in this frame: it is down, held, just let go (held the frame before) or turning the
+    /// wheel. Elsewhere nothing reads it.
+    /// </summary>
+    public readonly bool PlaceCounts(bool heldBefore) => PointerDown || PointerHeld || Wheel != 0 || heldBefore;
+}
 
 /// <summary>The input of the current frame, as behaviours query it. A click taken by a button is not seen here.</summary>
 public sealed class InputState

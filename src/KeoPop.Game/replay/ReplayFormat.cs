@@ -200,8 +200,7 @@ public static class ReplayFormat
             var input = frames[i].Input;
             var mask = (byte)((input.PointerDown ? DownBit : 0) | (input.PointerHeld ? HeldBit : 0) | (input.Keys != Key.None ? KeysBit : 0) |
                               (input.Wheel != 0 ? WheelBit : 0));
-            var counts = input.PointerDown || input.PointerHeld || input.Wheel != 0 || wasHeld;
-            if (counts && input.PointerPosition != lastPosition)
+            if (input.PlaceCounts(wasHeld) && input.PointerPosition != lastPosition)
             {
                 mask |= PositionBit;
                 lastPosition = input.PointerPosition;

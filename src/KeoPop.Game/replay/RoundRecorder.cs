@@ -108,6 +108,13 @@ public sealed class RoundRecorder : Behaviour
         var now = World.Clock.Now;
         var step = (now - _lastClock).TotalSeconds;
         _lastClock = now;
+        // A place that does not count is recorded as the last one that did, as the replay file gives it back.
+        var heldBefore = _frames.Count > 0 && _frames[^1].Input.PointerHeld;
+        if (!input.PlaceCounts(heldBefore))
+        {
+            input = input with { PointerPosition = _frames.Count > 0 ? _frames[^1].Input.PointerPosition : System.Numerics.Vector2.Zero };
+        }
+
         _frames.Add(new ReplayFrame(dt, (int)Math.Clamp(step, int.MinValue, int.MaxValue), input));
     }
 
