@@ -81,5 +81,5 @@ public static class BoardBench
     }
 
     private static LevelData Level(int timePlay) =>
-        new(0, timePlay, GameData.MISSIONTYPE.COLLECTION, 0, [new LevelGoal(GameData.KEOCOLLECTION.TAO, 30)]);
+        new(0, timePlay, GameData.MISSIONTYPE.COLLECTION, 0, [new LevelGoal(GameData.KEOCOLLECTION.TAO, 30)], [int.MaxValue - 1, int.MaxValue]);
 }

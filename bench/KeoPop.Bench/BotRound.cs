@@ -19,7 +19,7 @@ internal sealed class BotRound
     private readonly List<GameObject> _group = [];
     private double _nextTap;
 
-    public BotRound(LevelData level, int seed, PlayerModel? player = null, int extraSeconds = 0)
+    public BotRound(LevelData level, int seed, PlayerModel? player = null, int extraSeconds = 0, bool doubleScore = false)
     {
         _player = player ?? PlayerModel.Fast;
         // The player's draws are its own, so the board's candies are the same whoever plays.
@@ -31,6 +31,7 @@ internal sealed class BotRound
         KeoPopGame.Install(world, new GameSettings(Offline: true));
         RoundSetup.ChooseLevel(level);
         GameData.TimePlus = extraSeconds;
+        GameData.X2 = doubleScore;
         MainGame.isrestart = true;
         world.Screens.LoadScene(KeoPopGame.BoardScreen);
         GameControll? board;
@@ -43,7 +44,7 @@ internal sealed class BotRound
 
         // Its set-up builds the grid.
         Step(null);
-        _nextTap = Host.Time;
+        _nextTap = Host.Time + _player.FirstLook;
     }
 
     public GameHost Host { get; }
@@ -76,8 +77,7 @@ internal sealed class BotRound
             if (Host.Time >= _nextTap - 1e-9 && Board.click && ChooseGroup() is { } candy)
             {
                 tap = Host.World.MainCamera.WorldToScreenPoint(candy.position);
-                var gap = _player.MinGap + (_player.MaxGap - _player.MinGap) * _random.Range(0, 10_001) / 10_000.0;
-                _nextTap = Host.Time + gap;
+                _nextTap = Host.Time + _player.Gaps.Next(_random);
             }
 
             Step(tap);
@@ -85,8 +85,9 @@ internal sealed class BotRound
     }
 
     /// <summary>
-    /// The candy the player taps: of the largest group wanted, else of a random group of three or more. A person taps a
-    /// candy that has come to rest, so a group none of whose candies rests yet is not seen.
+    /// The candy the player taps: now and then one in no group, else of the largest group wanted, else of a random
+    /// group of three or more. A person taps a candy that has come to rest, so a group none of whose candies rests
+    /// yet is not seen.
     /// </summary>
     private GameObject? ChooseGroup()
     {
@@ -106,6 +107,15 @@ internal sealed class BotRound
         }
 
         var largest = _groups.MaxBy(g => g.Size);
+        if (_player.MissPercent > 0 && _random.Range(0, 100) < _player.MissPercent)
+        {
+            var lone = _groups.Where(g => g.Size < 3).ToList();
+            if (lone.Count > 0)
+            {
+                return lone[_random.Range(0, lone.Count)].Candy;
+            }
+        }
+
         if (_player.AimPercent < 100 && _random.Range(0, 100) >= _player.AimPercent)
         {
             var poppable = _groups.Where(g => g.Size >= 3).ToList();

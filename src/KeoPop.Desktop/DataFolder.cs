@@ -18,10 +18,11 @@ internal static class DataFolder
             throw new UsageException($"--data-dir {given} is a file, not a folder");
         }
 
-        var dir = given ?? DefaultFolder();
+        var why = "";
+        var dir = given ?? DefaultFolder(out why);
         if (dir == null)
         {
-            notice("there is no per-user data folder (HOME is not set to an absolute path); progress will not be saved. Give --data-dir DIR to keep it.");
+            notice($"there is no per-user data folder ({why}); progress will not be saved. Give --data-dir DIR to keep it.");
             return null;
         }
 
@@ -37,27 +38,62 @@ internal static class DataFolder
         }
     }
 
+    public enum Lock
+    {
+        Held,
+
+        /// <summary>Another running copy holds it.</summary>
+        Busy,
+
+        /// <summary>Something that is not a lockable file stands at the lock's place; the reason says what.</summary>
+        NotLockable,
+    }
+
     /// <summary>
     /// Takes the folder for this process with a lock the system drops when the process ends, however it ends,
-    /// so a crashed copy never blocks the next start. False when another running copy holds it.
+    /// so a crashed copy never blocks the next start. A folder where no lock file can be made is taken without
+    /// one: nothing can be saved there either, and the store says so itself.
     /// </summary>
-    public static bool TryLock(string dir, out FileStream? held)
+    public static Lock TryLock(string dir, out FileStream? held, out string reason)
     {
         held = null;
+        reason = "";
+        var path = Path.Combine(dir, LockName);
+        if (Directory.Exists(path))
+        {
+            reason = $"{path} is a folder, not a file; remove it to play with this folder";
+            return Lock.NotLockable;
+        }
+
         try
         {
-            held = new FileStream(Path.Combine(dir, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return true;
+            held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
-            return false;
+            return Lock.Busy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A folder where no lock file can be made cannot be saved to either; the store says so itself.
-            return true;
+            if (!File.Exists(path))
+            {
+                return Lock.Held;
+            }
+
+            reason = $"the lock file {path} cannot be opened ({e.Message}); remove it to play with this folder";
+            return Lock.NotLockable;
         }
+
+        // A pipe or a socket takes no lock that keeps a second copy out.
+        if (!held.CanSeek)
+        {
+            held.Dispose();
+            held = null;
+            reason = $"{path} is not a regular file; remove it to play with this folder";
+            return Lock.NotLockable;
+        }
+
+        return Lock.Held;
     }
 
     /// <summary>A lock held by another process: EWOULDBLOCK on Unix, a sharing or lock violation on Windows.</summary>
@@ -65,8 +101,9 @@ internal static class DataFolder
         e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     /// <summary>The XDG data folder on Linux, the local application data folder elsewhere; never a relative path.</summary>
-    private static string? DefaultFolder()
+    private static string? DefaultFolder(out string why)
     {
+        why = "";
         if (OperatingSystem.IsLinux())
         {
             // A relative XDG_DATA_HOME is to be ignored.
@@ -76,11 +113,33 @@ internal static class DataFolder
                 return Path.Combine(xdg, "keopop");
             }
 
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.IsPathRooted(home) ? Path.Combine(home, ".local", "share", "keopop") : null;
+            // Without HOME the system's record of the user says where home is.
+            var home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } set
+                ? set
+                : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (!Path.IsPathRooted(home))
+            {
+                why = "HOME is not set to an absolute path";
+                return null;
+            }
+
+            // A home that is not there is not made here: the folders under it would be a stranger's place.
+            if (!Directory.Exists(home))
+            {
+                why = $"the home folder {home} does not exist";
+                return null;
+            }
+
+            return Path.Combine(home, ".local", "share", "keopop");
         }
 
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.IsPathRooted(local) ? Path.Combine(local, "KeoPop") : null;
+        if (!Path.IsPathRooted(local))
+        {
+            why = "the local application data folder is unknown";
+            return null;
+        }
+
+        return Path.Combine(local, "KeoPop");
     }
 }

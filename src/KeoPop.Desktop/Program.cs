@@ -22,7 +22,7 @@ public static class Program
             options = CommandLine.Parse(args);
             if (options.Help)
             {
-                Console.WriteLine(CommandLine.Help);
+                Console.WriteLine(CommandLine.Help(InvokedAs()));
                 return 0;
             }
 
@@ -52,8 +52,8 @@ public static class Program
         catch (UsageException e)
         {
             Notice(e.Message);
-            Console.Error.WriteLine(CommandLine.Synopsis);
-            Console.Error.WriteLine(CommandLine.TryHelp);
+            Console.Error.WriteLine(CommandLine.Synopsis(InvokedAs()));
+            Console.Error.WriteLine(CommandLine.TryHelp(InvokedAs()));
             return 2;
         }
         catch (ScriptException e)
@@ -69,26 +69,24 @@ public static class Program
         }
 
         FileStream? folderLock = null;
-        if (dataDir != null && !DataFolder.TryLock(dataDir, out folderLock))
+        var why = "";
+        switch (dataDir == null ? DataFolder.Lock.Held : DataFolder.TryLock(dataDir, out folderLock, out why))
         {
-            Console.Error.WriteLine("KeoPop is already running with that folder");
-            return 1;
+            case DataFolder.Lock.Busy:
+                Console.Error.WriteLine("KeoPop is already running with that folder");
+                return 1;
+            case DataFolder.Lock.NotLockable:
+                Notice($"cannot lock the data folder: {why}");
+                return 1;
         }
 
         using (folderLock)
         {
-            var logFile = dataDir == null ? null : new LogFile(dataDir, Notice);
+            var logFile = dataDir == null ? null : new LogFile(dataDir, Console.Error.WriteLine);
             var log = new DebugLog
             {
                 Sink = logFile == null ? null : logFile.Write,
-                NoticeSink = line =>
-                {
-                    // Once the log file has failed, its lines already reach standard error.
-                    if (logFile?.OnStderr != true)
-                    {
-                        Notice(line);
-                    }
-                },
+                NoticeSink = logFile == null ? Notice : logFile.Notice,
             };
             var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
             var remembered = settingsFile?.Read() ?? new DesktopSettings();
@@ -244,7 +242,29 @@ public static class Program
     internal static string Version() =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
-    private static void Notice(string line) => Console.Error.WriteLine($"KeoPop: {line}");
+    /// <summary>The program's name as the player started it (the installed link says keopop), for the usage lines.</summary>
+    private static string InvokedAs()
+    {
+        string? first = null;
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                first = File.ReadAllText("/proc/self/cmdline").Split('\0')[0];
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The process path below names it well enough.
+            }
+        }
+
+        var name = Path.GetFileName(first ?? Environment.ProcessPath ?? "");
+
+        // Started through the .NET host, the program is the game's assembly, not "dotnet".
+        return name is "" or "dotnet" or "dotnet.exe" ? CommandLine.Program : name;
+    }
+
+    private static void Notice(string line) => Console.Error.WriteLine(LogFile.NoticePrefix + line);
 
     private static int Finish(Session session, Run run)
     {

@@ -17,9 +17,10 @@ public static class KeoPopGame
         GameStatics.Reset(() => AdNetwork.Create(world, settings.Offline));
         GameData.Mute = settings.Mute;
 
-        // 480 px wide shows about 2.64 world units: the 9 × 7 board fills the width with a margin, in the lower part.
-        world.MainCamera.position = new Vector2(0, 0.5f);
-        world.MainCamera.orthographicSize = 2.2f;
+        // 480 px wide shows about 2.73 world units: the framed 9 × 7 board fills the width but for the screen's outer
+        // margin, and sits that margin above the bottom edge, under the display.
+        world.MainCamera.position = new Vector2(0, 0.609f);
+        world.MainCamera.orthographicSize = 2.278f;
 
         world.Focus.ringColor = Palette.Gold;
         world.Focus.ringEdge = Palette.Ink;

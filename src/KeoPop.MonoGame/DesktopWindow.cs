@@ -35,6 +35,9 @@ public sealed class DesktopWindow : Game
     private const double FramesPerSecond = 60;
     private static readonly TimeSpan UnfocusedFrame = TimeSpan.FromSeconds(0.1);
 
+    /// <summary>A frame this much later than the last means the process was stopped (suspended, or the machine slept).</summary>
+    private static readonly TimeSpan StoppedGap = TimeSpan.FromSeconds(1);
+
     private readonly DesktopOptions _options;
     private readonly WindowScreen _shown = new();
     private readonly Task<IFrameDriver> _starting;
@@ -51,6 +54,7 @@ public sealed class DesktopWindow : Game
     private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);
     private WindowPlacement _windowed;
     private bool _opened;
+    private bool _updated;
     private bool _quitting;
     private bool _refresh = true;
     private TimeSpan _lastShown;
@@ -156,6 +160,13 @@ public sealed class DesktopWindow : Game
             SetFullScreen(!_graphics.IsFullScreen);
         }
 
+        // The first frame's time includes the start itself; with a fixed frame time a stop costs the game nothing.
+        if (_updated && _options.FixedFrameTime == null && gameTime.ElapsedGameTime > StoppedGap)
+        {
+            _input.Left();
+        }
+
+        _updated = true;
         var input = _input.TakeFrame();
 
         var dt = _options.FixedFrameTime ?? _frameTimes.Next(gameTime.ElapsedGameTime.TotalSeconds);
@@ -183,9 +194,7 @@ public sealed class DesktopWindow : Game
         var pp = GraphicsDevice.PresentationParameters;
         var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         var exact = box.Width == VirtualScreen.Width && box.Height == VirtualScreen.Height;
-        var changed = _screen is { } screen ? screen.Unshown.Area / (VirtualScreen.Width * VirtualScreen.Height) : 1;
-        _showing = _schedule.Next(gameTime.TotalGameTime, (size.X, size.Y), exact, _refresh, changed);
-        _shownParts.Clear();
+        _showing = _screen?.Damage.Show(_schedule, gameTime.TotalGameTime, size, box, _refresh, _shownParts) ?? Show.Swap;
 
         // Software OpenGL fills every pixel it is asked to: the bars are cleared only where there are bars, and a
         // picture shown at its own size is copied without filtering.
@@ -199,12 +208,13 @@ public sealed class DesktopWindow : Game
             _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp);
             if (_showing == Show.Parts)
             {
-                foreach (var part in _screen.Unshown.Rects)
+                // The parts are the screen's pixels; they go to the same place in the back buffer's picture.
+                for (var i = 0; i < _shownParts.Count; i++)
                 {
-                    var pixels = MonoGameScreen.Scissor(part);
+                    var pixels = _shownParts[i];
                     var shown = new Rectangle(box.X + pixels.X, box.Y + pixels.Y, pixels.Width, pixels.Height);
                     _present.Draw(_screen.Target, shown, pixels, XnaColor.White);
-                    _shownParts.Add(shown);
+                    _shownParts[i] = shown;
                 }
             }
             else
@@ -214,7 +224,6 @@ public sealed class DesktopWindow : Game
             }
 
             _present.End();
-            _screen.Unshown.Clear();
         }
 
         _refresh = false;
@@ -295,6 +304,9 @@ public sealed class DesktopWindow : Game
                 break;
             case SdlEventKind.PictureWanted:
                 _refresh = true;
+                break;
+            case SdlEventKind.Left:
+                _input.Left();
                 break;
         }
     }

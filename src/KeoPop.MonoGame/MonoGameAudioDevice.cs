@@ -175,7 +175,7 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             var start = Environment.TickCount64;
             for (long elapsed = 0; elapsed < FadeMilliseconds; elapsed = Environment.TickCount64 - start)
             {
-                instance.Volume = from * (1 - (float)elapsed / FadeMilliseconds);
+                instance.Volume = FadeGain(from, elapsed);
                 await Task.Delay(2).ConfigureAwait(false);
             }
 
@@ -186,6 +186,9 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             // A device that failed or closed mid-fade has nothing left to fade.
         }
     }
+
+    /// <summary>The gain of a voice stopped at <paramref name="from"/>, <paramref name="elapsedMs"/> after the stop.</summary>
+    internal static float FadeGain(float from, long elapsedMs) => from * Math.Max(0, 1 - (float)elapsedMs / FadeMilliseconds);
 
     private sealed class Voice : TrackedVoice
     {

@@ -19,9 +19,6 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 {
     private static readonly XnaColor Background = new(18, 16, 30);
 
-    // Past this share of the screen, one pass over all of it costs less than a pass per changed part.
-    private const float WholeScreenShare = 0.6f;
-
     private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None };
 
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -30,8 +27,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private readonly SpriteBatch _batch;
     private readonly TextPainter _text = new();
     private readonly Texture2D _white;
-    private readonly DamageRegion _changed = new();
-    private readonly DamageRegion _unshown = new();
+    private readonly ScreenDamage _damage = new();
     private DrawList? _pending;
 
     // Each texture's GPU copy lives as long as the texture does.
@@ -71,11 +67,11 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     public void Render(DrawList frame, DamageRegion changed)
     {
         _pending = frame;
-        _changed.Add(changed);
+        _damage.Changed(changed);
     }
 
-    /// <summary>The parts of <see cref="Target"/> drawn since the window last showed it.</summary>
-    internal DamageRegion Unshown => _unshown;
+    /// <summary>What is still to be drawn into <see cref="Target"/>, and what is still to be shown from it.</summary>
+    internal ScreenDamage Damage => _damage;
 
     /// <summary>Whether a frame was handed over since the last draw.</summary>
     internal bool HasPending => _pending != null;
@@ -90,24 +86,21 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         _pending = null;
         _device.SetRenderTarget(Target);
-        if (_changed.Area >= WholeScreenShare * VirtualScreen.Width * VirtualScreen.Height)
+        if (_damage.DrawsWhole)
         {
             _device.Clear(Background);
             Draw(frame, null);
-            _unshown.SetFull();
         }
         else
         {
-            foreach (var part in _changed.Rects)
+            foreach (var part in _damage.ToDraw)
             {
                 Draw(frame, part);
             }
-
-            _unshown.Add(_changed);
         }
 
         _device.SetRenderTarget(null);
-        _changed.Clear();
+        _damage.Drawn();
         FramesDrawn++;
         return true;
     }

@@ -15,6 +15,9 @@ internal enum SdlEventKind
 
     /// <summary>The desktop needs the window's picture again: shown, uncovered, restored or resized.</summary>
     PictureWanted,
+
+    /// <summary>The player left: the window lost the focus, was hidden or minimised.</summary>
+    Left,
 }
 
 /// <summary>One SDL event as the game reads it: positions in window units, keys as the game's keys.</summary>
@@ -37,10 +40,13 @@ internal sealed class SdlEvents : IDisposable
     private const uint MouseWheel = 0x403;
     private const byte LeftButton = 1;
     private const byte Shown = 1;
+    private const byte Hidden = 2;
     private const byte Exposed = 3;
     private const byte SizeChanged = 6;
+    private const byte Minimized = 7;
     private const byte Maximized = 8;
     private const byte Restored = 9;
+    private const byte FocusLost = 13;
     private const uint WheelFlipped = 1;
     private const int ShiftMask = 0x0003;
     private const int ControlMask = 0x00C0;
@@ -98,6 +104,8 @@ internal sealed class SdlEvents : IDisposable
                 return new SdlEvent(SdlEventKind.Wheel, Wheel: (uint)Int(raw, 24) == WheelFlipped ? -notches : notches);
             case WindowEvent when raw[12] is Shown or Exposed or SizeChanged or Maximized or Restored:
                 return new SdlEvent(SdlEventKind.PictureWanted);
+            case WindowEvent when raw[12] is Hidden or Minimized or FocusLost:
+                return new SdlEvent(SdlEventKind.Left);
             case KeyDown:
                 return KeyEvent(Int(raw, 20), BinaryPrimitives.ReadUInt16LittleEndian(raw[24..]), repeat: raw[13] != 0);
             default:

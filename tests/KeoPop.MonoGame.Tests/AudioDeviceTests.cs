@@ -105,6 +105,17 @@ public class AudioDeviceTests
         Assert.Equal(2, renders);
     }
 
+    /// <summary>A stopped voice dies away over 30 ms: long enough that its last wave is not a click, short enough to feel at once.</summary>
+    [Theory]
+    [InlineData(0, 0.8)]
+    [InlineData(6, 0.64)]
+    [InlineData(15, 0.4)]
+    [InlineData(27, 0.08)]
+    [InlineData(30, 0)]
+    [InlineData(45, 0)]
+    public void A_stopped_voice_fades_to_silence_over_30_ms(long elapsedMs, float gain) =>
+        Assert.Equal(gain, MonoGameAudioDevice.FadeGain(0.8f, elapsedMs), 5);
+
     [Fact]
     public void A_missing_sound_device_is_told_at_most_once()
     {

@@ -71,22 +71,23 @@ public class SdlEventsTests
     public void Keys_the_game_does_not_read_are_nothing() => Assert.Null(SdlEvents.Decode(KeyDown('x', 0, repeat: false)));
 
     // SDL's window events: shown 1, hidden 2, exposed 3, moved 4, size changed 6, minimised 7, maximised 8,
-    // restored 9, focus gained 12.
+    // restored 9, focus gained 12, focus lost 13.
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(3, true)]
-    [InlineData(6, true)]
-    [InlineData(8, true)]
-    [InlineData(9, true)]
-    [InlineData(2, false)]
-    [InlineData(4, false)]
-    [InlineData(7, false)]
-    [InlineData(12, false)]
-    public void Window_events_that_show_the_picture_again_ask_for_it(byte windowEvent, bool wanted)
+    [InlineData(1, "PictureWanted")]
+    [InlineData(3, "PictureWanted")]
+    [InlineData(6, "PictureWanted")]
+    [InlineData(8, "PictureWanted")]
+    [InlineData(9, "PictureWanted")]
+    [InlineData(2, "Left")]
+    [InlineData(7, "Left")]
+    [InlineData(13, "Left")]
+    [InlineData(4, null)]
+    [InlineData(12, null)]
+    public void Window_events_ask_for_the_picture_again_or_tell_that_the_player_left(byte windowEvent, string? kind)
     {
         var raw = Event(0x200);
         raw[12] = windowEvent;
-        Assert.Equal(wanted ? new SdlEvent(SdlEventKind.PictureWanted) : null, SdlEvents.Decode(raw));
+        Assert.Equal(kind == null ? null : new SdlEvent(Enum.Parse<SdlEventKind>(kind)), SdlEvents.Decode(raw));
     }
 
     private static byte[] KeyDown(int sym, ushort modifiers, bool repeat)

@@ -32,23 +32,24 @@ public sealed class UsageException(string message) : Exception(message);
 /// </summary>
 public static class CommandLine
 {
-    public const string Synopsis = "usage: KeoPop [OPTION]...";
+    /// <summary>The program's own name, for when it cannot tell how it was started.</summary>
+    public const string Program = "KeoPop";
 
-    public const string TryHelp = "Try 'KeoPop --help' for more information.";
+    /// <param name="program">The program as it was invoked ("keopop" through the installed link).</param>
+    public static string Synopsis(string program = Program) => $"usage: {program} [OPTION]...";
+
+    public static string TryHelp(string program = Program) => $"Try '{program} --help' for more information.";
 
     /// <summary>One option: its name, the value it takes (null for none), what it means, and how it is read.</summary>
     private sealed record Option(string Name, string? Value, string Meaning, Func<LaunchOptions, string, LaunchOptions> Read);
 
     /// <summary>The text of --help: the synopsis, then one line per option.</summary>
-    public static string Help
+    public static string Help(string program = Program)
     {
-        get
-        {
-            var options = Options();
-            var width = options.Max(o => Form(o).Length) + 2;
-            var lines = options.Select(o => "  " + Form(o).PadRight(width) + o.Meaning);
-            return Synopsis + "\nPlays KeoPop, or runs it under the automation interface.\n" + string.Join('\n', lines);
-        }
+        var options = Options();
+        var width = options.Max(o => Form(o).Length) + 2;
+        var lines = options.Select(o => "  " + Form(o).PadRight(width) + o.Meaning);
+        return Synopsis(program) + "\nPlays KeoPop, or runs it under the automation interface.\n" + string.Join('\n', lines);
     }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -128,10 +129,14 @@ public static class CommandLine
     private static double Seconds(string option, string value, double above, double max)
     {
         var range = above == 0 ? $"above 0 and at most {Show(max)}" : $"from {Show(above)} to {Show(max)}";
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) ||
-            (above == 0 ? v <= 0 : v < above) || v > max)
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || double.IsNaN(v))
         {
             throw new UsageException($"{option} takes a number of seconds {range}, not '{value}'");
+        }
+
+        if ((above == 0 ? v <= 0 : v < above) || v > max)
+        {
+            throw new UsageException($"{option} {value} is out of range (seconds {range})");
         }
 
         return v;
@@ -139,15 +144,34 @@ public static class CommandLine
 
     private static string Show(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private static int Integer(string option, string value) =>
-        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
-            ? v
-            : throw new UsageException($"{option} takes a whole number, not '{value}'");
+    private static int Integer(string option, string value)
+    {
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+        {
+            return v;
+        }
 
-    private static long Count(string option, string value) =>
-        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is > 0 and <= MaxFrames
-            ? v
-            : throw new UsageException($"{option} takes a whole number from 1 to {MaxFrames}, not '{value}'");
+        // A whole number all the same (1e308, 99999999999) is too big, not malformed.
+        throw new UsageException(WholeOutside(value, int.MinValue, int.MaxValue)
+            ? $"{option} {value} is out of range (a whole number from {int.MinValue} to {int.MaxValue})"
+            : $"{option} takes a whole number, not '{value}'");
+    }
+
+    private static long Count(string option, string value)
+    {
+        if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is > 0 and <= MaxFrames)
+        {
+            return v;
+        }
+
+        throw new UsageException(WholeOutside(value, 1, MaxFrames)
+            ? $"{option} {value} is out of range (a whole number from 1 to {MaxFrames})"
+            : $"{option} takes a whole number from 1 to {MaxFrames}, not '{value}'");
+    }
+
+    /// <summary>Whether <paramref name="value"/> is a whole number in any notation, outside <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private static bool WholeOutside(string value, double min, double max) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && Math.Floor(d) == d && (d < min || d > max);
 
     private static DateTime Moment(string option, string value) =>
         DateTime.TryParseExact(value, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var v) &&

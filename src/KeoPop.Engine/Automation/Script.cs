@@ -14,6 +14,7 @@ public enum ScriptVerb
     Dump,
     Screenshot,
     Quit,
+    Leave,
 }
 
 /// <summary>One line of a script: at host time <see cref="At"/>, do <see cref="Verb"/>.</summary>
@@ -102,6 +103,9 @@ public static class Script
             case "quit":
                 Expect(args, 0, "quit");
                 return new ScriptCommand(line, at, ScriptVerb.Quit);
+            case "leave":
+                Expect(args, 0, "leave");
+                return new ScriptCommand(line, at, ScriptVerb.Leave);
             default:
                 throw new FormatException($"unknown command '{w[1]}'");
         }

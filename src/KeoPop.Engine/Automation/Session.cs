@@ -198,6 +198,10 @@ public sealed class Session : IFrameDriver
             case ScriptVerb.Quit:
                 World.Quit();
                 return true;
+            case ScriptVerb.Leave:
+                // As another window taking the focus, or a minimise.
+                input = input with { Left = true };
+                return true;
             default:
                 _endOfFrame.Add(command);
                 return true;

@@ -11,13 +11,27 @@ public sealed class DebugLog
 
     private readonly List<string> _lines = [];
 
+    /// <summary>Gets every debug line.</summary>
     public Action<string>? Sink { get; set; }
 
+    /// <summary>Gets every notice instead of <see cref="Sink"/>, to keep it and show it to the player.</summary>
     public Action<string>? NoticeSink { get; set; }
 
     public IReadOnlyList<string> Lines => _lines;
 
     public void Log(string line)
+    {
+        Keep(line);
+        Sink?.Invoke(line);
+    }
+
+    public void Notice(string line)
+    {
+        Keep(line);
+        (NoticeSink ?? Sink)?.Invoke(line);
+    }
+
+    private void Keep(string line)
     {
         if (_lines.Count == Capacity)
         {
@@ -25,12 +39,5 @@ public sealed class DebugLog
         }
 
         _lines.Add(line);
-        Sink?.Invoke(line);
-    }
-
-    public void Notice(string line)
-    {
-        Log(line);
-        NoticeSink?.Invoke(line);
     }
 }

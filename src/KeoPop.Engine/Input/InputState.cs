@@ -25,7 +25,16 @@ public enum Key
 }
 
 /// <summary>What the host read from the devices (or the script) for one frame.</summary>
-public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, Key Keys, float Wheel)
+/// <param name="PointerDown">The primary pointer went down in the frame.</param>
+/// <param name="PointerHeld">The primary pointer is down at the frame's end.</param>
+/// <param name="PointerPosition">Where the pointer is, in virtual-screen pixels.</param>
+/// <param name="Keys">The keys that went down in the frame.</param>
+/// <param name="Wheel">Mouse-wheel notches turned in the frame; positive away from the player.</param>
+/// <param name="Left">
+/// The player left the game since the last frame: the window lost the focus or was minimised, or the process was
+/// stopped for a while.
+/// </param>
+public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, Key Keys, float Wheel, bool Left = false)
 {
     /// <summary>
     /// The pointer's place counts in this frame: it is down, held, just let go (held the frame before) or turning the
@@ -45,6 +54,9 @@ public sealed class InputState
     public bool pointerHeld => _frame.PointerHeld;
 
     public float wheel => _frame.Wheel;
+
+    /// <summary>The player left the game since the last frame (another window took the focus, minimised, stopped).</summary>
+    public bool left => _frame.Left;
 
     internal bool PointerConsumed { get; set; }
 

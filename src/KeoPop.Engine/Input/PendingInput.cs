@@ -24,6 +24,7 @@ public sealed class PendingInput
     private readonly List<Event> _events = [];
     private Vector2 _position;
     private bool _held;
+    private bool _left;
 
     public void PointerMoved(Vector2 at) => _events.Add(new Event(Kind.Move, at, 0, Key.None));
 
@@ -35,6 +36,9 @@ public sealed class PendingInput
 
     /// <param name="key">The key with the modifiers held at its press.</param>
     public void KeyPressed(Key key) => _events.Add(new Event(Kind.Key, default, 0, key));
+
+    /// <summary>The player left the game; the next frame is told, whatever else it takes.</summary>
+    public void Left() => _left = true;
 
     /// <summary>The input of the next frame, taken from the events waiting.</summary>
     public FrameInput TakeFrame()
@@ -75,6 +79,8 @@ public sealed class PendingInput
         }
 
         _events.RemoveRange(0, taken);
-        return new FrameInput(pressed, _held, _position, keys, wheel);
+        var left = _left;
+        _left = false;
+        return new FrameInput(pressed, _held, _position, keys, wheel, left);
     }
 }

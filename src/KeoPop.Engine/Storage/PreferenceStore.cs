@@ -18,6 +18,7 @@ public sealed class PreferenceStore
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Action<string> _log;
+    private readonly string _what;
     private bool _dirty;
     private bool _writeFailureLogged;
     private bool _backupFailureLogged;
@@ -29,14 +30,21 @@ public sealed class PreferenceStore
     public PreferenceStore(Action<string> log)
     {
         _log = log;
+        _what = Progress;
     }
 
-    public PreferenceStore(string path, Action<string> log)
+    /// <param name="path">The file.</param>
+    /// <param name="log">Where each problem with the file is told, in one line.</param>
+    /// <param name="what">What the file holds, as its messages name it ("progress", "leaderboard").</param>
+    public PreferenceStore(string path, Action<string> log, string what = Progress)
     {
         _path = path;
         _log = log;
+        _what = what;
         Load();
     }
+
+    public const string Progress = "progress";
 
     public string? FilePath => _path;
 
@@ -87,7 +95,7 @@ public sealed class PreferenceStore
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
-                _log($"Cannot save progress to {_path}: {e.Message}. Progress is kept for this session only.");
+                _log($"Cannot save {_what} to {_path}: {e.Message}. It is kept for this session only.");
             }
         }
     }
@@ -112,7 +120,7 @@ public sealed class PreferenceStore
             if (!_backupFailureLogged)
             {
                 _backupFailureLogged = true;
-                _log($"Cannot keep a backup at {BackupPath}: {e.Message}. Progress is still saved.");
+                _log($"Cannot keep a backup at {BackupPath}: {e.Message}. The {_what} is still saved.");
             }
         }
     }
@@ -162,15 +170,15 @@ public sealed class PreferenceStore
                 _onDisk = main.Bytes;
                 if (!Writable(path, out var why))
                 {
-                    StopSaving($"Saved progress {path} cannot be written ({why}); it is left as it is and progress will not be saved this session.");
+                    StopSaving($"Saved {_what} {path} cannot be written ({why}); it is left as it is and {_what} will not be saved this session.");
                 }
 
                 return;
             case Outcome.Damaged:
-                _log($"Saved progress {path} could not be read ({main.Reason}); it was moved to {SetAside(path)}.");
+                _log($"Saved {_what} {path} could not be read ({main.Reason}); it was moved to {SetAside(path)}.");
                 break;
             case Outcome.Unreadable:
-                StopSaving($"Saved progress {path} cannot be read ({main.Reason}); it is left as it is and progress will not be saved this session.");
+                StopSaving($"Saved {_what} {path} cannot be read ({main.Reason}); it is left as it is and {_what} will not be saved this session.");
                 break;
         }
 
@@ -179,14 +187,14 @@ public sealed class PreferenceStore
         {
             case Outcome.Read:
                 Take(backup);
-                _log($"Progress restored from {BackupPath}.");
+                _log($"Saved {_what} restored from {BackupPath}.");
 
                 // Written back at once, so the next start finds it in place even if nothing is saved this session.
                 _dirty = true;
                 Save();
                 break;
             case Outcome.Damaged:
-                _log($"The backup {BackupPath} could not be read ({backup.Reason}); it was moved to {SetAside(BackupPath)}; starting with empty progress.");
+                _log($"The backup {BackupPath} could not be read ({backup.Reason}); it was moved to {SetAside(BackupPath)}; starting with no saved {_what}.");
                 break;
             case Outcome.Unreadable:
                 _log($"The backup {BackupPath} cannot be read ({backup.Reason}); it is left as it is.");
@@ -223,13 +231,7 @@ public sealed class PreferenceStore
 
     private static Reading Parse(byte[] bytes)
     {
-        // Editors may save a byte order mark, which the parser does not take.
         var json = bytes.AsMemory();
-        if (json.Span.StartsWith(Encoding.UTF8.Preamble))
-        {
-            json = json[Encoding.UTF8.Preamble.Length..];
-        }
-
         // The parser checks the text of names only when they are read, and then throws outside JsonException.
         if (!Utf8.IsValid(json.Span))
         {

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace KeoPop.Engine;
 
 /// <summary>
@@ -56,7 +58,14 @@ public static class StoredFile
                 total += n;
             }
 
-            return total > maxBytes ? tooLarge : new Reading(Outcome.Read, buffer[..total], "");
+            if (total > maxBytes)
+            {
+                return tooLarge;
+            }
+
+            // Editors may save a byte order mark, which the JSON parser does not take.
+            var start = buffer.AsSpan(0, total).StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+            return new Reading(Outcome.Read, buffer[start..total], "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

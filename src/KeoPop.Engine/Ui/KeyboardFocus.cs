@@ -43,6 +43,9 @@ public sealed class KeyboardFocus
     /// <summary>Asked each frame: a play field of the game takes the arrows, Enter and Space now.</summary>
     public Func<bool>? FieldTakesKeys { get; set; }
 
+    /// <summary>Puts the shown focus on a button, as a dialog does for its safe answer when it opens.</summary>
+    public void FocusOn(Button button) => Focus(button);
+
     /// <summary>The ring's rectangle this frame, or null when no focus shows.</summary>
     public RectF? Ring => shown && focused?.area is { } area ? area.screenRect : null;
 

@@ -38,6 +38,15 @@ public static class Art
         return c.ToSlicedSprite("panel", new SpriteBorder(52, 52, 52, 56));
     });
 
+    /// <summary>An open red frame laid around a hard level's card, its inside left clear.</summary>
+    public static Sprite HardFrame => Cached("hardFrame", () =>
+    {
+        var c = new PixelCanvas(128, 128);
+        c.Stroke(RoundedRect(6, 6, 122, 122, 40), 10, Palette.Warning);
+        c.Stroke(RoundedRect(12, 12, 116, 116, 34), 2, new Color(1, 1, 1, 0.7f));
+        return c.ToSlicedSprite("hardFrame", new SpriteBorder(48));
+    });
+
     /// <summary>The dark, glassy frame the board sits in.</summary>
     public static Sprite BoardFrame => Cached("boardFrame", () =>
     {
@@ -133,6 +142,16 @@ public static class Art
         c.Fill(Ellipse(26, 24, 7, 4), new Color(1, 1, 1, 0.5f));
         c.Stroke(star, 2.5f, Color.FromBytes(200, 130, 20));
         return c.ToSprite("star");
+    });
+
+    /// <summary>A star not yet earned: the same shape, hollow and grey, so the three places read at a glance.</summary>
+    public static Sprite StarOff => Cached("starOff", () =>
+    {
+        var c = new PixelCanvas(128, 128, 2);
+        var star = PixelCanvas.Star(32, 34, 29, 13, 5);
+        c.Fill(star, new Color(0.55f, 0.55f, 0.62f, 0.45f));
+        c.Stroke(star, 2.5f, Color.FromBytes(120, 120, 140));
+        return c.ToSprite("starOff");
     });
 
     /// <summary>A soft round glow, tinted for the map's markers and the feedback sparkles.</summary>

@@ -65,6 +65,9 @@ public sealed class GameControll : Behaviour
     // Set while the round is held; a clock check that ends then counts nothing.
     private bool _held;
     private readonly Stack<ClockCheck> _clockChecks = new();
+    // Seconds of the 3-2-1 left before a resumed round runs again; the round holds until then.
+    private float _countIn;
+    private Text? _countInText;
     private Action? _showTimer;
     private Action? _endClockCheck;
 
@@ -95,8 +98,11 @@ public sealed class GameControll : Behaviour
     /// <summary>Every point popped in the round: those counted into <see cref="GameData.Score"/> and those still pending.</summary>
     public static int WholeScore => GameData.Score + Score;
 
-    /// <summary>Paused, or the screenshot panel is open: no taps, no clock.</summary>
-    private bool Holding => isPause || PanelScreenshot is { activeSelf: true };
+    /// <summary>Seconds of the count-in after a pause.</summary>
+    public const float CountInSeconds = 3;
+
+    /// <summary>Paused, counting in after a pause, or the screenshot panel is open: no taps, no clock.</summary>
+    private bool Holding => isPause || _countIn > 0 || PanelScreenshot is { activeSelf: true };
 
     /// <summary>Rows of the grid: <see cref="GameData.MaxRow"/> when it was made.</summary>
     private int GridRows => Keos.GetLength(0);
@@ -111,6 +117,7 @@ public sealed class GameControll : Behaviour
     protected override void Awake()
     {
         ResetStatics();
+        _countInText = World.Find("txtStart")?.GetComponent<Text>();
         _clock = new RoundClock(GameData.TimePlay);
         StartCoroutine(loadMission());
         click = true;
@@ -132,9 +139,20 @@ public sealed class GameControll : Behaviour
             return;
         }
 
+        // Away from the window (or Escape during the count-in) the round waits on the pause panel.
+        if (World.Input.left || (_countIn > 0 && World.Input.GetKeyDown(Key.Escape)))
+        {
+            isPause = true;
+        }
+
         if (isPause)
         {
             PanelPause?.SetActive(true);
+            SetCountIn(0);
+        }
+        else if (_countIn > 0)
+        {
+            SetCountIn(_countIn - World.Time.unscaledDeltaTime);
         }
 
         if (Holding)
@@ -166,6 +184,19 @@ public sealed class GameControll : Behaviour
         else if (_hint.Due(World.Time.deltaTime, click))
         {
             PulseLargestGroup();
+        }
+    }
+
+    /// <summary>The pause panel closed: the round runs again after a 3-2-1, so the player has a moment to look.</summary>
+    public void CountIn() => SetCountIn(CountInSeconds);
+
+    private void SetCountIn(float seconds)
+    {
+        var was = _countIn;
+        _countIn = MathF.Max(0, seconds);
+        if (_countInText != null && (was > 0 || _countIn > 0))
+        {
+            _countInText.text = _countIn > 0 ? ((int)MathF.Ceiling(_countIn)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
     }
 
@@ -393,6 +424,9 @@ public sealed class GameControll : Behaviour
         {
             isGameOver = true;
         }
+
+        // No check begins once the round is over, so the last count is shown here, not left one behind.
+        ShowTimer();
     }
 
     /// <summary>Counts the popped group for a collection mission, by the tapped candy's kind, and refreshes the counters.</summary>
@@ -525,7 +559,7 @@ public sealed class GameControll : Behaviour
         });
         foreach (var candy in _largest)
         {
-            candy.GetComponent<Keo>()?.scale = true;
+            candy.GetComponentInChildren<Animation>()?.Play(Templates.HintState);
         }
     }
 

@@ -2,8 +2,10 @@ namespace KeoPop.Game;
 
 /// <summary>
 /// The seconds left in a round. It follows the wall clock's second: a clock check that ends after the second has
-/// changed counts one off. After a hold (pause, screenshot) it counts from the second it resumed in, so a hold never
-/// costs the player time.
+/// changed counts one off. It knows nothing of holds: while a round is held (pause, screenshot) the board lets no
+/// check reach it (its <c>_held</c>), which is what keeps the held seconds from being counted. <see cref="Resume"/>
+/// only moves the last count to the second the round runs again in, so that the first check after the hold does
+/// not count one off at once for a second change it slept through.
 /// </summary>
 internal sealed class RoundClock(int seconds)
 {

@@ -4,8 +4,10 @@ namespace KeoPop.Game;
 internal static class RoundSetup
 {
     /// <summary>A level as its button hands it to the game state.</summary>
-    public static void ChooseLevel(int level, int timePlay, GameData.MISSIONTYPE missionType, int targetScore, GameData.Collection[] goals)
+    public static void ChooseLevel(int level, int timePlay, GameData.MISSIONTYPE missionType, int targetScore, GameData.Collection[] goals, int[] starScores, bool hard)
     {
+        GameData.StarScores = starScores;
+        GameData.Hard = hard;
         GameData.TimePlay = timePlay;
         GameData.Level = level;
         GameData.MissionType = missionType;
@@ -16,7 +18,7 @@ internal static class RoundSetup
     /// <summary>A level of the table chosen without its button: the candy sprites of its goals come from the candy art.</summary>
     public static void ChooseLevel(LevelData level)
     {
-        ChooseLevel(level.Level, level.TimePlay, level.MissionType, level.TargetScore, level.ToCollection());
+        ChooseLevel(level.Level, level.TimePlay, level.MissionType, level.TargetScore, level.ToCollection(), [.. level.StarScores], level.Hard);
         if (level.MissionType == GameData.MISSIONTYPE.COLLECTION)
         {
             GameData.Keo1 = Sprite(level.Collection[0].Kind);

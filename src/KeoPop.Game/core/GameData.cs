@@ -59,6 +59,12 @@ public static class GameData
 
     public static Collection[]? KeoCollection { get; set; }
 
+    /// <summary>The scores of the chosen level's second and third star; the first is for meeting the mission.</summary>
+    public static int[] StarScores { get; set; } = [];
+
+    /// <summary>Whether the chosen level is one of the marked hard ones.</summary>
+    public static bool Hard { get; set; }
+
     public static int NumKeo1 { get; set; }
 
     public static int NumKeo2 { get; set; }
@@ -138,6 +144,8 @@ public static class GameData
         MissionType = MISSIONTYPE.COLLECTION;
         TargetScore = 0;
         KeoCollection = null;
+        StarScores = [];
+        Hard = false;
         NumKeo1 = 0;
         NumKeo2 = 0;
         Keo1 = null;

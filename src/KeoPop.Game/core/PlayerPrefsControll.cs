@@ -13,6 +13,10 @@ public static class PlayerPrefsControll
     private const string HIGH = "HIGH";
     private const string GOLD = "Gold";
     private const string BEST = "BEST";
+    private const string STARS = "STARS";
+    // The wall-clock second of the last free gold, counted from FreeGoldEpoch, so the wait outlives the run.
+    private const string FREE_GOLD_AT = "FREE_GOLD_AT";
+    private static readonly DateTime FreeGoldEpoch = new(2020, 1, 1);
     // Boosters bought and not yet spent: their gold is already gone, so they outlive the run.
     private const string BOOST_X2 = "BOOST_X2";
     private const string BOOST_TIME = "BOOST_TIME";
@@ -65,14 +69,57 @@ public static class PlayerPrefsControll
         prefs.Save();
     }
 
-    /// <summary>A completed level: its high score, the best level and its mark, in one write.</summary>
-    public static void SaveCompleted(PreferenceStore prefs, int level, int score)
+    /// <summary>
+    /// A completed level: its high score, the best level, its mark and its best stars, with the gold its new stars
+    /// pay added to <see cref="GameData.Gold"/>, in one write so that no star is paid twice or lost. Returns the gold paid.
+    /// </summary>
+    public static int SaveCompleted(PreferenceStore prefs, int level, int score, int stars)
     {
         RaiseHigh(prefs, level, score);
         RaiseBest(prefs, level);
         prefs.SetInt(LEVEL + level, level);
+        var newStars = Math.Max(0, Math.Min(stars, StarRating.Most) - GetStars(prefs, level));
+        var paid = newStars * StarRating.GoldPerStar;
+        if (newStars > 0)
+        {
+            prefs.SetInt(STARS + level, GetStars(prefs, level) + newStars);
+            GameData.Gold += paid;
+            prefs.SetInt(GOLD, GameData.Gold);
+        }
+
+        prefs.Save();
+        return paid;
+    }
+
+    /// <summary>When the last free gold was given, or null if never.</summary>
+    public static DateTime? GetFreeGoldAt(PreferenceStore prefs) =>
+        prefs.HasKey(FREE_GOLD_AT) ? FreeGoldEpoch.AddSeconds(prefs.GetInt(FREE_GOLD_AT)) : null;
+
+    /// <summary>Free gold given at <paramref name="at"/>: the gold and the moment stored in one write.</summary>
+    public static void ClaimFreeGold(PreferenceStore prefs, DateTime at, int gold)
+    {
+        GameData.Gold += gold;
+        prefs.SetInt(GOLD, GameData.Gold);
+        SetFreeGoldAt(prefs, at);
         prefs.Save();
     }
+
+    /// <summary>Starts the wait again from <paramref name="at"/>, for a wall clock that was set back.</summary>
+    public static void RestartFreeGoldWait(PreferenceStore prefs, DateTime at)
+    {
+        SetFreeGoldAt(prefs, at);
+        prefs.Save();
+    }
+
+    private static void SetFreeGoldAt(PreferenceStore prefs, DateTime at) =>
+        prefs.SetInt(FREE_GOLD_AT, (int)Math.Clamp((at - FreeGoldEpoch).TotalSeconds, int.MinValue, int.MaxValue));
+
+    /// <summary>The best stars of a level, 0 to 3; they never go down.</summary>
+    public static int GetStars(PreferenceStore prefs, int level) => Math.Clamp(prefs.GetInt(STARS + level), 0, StarRating.Most);
+
+    /// <summary>The stars of every level together.</summary>
+    public static int TotalStars(PreferenceStore prefs) =>
+        Enumerable.Range(1, LevelTable.LevelCount).Sum(level => GetStars(prefs, level));
 
     public static int GetHigh(PreferenceStore prefs, int level) => prefs.GetInt(HIGH + level);
 

@@ -11,6 +11,8 @@ public sealed class LevelControll : Behaviour
     public GameData.Collection[] Collection = [];
     public GameObject? panelShop;
     public int TimePlay;
+    public int[] StarScores = [];
+    public bool Hard;
 
     protected override void Awake()
     {
@@ -21,7 +23,7 @@ public sealed class LevelControll : Behaviour
     public void OnClick()
     {
         SoundController.Intance?.Play(SoundController.CLIP.CLICK);
-        RoundSetup.ChooseLevel(Level, TimePlay, MissionType, TargetScore, Collection);
+        RoundSetup.ChooseLevel(Level, TimePlay, MissionType, TargetScore, Collection, StarScores, Hard);
         GetComponent<LevelShow>()?.setImageKeoCollection();
         panelShop?.SetActive(true);
     }

@@ -3,7 +3,10 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
-/// <summary>Draws a level's number, mission and high score on its button, and locks it until the level before is completed.</summary>
+/// <summary>
+/// Draws a level's number, mission, best stars and high score on its button, marks a hard level, and locks the
+/// button until the level before is completed.
+/// </summary>
 public sealed class LevelShow : Behaviour
 {
     private static readonly Vector3 LevelNumberPlace = new(-9, 15, 0);
@@ -22,6 +25,14 @@ public sealed class LevelShow : Behaviour
     public Sprite? playOn;
     public Sprite? playOff;
     public Image? play;
+
+    /// <summary>The button's three stars, lit for the level's best.</summary>
+    public Image[] stars = [];
+    public Sprite? starOn;
+    public Sprite? starOff;
+
+    /// <summary>The red frame and "Hard level" of a marked hard level, hidden on the others.</summary>
+    public GameObject? hardMark;
 
     private LevelControll? levelcontroll;
 
@@ -80,6 +91,13 @@ public sealed class LevelShow : Behaviour
         else if (goals.Length == 1)
         {
             ShowGoal(keo0, goals[0]);
+        }
+
+        hardMark?.SetActive(levelcontroll.Hard);
+        var best = PlayerPrefsControll.GetStars(World.Prefs, levelcontroll.Level);
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i].sprite = i < best ? starOn : starOff;
         }
 
         var high = PlayerPrefsControll.GetHigh(World.Prefs, levelcontroll.Level);

@@ -4,15 +4,16 @@ namespace KeoPop.Game;
 
 /// <summary>
 /// The levels of the world map, read from the data file shipped inside the game and checked before use:
-/// levels 1 to 50 each once, a positive play time, and either a positive target score or one or two
-/// collection goals of distinct candy kinds with positive counts.
+/// levels 1 to 50 each once, a positive play time, either a positive target score or one or two
+/// collection goals of distinct candy kinds with positive counts, the scores of the second and third star
+/// (rising, and above a score mission's target), and whether the level is a marked hard one.
 /// </summary>
 public static class LevelTable
 {
     public const string FileName = "levels.json";
     public const int LevelCount = 50;
 
-    private static readonly string[] EntryFields = ["level", "time", "mission", "target", "collect"];
+    private static readonly string[] EntryFields = ["level", "time", "mission", "target", "collect", "stars", "hard"];
     private static readonly string[] GoalFields = ["kind", "count"];
 
     private static readonly Lazy<IReadOnlyList<LevelData>> Shipped = new(() => Parse(ReadShipped(), FileName));
@@ -102,14 +103,61 @@ public static class LevelTable
         at = at with { At = $"level {level}" };
         var time = Int(at, entry, "time");
         var mission = Name<GameData.MISSIONTYPE>(at, entry, "mission");
+        var hard = Hard(at, entry);
         if (mission == GameData.MISSIONTYPE.SCORE)
         {
             Absent(at, entry, "collect", "a score mission has no collection goals");
-            return new LevelData(level, time, mission, Int(at, entry, "target"), []);
+            var target = Int(at, entry, "target");
+            return new LevelData(level, time, mission, target, [], StarScores(at, entry, target), hard);
         }
 
         Absent(at, entry, "target", "a collection mission has no target score");
-        return new LevelData(level, time, mission, 0, Goals(at, entry));
+        return new LevelData(level, time, mission, 0, Goals(at, entry), StarScores(at, entry, 0), hard);
+    }
+
+    /// <summary>Two rising scores above <paramref name="target"/>: those of the second and the third star.</summary>
+    private static int[] StarScores(Place at, JsonElement entry, int target)
+    {
+        if (!entry.TryGetProperty("stars", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != 2)
+        {
+            throw at.Error("stars", "needs a list of two scores, those of the second and the third star");
+        }
+
+        var scores = new int[2];
+        for (var i = 0; i < 2; i++)
+        {
+            if (list[i].ValueKind != JsonValueKind.Number || !list[i].TryGetInt32(out scores[i]) || scores[i] < 1)
+            {
+                throw at.Error($"stars[{i}]", $"must be a whole number of at least 1, found {list[i].GetRawText()}");
+            }
+        }
+
+        if (scores[0] <= target)
+        {
+            throw at.Error("stars[0]", $"the second star's score must be above the target score {target}, found {scores[0]}");
+        }
+
+        if (scores[1] <= scores[0])
+        {
+            throw at.Error("stars[1]", $"the third star's score must be above the second's {scores[0]}, found {scores[1]}");
+        }
+
+        return scores;
+    }
+
+    private static bool Hard(Place at, JsonElement entry)
+    {
+        if (!entry.TryGetProperty("hard", out var value))
+        {
+            return false;
+        }
+
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw at.Error("hard", $"must be true or false, found {value.GetRawText()}"),
+        };
     }
 
     private static LevelGoal[] Goals(Place at, JsonElement entry)

@@ -28,7 +28,7 @@ public sealed class LocalGameServices : Behaviour
         services.Offline = settings.Offline;
         services.Board = settings.DataDir == null
             ? new PreferenceStore(world.Log.Notice)
-            : new PreferenceStore(Path.Combine(settings.DataDir, FileName), world.Log.Notice);
+            : new PreferenceStore(Path.Combine(settings.DataDir, FileName), world.Log.Notice, "leaderboard");
         return services;
     }
 

@@ -19,7 +19,8 @@ namespace KeoPop.Game;
 /// extra seconds v   game time f64   unscaled time f64   frame count v   wall clock ticks i64
 /// score v   collected 1 v   collected 2 v   digest u64
 /// frames N v   distinct frame times K v, K × f32   N × frame-time index v   N × wall-clock step z
-/// input changes E v, each: frames since the last change v, mask u8 (1 down, 2 held, 4 position, 8 keys, 16 wheel),
+/// input changes E v, each: frames since the last change v, mask u8 (1 down, 2 held, 4 position, 8 keys, 16 wheel, 32 the
+///   player left the game),
 ///   position f32 x, f32 y (mask 4), keys v (mask 8), wheel f32 (mask 16)
 /// </code>
 /// A frame's input is the last change at or before it. A position is written only where it counts (the pointer down,
@@ -46,7 +47,7 @@ public static class ReplayFormat
     private static ReadOnlySpan<byte> Magic => "KPRP"u8;
 
     private const byte DoubleScoreFlag = 1, RestartFlag = 2, InterstitialFlag = 4, WonFlag = 8;
-    private const byte DownBit = 1, HeldBit = 2, PositionBit = 4, KeysBit = 8, WheelBit = 16;
+    private const byte DownBit = 1, HeldBit = 2, PositionBit = 4, KeysBit = 8, WheelBit = 16, LeftBit = 32;
     private const Key AllKeys = (Key)((1 << 12) - 1);
 
     public static byte[] Write(Replay replay)
@@ -199,7 +200,7 @@ public static class ReplayFormat
         {
             var input = frames[i].Input;
             var mask = (byte)((input.PointerDown ? DownBit : 0) | (input.PointerHeld ? HeldBit : 0) | (input.Keys != Key.None ? KeysBit : 0) |
-                              (input.Wheel != 0 ? WheelBit : 0));
+                              (input.Wheel != 0 ? WheelBit : 0) | (input.Left ? LeftBit : 0));
             if (input.PlaceCounts(wasHeld) && input.PointerPosition != lastPosition)
             {
                 mask |= PositionBit;
@@ -316,7 +317,7 @@ public static class ReplayFormat
             }
 
             var mask = r.ReadByte();
-            if ((mask & ~(DownBit | HeldBit | PositionBit | KeysBit | WheelBit)) != 0)
+            if ((mask & ~(DownBit | HeldBit | PositionBit | KeysBit | WheelBit | LeftBit)) != 0)
             {
                 throw new FormatException();
             }
@@ -333,7 +334,7 @@ public static class ReplayFormat
                 throw new FormatException();
             }
 
-            current = new FrameInput((mask & DownBit) != 0, (mask & HeldBit) != 0, position, keys, wheel);
+            current = new FrameInput((mask & DownBit) != 0, (mask & HeldBit) != 0, position, keys, wheel, (mask & LeftBit) != 0);
         }
 
         for (; at < count; at++)

@@ -9,6 +9,14 @@ public static class BoardScreenBuilder
     /// <summary>Room between the outermost cells and the frame's inner edge, in pixels.</summary>
     private const float FrameInset = 10;
 
+    /// <summary>The one outer margin of the round's screen: the display's panel and the board's frame keep it to the edges.</summary>
+    public const float Margin = 10;
+
+    public const float HudHeight = 124;
+    private const float HudButton = 46;
+    private const float HudButtonStep = 54;
+    private const float HudButtonX = VirtualScreen.Width / 2f - Margin - 38;
+
     public static void Build(World world)
     {
         SoundObject.Create(world);
@@ -26,7 +34,8 @@ public static class BoardScreenBuilder
         var feedback = UiKit.Node(canvas, "Feedback");
         main.panelGameOver = BuildResults(canvas);
         main.panelPause = BuildPause(canvas);
-        main.panelGray = UiKit.Cover(canvas, "panelGray", new Color(0.1f, 0.08f, 0.15f, 0.7f)).gameObject;
+        main.panelGray = UiKit.Cover(canvas, "panelGray", Palette.LoadingCover with { A = 0.75f }).gameObject;
+        UiKit.GetReady(main.panelGray);
         var countdown = UiKit.Caption(UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold));
         countdown.gameObject.AddComponent<CountdownPop>();
         PopFeedback.Build(root, feedback);
@@ -54,8 +63,8 @@ public static class BoardScreenBuilder
     private static void BuildDisplay(GameObject canvas, MainGame main)
     {
         // The display's widgets sit on the canvas itself (paths read "MainGame/Canvas/txtScore"), over its panel.
-        const float top = -334;
-        UiKit.Panel(canvas, "Hud", 0, top, 468, 118);
+        const float top = -VirtualScreen.Height / 2f + Margin + HudHeight / 2;
+        UiKit.Panel(canvas, "Hud", 0, top, VirtualScreen.Width - 2 * Margin, HudHeight);
         UiKit.Label(canvas, "TimeLabel", "TIME", -172, top - 26, 110, 24, 17, Palette.Muted);
         main.Timer = UiKit.Label(canvas, "Timer", "", -172, top + 10, 110, 44, 40, Palette.Ink);
         main.Timer.gameObject.AddComponent<TimerWarning>();
@@ -65,7 +74,8 @@ public static class BoardScreenBuilder
         main.keo1 = Goal(canvas, "keo1", -55, top + 22);
         main.keo2 = Goal(canvas, "keo2", 55, top + 22);
 
-        var pause = UiKit.Button(canvas, "btnPause", "", 186, top - 24, 52, 52, Art.PauseIcon);
+        // The two round buttons stacked at the panel's right, inside its frame, a few pixels apart.
+        var pause = UiKit.Button(canvas, "btnPause", "", HudButtonX, top - HudButtonStep / 2, HudButton, HudButton, Art.PauseIcon);
         pause.onClick.AddListener(() =>
         {
             if (!GameControll.isGameOver)
@@ -73,9 +83,12 @@ public static class BoardScreenBuilder
                 GameControll.isPause = true;
             }
         });
+        pause.gameObject.AddComponent<RoundButton>();
         // Between the display and the board.
-        UiKit.Caption(UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 90, 440, 36, 21, Color.White)).gameObject.AddComponent<FirstTimeTip>();
-        main.panelScreenshot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas).panelScreenshot;
+        UiKit.Caption(UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 97, 440, 36, 21, Color.White)).gameObject.AddComponent<FirstTimeTip>();
+        var shot = ScreenshotPanel.Build(canvas, HudButtonX, top + HudButtonStep / 2, canvas, HudButton);
+        shot.gameObject.AddComponent<RoundButton>();
+        main.panelScreenshot = shot.panelScreenshot;
     }
 
     /// <summary>A goal of a collection mission: the candy's picture and, beside it, its count.</summary>
@@ -103,9 +116,14 @@ public static class BoardScreenBuilder
         // The notice is written in white: a ribbon on the frame keeps it readable.
         look.ribbon = UiKit.Sliced(UiKit.Box(bg.gameObject, "Ribbon", 0, -220, 396, 70, Art.Button(Palette.PinkButton.Face), Color.White));
         look.glow = UiKit.Box(bg.gameObject, "Glow", 0, -150, 170, 150, Art.Glow, Palette.Gold);
-        look.badge = UiKit.Box(bg.gameObject, "Badge", 0, -150, 64, 64, Art.Star, Color.White);
+        var stars = UiKit.Node(panel.gameObject, "Stars", 0, -150);
+        results.stars = [.. Enumerable.Range(0, StarRating.Most).Select(i =>
+            UiKit.Box(stars, "Star" + (i + 1), (i - 1) * 64, i == 1 ? -8 : 0, i == 1 ? 62 : 52, i == 1 ? 62 : 52, Art.StarOff, Color.White))];
+        results.starOn = Art.Star;
+        results.starOff = Art.StarOff;
+        results.txtGold = UiKit.Caption(UiKit.Label(panel.gameObject, "txtGold", "", 0, -106, 300, 30, 22, Palette.Gold));
         results.ThongBao = UiKit.Caption(UiKit.Label(panel.gameObject, "ThongBao", "", 0, -213, 370, 54, 30, Color.White)).gameObject;
-        results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -74, 380, 90, 36, Palette.Ink).gameObject;
+        results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -56, 380, 90, 36, Palette.Ink).gameObject;
         results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 20, 380, 80, 28, Palette.Muted).gameObject;
         results.keo1 = Goal(panel.gameObject, "keo1", -64, 30);
         results.keo2 = Goal(panel.gameObject, "keo2", 66, 30);
@@ -113,7 +131,7 @@ public static class BoardScreenBuilder
         results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject;
         results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 240, 66, Palette.GreenButton).gameObject;
         results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 200, 60, Palette.PinkButton).gameObject;
-        look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, look.badge.gameObject, results.Score, results.Target, results.keo1, results.keo2,
+        look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, stars, results.txtGold.gameObject, results.Score, results.Target, results.keo1, results.keo2,
             results.ReplayWenWin, results.Next, results.ReplayWenFailed, results.Cancel];
         bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);

@@ -25,6 +25,8 @@ public sealed class MainGame : Behaviour
     public GameObject? panelPause;
     public GameObject? panelScreenshot;
 
+    private bool _left;
+
     protected override void Awake() => RoundSetup.Prepare(World);
 
     protected override void Start()
@@ -62,6 +64,8 @@ public sealed class MainGame : Behaviour
 
     protected override void Update()
     {
+        // A player who leaves before the board is there finds the round paused when it starts.
+        _left |= World.Input.left;
         if (!started || !notAdd)
         {
             return;
@@ -80,6 +84,7 @@ public sealed class MainGame : Behaviour
         {
             new BoardDisplay(Timer, txtScore, target, keo1, keo2, panelGameOver, panelPause, panelScreenshot)
                 .HandTo(gameObject.AddComponent<GameControll>());
+            GameControll.isPause |= _left;
             if (txtStart != null)
             {
                 txtStart.text = "";

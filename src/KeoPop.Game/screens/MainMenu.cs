@@ -108,7 +108,12 @@ public sealed class MainMenu : Behaviour
         SetSoundIcon();
     }
 
-    public void FreeGold() => World.Log.Log("gold for you");
+    /// <summary>Logs as it always has, then asks the button for its rewarded advertisement.</summary>
+    public void FreeGold()
+    {
+        World.Log.Log("gold for you");
+        freeGold?.GetComponent<FreeGoldButton>()?.Ask();
+    }
 
     private IEnumerator<Wait> Load()
     {
@@ -142,8 +147,16 @@ public sealed class MainMenu : Behaviour
 
     private void Back()
     {
-        if (!World.Input.GetKeyDown(Key.Escape))
+        // The free gold's advertisement takes the screen until it is closed, Escape included.
+        if (!World.Input.GetKeyDown(Key.Escape) || freeGold?.GetComponent<FreeGoldButton>() is { Watching: true })
         {
+            return;
+        }
+
+        // Escape closes a dialog, as it does everywhere on the desktop.
+        if (Quit is { activeSelf: true })
+        {
+            No();
             return;
         }
 
@@ -158,16 +171,10 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
-        if (Quit is { activeSelf: true })
-        {
-            World.Quit();
-            return;
-        }
-
-        Quit?.SetActive(true);
+        OpenQuit();
     }
 
-    /// <summary>Ctrl+Q: the quit dialog over the main menu, or quitting when the dialog already asks.</summary>
+    /// <summary>Ctrl+Q: the quit dialog over whatever shows, or quitting when the dialog already asks.</summary>
     private void AskToQuit()
     {
         if (Quit is { activeSelf: true })
@@ -176,9 +183,17 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
-        Shop?.SetActive(false);
-        GoMenu();
+        OpenQuit();
+    }
+
+    /// <summary>"No" has the focus, so a stray Enter keeps the player in the game.</summary>
+    private void OpenQuit()
+    {
         Quit?.SetActive(true);
+        if (no != null)
+        {
+            World.Focus.FocusOn(no);
+        }
     }
 
     private void Yes() => World.Quit();

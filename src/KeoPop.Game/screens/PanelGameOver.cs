@@ -4,8 +4,9 @@ namespace KeoPop.Game;
 
 /// <summary>
 /// The results panel. When the round ends it judges the mission on the round's whole score (points still counting
-/// up included) and stores a completed level at once, so no button and no moment can lose them; a second later it
-/// shows the outcome, plays its sound and offers replay, next and the menu.
+/// up included) and stores a completed level at once, its stars and the gold they pay included, so no button and no
+/// moment can lose them; a second later it shows the outcome, the stars and the gold, plays its sound and offers
+/// replay, next and the menu.
 /// </summary>
 public sealed class PanelGameOver : Behaviour
 {
@@ -22,10 +23,24 @@ public sealed class PanelGameOver : Behaviour
     public GameObject? ThongBao;
     public GameObject? Score;
 
+    /// <summary>The three stars of the round, lit for those earned.</summary>
+    public Image[] stars = [];
+    public Sprite? starOn;
+    public Sprite? starOff;
+
+    /// <summary>"+N gold" when the round's new stars paid gold, hidden otherwise.</summary>
+    public Text? txtGold;
+
     private bool _judged;
     private bool _completed;
     private int _score;
     private bool _shown;
+
+    /// <summary>The stars this round earned (0 when failed), known from the moment the round ends.</summary>
+    public int EarnedStars { get; private set; }
+
+    /// <summary>The gold the round's newly earned stars paid, already in <see cref="GameData.Gold"/> and stored.</summary>
+    public int EarnedGold { get; private set; }
 
     protected override void Start()
     {
@@ -44,6 +59,12 @@ public sealed class PanelGameOver : Behaviour
         }
 
         BG_GameOver?.SetActive(false);
+        foreach (var star in stars)
+        {
+            star.gameObject.SetActive(false);
+        }
+
+        txtGold?.gameObject.SetActive(false);
         if (GetComponent<Image>() is { } backdrop)
         {
             backdrop.color = Color.Clear;
@@ -62,9 +83,10 @@ public sealed class PanelGameOver : Behaviour
             _judged = true;
             _score = GameControll.WholeScore;
             _completed = MissionCompleted(_score);
+            EarnedStars = StarRating.For(_completed, _score, GameData.StarScores);
             if (_completed)
             {
-                PlayerPrefsControll.SaveCompleted(World.Prefs, GameData.Level, _score);
+                EarnedGold = PlayerPrefsControll.SaveCompleted(World.Prefs, GameData.Level, _score, EarnedStars);
             }
 
             StartCoroutine(delayGameOver());
@@ -113,6 +135,7 @@ public sealed class PanelGameOver : Behaviour
             }
         }
 
+        ShowStars();
         if (_completed)
         {
             Completed();
@@ -123,6 +146,21 @@ public sealed class PanelGameOver : Behaviour
         }
 
         World.FindObjectOfType<RoundRecorder>()?.RoundShown(_score, _completed);
+    }
+
+    private void ShowStars()
+    {
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i].gameObject.SetActive(true);
+            stars[i].sprite = i < EarnedStars ? starOn : starOff;
+        }
+
+        if (txtGold != null && EarnedGold > 0)
+        {
+            txtGold.gameObject.SetActive(true);
+            txtGold.text = "+" + EarnedGold + " gold";
+        }
     }
 
     // The background fills in over about a second.

@@ -40,6 +40,7 @@ public sealed class Pause : Behaviour
         GameControll.isPause = false;
         gameObject.SetActive(false);
         World.Time.timeScale = 1;
+        World.FindObjectOfType<GameControll>()?.CountIn();
     }
 
     public void Menu()

@@ -4,7 +4,7 @@ namespace KeoPop.Game;
 
 /// <summary>
 /// The results panel's looks: "Time's up!" in the second before the outcome, then a frame that fills in,
-/// its content fading in piece by piece once it is full, and a ribbon and badge that tell a completed round
+/// its content fading in piece by piece once it is full, and a ribbon and glow that tell a completed round
 /// from a failed one at a glance.
 /// </summary>
 public sealed class ResultsLook : Behaviour
@@ -16,12 +16,10 @@ public sealed class ResultsLook : Behaviour
     private const float Stagger = 0.06f;
 
     private static readonly Color FailedFrame = new(0.82f, 0.86f, 1f);
-    private static readonly Color FailedBadge = new(0.55f, 0.58f, 0.7f);
 
     public GameObject? timesUp;
     public Image? frame;
     public Image? ribbon;
-    public Image? badge;
     public Image? glow;
 
     /// <summary>What fades in once the frame is full, in this order.</summary>
@@ -60,7 +58,6 @@ public sealed class ResultsLook : Behaviour
         _completed = won;
         frame?.color = won ? Color.White : FailedFrame;
         ribbon?.sprite = Art.Button(won ? Palette.GreenButton.Face : Palette.GreyButton.Face);
-        badge?.color = won ? Color.White : FailedBadge;
         glow?.gameObject.SetActive(won);
     }
 }

@@ -2,11 +2,21 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
-/// <summary>Names the chosen level and its mission at the top of the shop, so the player knows what the boosters are for.</summary>
+/// <summary>
+/// Names the chosen level, its mission, its best stars and whether it is a hard one at the top of the shop, and
+/// under each booster what it does for this level, so the player knows what the boosters are for.
+/// </summary>
 public sealed class ShopTitle : Behaviour
 {
     public Text? level;
     public Text? mission;
+    public Image[] stars = [];
+    public Sprite? starOn;
+    public Sprite? starOff;
+    public GameObject? hard;
+    public Text? x2Effect;
+    public Text? timeEffect;
+    public int extraSeconds;
 
     private int _shownLevel = -1;
 
@@ -20,6 +30,17 @@ public sealed class ShopTitle : Behaviour
         _shownLevel = GameData.Level;
         level?.text = "Level " + GameData.Level;
         mission?.text = Mission() + "\n" + "in " + GameData.TimePlay + " seconds";
+        hard?.SetActive(GameData.Hard);
+        var best = PlayerPrefsControll.GetStars(World.Prefs, GameData.Level);
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i].sprite = i < best ? starOn : starOff;
+        }
+
+        timeEffect?.text = "+" + extraSeconds + " s on the clock: " + GameData.TimePlay + " s become " + (GameData.TimePlay + extraSeconds) + " s";
+        x2Effect?.text = GameData.MissionType == GameData.MISSIONTYPE.SCORE
+            ? "Every candy 20 points, not 10: toward " + GameData.TargetScore
+            : "Every candy 20 points, not 10: for stars";
     }
 
     private static string Mission()

@@ -17,6 +17,8 @@ internal static class WorldMapBuilder
     private const float CardWidth = 150;
     private const float CardHeight = 120;
     private const float Sway = 95;
+    // From the top edge (under the banner, when one shows) down to the map.
+    private const float TopBarHeight = VirtualScreen.Height - ViewHeight;
 
     private static float ContentHeight => TopMargin + (LevelTable.LevelCount - 1) * Spacing + BottomMargin;
 
@@ -67,10 +69,17 @@ internal static class WorldMapBuilder
         bar.value = 1;
         scroll.scrollbar = bar;
 
+        // The strip between the banner and the map, under the gold total: part of the map's frame, not the sky.
+        UiKit.Box(view, "TopBar", 0, -ViewHeight / 2 - TopBarHeight / 2, VirtualScreen.Width, TopBarHeight, Art.Gradient(Palette.MapBarTop, Palette.MapBarBottom), Color.White);
+
         var hint = UiKit.Box(view, "down", 196, -ViewHeight / 2 + 36, 52, 52, MenuArt.ArrowUp, Color.White);
         var hintShade = hint.gameObject.AddComponent<MissionViewDown>();
         hintShade.scrollbar = bar;
         hintShade.down = hint;
+
+        var total = UiKit.Sliced(UiKit.Box(view, "StarTotal", 0, -ViewHeight / 2 + 36, 150, 48, Art.Button(Palette.InkButton.Face), Color.White)).gameObject;
+        UiKit.Box(total, "Star", -46, -2, 34, 34, Art.Star, Color.White);
+        total.AddComponent<StarTotal>().total = UiKit.Caption(UiKit.Label(total, "txtStars", "", 16, -3, 100, 36, 24, Color.White));
 
         UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 52, Palette.BlueButton, 22).onClick.AddListener(menu.GoMenu);
         view.SetActive(false);
@@ -97,6 +106,8 @@ internal static class WorldMapBuilder
         control.TargetScore = data.TargetScore;
         control.Collection = data.ToCollection();
         control.TimePlay = data.TimePlay;
+        control.StarScores = [.. data.StarScores];
+        control.Hard = data.Hard;
 
         var show = face.AddComponent<LevelShow>();
         show.txtLevel = UiKit.Label(face, "txtLevel", data.Level.ToString(), -9, 15, 70, 40, 36, Palette.Ink);
@@ -114,9 +125,23 @@ internal static class WorldMapBuilder
         show.playOn = Art.PlayOn;
         show.playOff = Art.PlayOff;
         show.play = UiKit.Box(face, "play", 44, 15, 36, 36, Art.PlayOff, Color.White);
-        UiKit.Box(face, "Star", -40, 38, 20, 20, Art.Star, Color.White);
-        UiKit.Label(face, "High", "-", 8, 38, 80, 22, 17, Palette.Muted);
+        show.stars = [.. Enumerable.Range(0, StarRating.Most).Select(i => UiKit.Box(face, "Star" + (i + 1), -54 + i * 19, 40, 19, 19, Art.StarOff, Color.White))];
+        show.starOn = Art.Star;
+        show.starOff = Art.StarOff;
+        // Empty until the level has a score, then the score at a size that reads.
+        UiKit.Label(face, "High", "", 26, 40, 80, 24, 19, Palette.Ink);
+        show.hardMark = HardMark(face);
         return control;
+    }
+
+    /// <summary>A red frame around the card and "Hard level" on a tab above it.</summary>
+    private static GameObject HardMark(GameObject face)
+    {
+        var mark = UiKit.Sliced(UiKit.Box(face, "Hard", 0, 0, CardWidth + 10, CardHeight + 10, Art.HardFrame, Color.White)).gameObject;
+        var tab = UiKit.Sliced(UiKit.Box(mark, "HardTab", 0, -CardHeight / 2 - 12, 110, 26, Art.Button(Palette.Warning), Color.White));
+        UiKit.Caption(UiKit.Label(tab.gameObject, "txtHard", "Hard level", 0, -1, 108, 24, 16, Color.White));
+        mark.SetActive(false);
+        return mark;
     }
 
     /// <summary>A candy icon of the mission with its count beside it; hidden until the mission needs it.</summary>

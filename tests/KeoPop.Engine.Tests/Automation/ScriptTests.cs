@@ -13,6 +13,7 @@ public class ScriptTests
     [InlineData("5 wheel 240 400 -3", ScriptVerb.Wheel, 5.0)]
     [InlineData("6 press 240 400", ScriptVerb.Press, 6.0)]
     [InlineData("7 release", ScriptVerb.Release, 7.0)]
+    [InlineData("8 leave", ScriptVerb.Leave, 8.0)]
     public void Good_lines_parse(string line, ScriptVerb verb, double at)
     {
         var command = Assert.Single(Script.Parse(line, "s.txt"));

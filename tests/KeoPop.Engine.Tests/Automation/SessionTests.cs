@@ -97,6 +97,24 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_dump_after_the_game_was_held_gives_host_time_as_time_and_the_game_time_apart()
+    {
+        var path = Path.Combine(_folder.FullName, "state.json");
+        var advert = _w.World.CreateObject("advert");
+        _w.World.HoldingLayer = advert;
+        var session = Start($"0.6 dump {path}");
+
+        // Held behind the advertisement for three frames, then three frames of play.
+        Run(session, frames: 3);
+        advert.SetActive(false);
+        Run(session, frames: 3);
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(0.6, dump.RootElement.GetProperty("time").GetDouble(), 6);
+        Assert.Equal(0.3, dump.RootElement.GetProperty("gameTime").GetDouble(), 6);
+    }
+
+    [Fact]
     public void Quit_ends_the_run_cleanly_after_its_frame()
     {
         var session = Start("0.2 quit");

@@ -21,7 +21,7 @@ public class DebugLogTests
     }
 
     [Fact]
-    public void A_notice_is_logged_and_also_told_where_the_player_sees_it()
+    public void A_notice_is_kept_and_goes_to_the_notice_sink_alone()
     {
         var sunk = new List<string>();
         var told = new List<string>();
@@ -31,7 +31,18 @@ public class DebugLogTests
         log.Notice("cannot save");
 
         Assert.Equal(["quiet", "cannot save"], log.Lines);
-        Assert.Equal(["quiet", "cannot save"], sunk);
+        Assert.Equal(["quiet"], sunk);
         Assert.Equal(["cannot save"], told);
+    }
+
+    [Fact]
+    public void Without_a_notice_sink_a_notice_goes_to_the_sink()
+    {
+        var sunk = new List<string>();
+        var log = new DebugLog { Sink = sunk.Add };
+
+        log.Notice("cannot save");
+
+        Assert.Equal(["cannot save"], sunk);
     }
 }

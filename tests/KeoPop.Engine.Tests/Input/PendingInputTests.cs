@@ -20,6 +20,17 @@ public class PendingInputTests
     }
 
     [Fact]
+    public void Leaving_is_told_to_the_next_frame_alone_beside_its_other_input()
+    {
+        _queue.PointerPressed(A);
+        _queue.PointerReleased(A);
+        _queue.Left();
+
+        Assert.Equal(new FrameInput(true, false, A, Key.None, 0, Left: true), _queue.TakeFrame());
+        Assert.False(_queue.TakeFrame().Left);
+    }
+
+    [Fact]
     public void Two_taps_between_two_frames_are_two_frames_presses_in_order()
     {
         _queue.PointerPressed(A);

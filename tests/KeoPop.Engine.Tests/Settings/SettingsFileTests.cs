@@ -31,6 +31,30 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void Each_write_replaces_the_file_the_last_one_left()
+    {
+        var file = File();
+        foreach (var settings in new[] { new DesktopSettings(), new DesktopSettings(Mute: true), new DesktopSettings(Mute: true, FullScreen: true), new DesktopSettings() })
+        {
+            file.Write(settings);
+
+            Assert.Equal(settings, File().Read());
+        }
+
+        Assert.Empty(_log);
+        Assert.Equal([FilePath], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_is_read()
+    {
+        System.IO.File.WriteAllBytes(FilePath, [.. System.Text.Encoding.UTF8.Preamble, .. "{\"mute\": true}"u8]);
+
+        Assert.Equal(new DesktopSettings(Mute: true), File().Read());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void No_file_is_the_defaults_without_a_word()
     {
         Assert.Equal(new DesktopSettings(), File().Read());

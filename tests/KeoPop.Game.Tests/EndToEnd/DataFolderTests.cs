@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace KeoPop.Game.Tests;
 
 /// <summary>The data folder through the real executable: one copy at a time, the log, and folders that cannot be used.</summary>
+[Trait("Category", "Executable")]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("keopop-folder-").FullName;
@@ -135,5 +136,53 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(exit == 0, errors);
         Assert.Contains(said, errors);
+    }
+
+    [Fact]
+    public void A_folder_standing_at_the_lock_refuses_the_start_in_one_line()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, "keopop.lock"));
+
+        var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--frames", "5");
+
+        Assert.Equal(1, exit);
+        var line = Assert.Single(errors.Trim().Split('\n'));
+        Assert.StartsWith("KeoPop: cannot lock the data folder: ", line);
+        Assert.Contains("keopop.lock is a folder", line);
+        Assert.False(File.Exists(Path.Combine(Data, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_home_folder_that_does_not_exist_is_called_missing()
+    {
+        var home = Path.Combine(_work, "gone");
+
+        var (exit, errors) = Executable.RunWith(
+            start =>
+            {
+                start.Environment["HOME"] = home;
+                start.Environment.Remove("XDG_DATA_HOME");
+            },
+            "--headless", "--frames", "5");
+
+        Assert.True(exit == 0, errors);
+        Assert.Contains($"the home folder {home} does not exist", errors);
+        Assert.DoesNotContain("absolute", errors);
+        Assert.False(Directory.Exists(home));
+    }
+
+    [Fact]
+    public void Without_a_log_file_debug_lines_reach_standard_error_marked_as_debug()
+    {
+        Directory.CreateDirectory(Path.Combine(LogPath));
+
+        var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--frames", "30");
+
+        Assert.True(exit == 0, errors);
+        var lines = errors.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("KeoPop: cannot write the log", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("KeoPop debug: ---- KeoPop ", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.DoesNotMatch(@"^KeoPop: \d+$", l));
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^KeoPop debug: \d+$"));
     }
 }

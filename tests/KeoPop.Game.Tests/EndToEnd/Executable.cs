@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace KeoPop.Game.Tests;
 
-/// <summary>Runs the built executable of this configuration as a player's machine would.</summary>
+/// <summary>
+/// Runs the built executable of this configuration as a player's machine would. Tests that use it carry the
+/// trait Category=Executable, so `dotnet test --filter Category!=Executable` runs the fast ones alone.
+/// </summary>
 internal static class Executable
 {
     /// <summary>Long enough for any run of a test on a busy machine; a hung run fails instead of blocking the suite.</summary>

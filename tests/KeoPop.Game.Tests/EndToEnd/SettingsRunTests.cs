@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace KeoPop.Game.Tests;
 
 /// <summary>The executable remembers the sound toggle in settings.json beside the progress, from one run to the next.</summary>
+[Trait("Category", "Executable")]
 public sealed class SettingsRunTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("keopop-settings-").FullName;

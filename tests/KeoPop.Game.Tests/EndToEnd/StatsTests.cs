@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace KeoPop.Game.Tests;
 
 /// <summary>The executable reports its own frame figures: in a file on exit, and in every dump.</summary>
+[Trait("Category", "Executable")]
 public sealed class StatsTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("keopop-stats-").FullName;

@@ -5,6 +5,7 @@ using System.Text.Json;
 namespace KeoPop.Game.Tests;
 
 /// <summary>The real executable, headless, plays the whole loop from a script, twice, with the same outcome.</summary>
+[Trait("Category", "Executable")]
 public sealed class WholeLoopTests : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("keopop-loop-").FullName;

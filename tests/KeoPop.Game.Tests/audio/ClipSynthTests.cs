@@ -4,7 +4,7 @@ using static KeoPop.Game.SoundController;
 namespace KeoPop.Game.Tests;
 
 /// <summary>Every clip the game makes sounds finished: no clipping, no offset, no click at its ends, in a loop or at a note's end.</summary>
-public sealed class ClipSynthTests
+public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
 {
     private const float Jump = 0.01f;
 
@@ -17,7 +17,7 @@ public sealed class ClipSynthTests
     public void A_clip_neither_clips_nor_sits_off_centre_and_starts_and_ends_at_silence(CLIP name)
     {
         var clip = new ClipSynth().Make(name);
-        var samples = clip.samples;
+        var samples = made.Alone(name);
 
         Assert.Equal(44100, clip.sampleRate);
         Assert.Equal(clip.sampleCount, samples.Length);
@@ -33,10 +33,7 @@ public sealed class ClipSynthTests
     [MemberData(nameof(Clips))]
     public void Every_note_of_a_clip_begins_and_ends_at_silence_and_stays_within_its_gain(CLIP name)
     {
-        var score = ClipSynth.Score(name);
-        var mix = new double[ClipSynth.SampleCount(score)];
-        ClipSynth.Mix(score, mix);
-        var gain = ClipSynth.Gain(score, mix);
+        var (score, _, gain) = made.Mix(name);
 
         Assert.All(score.Notes, note =>
         {
@@ -54,7 +51,7 @@ public sealed class ClipSynthTests
     [MemberData(nameof(Clips))]
     public void Effects_peak_near_minus_3_dBFS_and_music_8_dB_under_them(CLIP name)
     {
-        var peak = new ClipSynth().Make(name).samples.Max(s => Math.Abs((double)s));
+        var peak = made.Alone(name).Max(s => Math.Abs((double)s));
 
         var expected = Music.Contains(name) ? -11 : -3;
         Assert.InRange(20 * Math.Log10(peak), expected - 0.2, expected + 0.2);
@@ -71,23 +68,17 @@ public sealed class ClipSynthTests
     [MemberData(nameof(Music))]
     public void A_tune_mixed_a_stretch_at_a_time_is_the_tune_mixed_at_once(CLIP name)
     {
-        var score = ClipSynth.Score(name);
-        var mix = new double[ClipSynth.SampleCount(score)];
-        ClipSynth.Mix(score, mix);
-        var gain = ClipSynth.Gain(score, mix);
+        var (_, mix, gain) = made.Mix(name);
 
         // A maker mixes its first clip in one pass, the later ones a stretch at a time.
-        var synth = new ClipSynth();
-        _ = synth.Make(CLIP.CLICK).samples;
-
-        Assert.Equal(mix.Select(v => (float)(v * gain)), synth.Make(name).samples);
+        Assert.Equal(mix.Select(v => (float)(v * gain)), made.Later(name));
     }
 
     [Fact]
     public void A_clip_is_made_the_same_every_time()
     {
-        Assert.Equal(new ClipSynth().Make(CLIP.CLEAR).samples, new ClipSynth().Make(CLIP.CLEAR).samples);
-        Assert.Equal(new ClipSynth().Make(CLIP.BACKGROUND_NIGHT).samples, new ClipSynth().Make(CLIP.BACKGROUND_NIGHT).samples);
+        Assert.Equal(made.Alone(CLIP.CLEAR), new ClipSynth().Make(CLIP.CLEAR).samples);
+        Assert.Equal(made.Alone(CLIP.BACKGROUND_NIGHT), new ClipSynth().Make(CLIP.BACKGROUND_NIGHT).samples);
     }
 
     [Fact]
@@ -100,10 +91,10 @@ public sealed class ClipSynthTests
 
         var first = Rendered(tune);
 
-        Assert.Equal(new ClipSynth().Make(CLIP.EAT).samples, pop.samples);
-        Assert.Equal(new ClipSynth().Make(CLIP.COMBO).samples, combo.samples);
+        Assert.Equal(made.Alone(CLIP.EAT), pop.samples);
+        Assert.Equal(made.Alone(CLIP.COMBO), combo.samples);
         // Rendered again once the shared buffer has gone, and handed over in chunks as a device takes it.
-        Assert.Equal(new ClipSynth().Make(CLIP.BACKGROUND_NIGHT).samples, Rendered(tune));
+        Assert.Equal(made.Alone(CLIP.BACKGROUND_NIGHT), Rendered(tune));
         Assert.Equal(first, Rendered(tune));
     }
 

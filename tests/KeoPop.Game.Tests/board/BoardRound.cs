@@ -15,13 +15,15 @@ internal sealed class BoardRound : HeadlessGame
         int? targetScore = null,
         int timePlay = 60,
         bool doubleScore = false,
-        DateTime? wallClock = null)
+        DateTime? wallClock = null,
+        int[]? starScores = null)
         : base(wallClock)
     {
         SoundObject.Create(World);
         goals ??= [Goal(GameData.KEOCOLLECTION.TAO, 20)];
         var mission = targetScore == null ? GameData.MISSIONTYPE.COLLECTION : GameData.MISSIONTYPE.SCORE;
-        RoundSetup.ChooseLevel(new LevelData(1, timePlay, mission, targetScore ?? 0, [.. goals.Select(g => new LevelGoal(g.KeoCollection, g.Count))]));
+        RoundSetup.ChooseLevel(new LevelData(1, timePlay, mission, targetScore ?? 0, [.. goals.Select(g => new LevelGoal(g.KeoCollection, g.Count))],
+            starScores ?? [int.MaxValue - 1, int.MaxValue]));
         GameData.X2 = doubleScore;
         RoundSetup.Prepare(World);
 

@@ -51,7 +51,7 @@ public sealed class ClockTests
             round.Step();
             var now = round.World.Clock.Now.Second;
             Assert.Equal(now != second ? left - 1 : left, round.Board.timeplay);
-            Assert.Equal(left.ToString(CultureInfo.InvariantCulture), round.TimerText.text);
+            Assert.Equal(round.Board.timeplay.ToString(CultureInfo.InvariantCulture), round.TimerText.text);
             second = now;
         }
 
@@ -149,5 +149,24 @@ public sealed class ClockTests
         Assert.Equal(held, round.Board.timeplay);
         round.Step();
         Assert.Equal(held - 1, round.Board.timeplay);
+    }
+
+    [Fact]
+    public void A_last_count_and_the_end_in_one_long_frame_leave_the_clock_showing_0()
+    {
+        using var round = new BoardRound(timePlay: 1);
+
+        // Short frames begin many checks; one long frame then ends the count to 0 and the end together.
+        for (var i = 0; i < 160; i++)
+        {
+            round.Host.Step(0.01f, default);
+        }
+
+        round.Host.Step(1.2f, default);
+        round.Step();
+
+        Assert.True(GameControll.isGameOver);
+        Assert.Equal(0, round.Board.timeplay);
+        Assert.Equal("0", round.TimerText.text);
     }
 }

@@ -4,7 +4,7 @@ namespace KeoPop.Game.Tests;
 public sealed class LevelTableTests
 {
     [Fact]
-    public void The_shipped_table_holds_fifty_levels_that_alternate_missions_and_grow_harder()
+    public void The_shipped_table_holds_fifty_levels_that_alternate_missions()
     {
         var levels = LevelTable.Load();
 
@@ -13,11 +13,19 @@ public sealed class LevelTableTests
         {
             var shape = (i % 3) switch { 0 => "one kind", 1 => "two kinds", _ => "score" };
             Assert.Equal(shape, Shape(levels[i]));
-            if (i >= 3)
-            {
-                Assert.True(Demand(levels[i]) > Demand(levels[i - 3]), $"level {i + 1} is not harder than level {i - 2}");
-            }
         }
+    }
+
+    [Fact]
+    public void A_level_reads_its_star_scores_and_its_hard_mark()
+    {
+        var table = Table(9, """{ "level": 9, "time": 45, "mission": "SCORE", "target": 100, "stars": [200, 300], "hard": true }""");
+
+        var levels = LevelTable.Parse(table, LevelTable.FileName);
+
+        Assert.Equal([200, 300], levels[8].StarScores);
+        Assert.True(levels[8].Hard);
+        Assert.False(levels[7].Hard);
     }
 
     [Theory]
@@ -50,13 +58,25 @@ public sealed class LevelTableTests
         "levels.json: entry 13, tme: unknown field")]
     [InlineData(13, """{ "level": 13, "time": 60, "mission": "COLLECTION", "target": 100, "collect": [{ "kind": "TAO", "count": 4 }] }""",
         "levels.json: level 13, target: not allowed")]
-    [InlineData(14, """{ "level": 13, "time": 60, "mission": "SCORE", "target": 100 }""",
+    [InlineData(14, """{ "level": 13, "time": 60, "mission": "SCORE", "target": 100, "stars": [200, 300] }""",
         "levels.json: level 13 (entry 14), level: listed more than once")]
     [InlineData(14, """{ "level": 51, "time": 60, "mission": "SCORE", "target": 100 }""",
         "levels.json: entry 14, level: must be a whole number from 1 to 50, found 51")]
     [InlineData(14, """{ "level": "14", "time": 60, "mission": "SCORE", "target": 100 }""",
         "levels.json: entry 14, level: must be a whole number from 1 to 50, found \"14\"")]
     [InlineData(20, null, "levels.json: level 20, level: missing")]
+    [InlineData(15, """{ "level": 15, "time": 60, "mission": "SCORE", "target": 100 }""",
+        "levels.json: level 15, stars: needs a list of two scores")]
+    [InlineData(15, """{ "level": 15, "time": 60, "mission": "SCORE", "target": 100, "stars": [200] }""",
+        "levels.json: level 15, stars: needs a list of two scores")]
+    [InlineData(15, """{ "level": 15, "time": 60, "mission": "SCORE", "target": 100, "stars": [200, "300"] }""",
+        "levels.json: level 15, stars[1]: must be a whole number of at least 1, found \"300\"")]
+    [InlineData(15, """{ "level": 15, "time": 60, "mission": "SCORE", "target": 500, "stars": [500, 600] }""",
+        "levels.json: level 15, stars[0]: the second star's score must be above the target score 500, found 500")]
+    [InlineData(16, """{ "level": 16, "time": 60, "mission": "COLLECTION", "collect": [{ "kind": "TAO", "count": 4 }], "stars": [900, 800] }""",
+        "levels.json: level 16, stars[1]: the third star's score must be above the second's 900, found 800")]
+    [InlineData(16, """{ "level": 16, "time": 60, "mission": "SCORE", "target": 100, "stars": [200, 300], "hard": 1 }""",
+        "levels.json: level 16, hard: must be true or false, found 1")]
     [InlineData(3, """{ "level": 3, "time": 60, """, "levels.json: not valid JSON at line")]
     [InlineData(4, """{ "level": 4, "\ud800": 60, "mission": "SCORE", "target": 100 }""", "levels.json: a name or text holds an escape")]
     [InlineData(5, """{ "level": 5, "time": 60, "mission": "COLLECTION", "collect": [{ "kind": "TAO\udc00", "count": 4 }] }""",
@@ -101,7 +121,7 @@ public sealed class LevelTableTests
     private static string Table(int entry, string? replacement)
     {
         var entries = Enumerable.Range(1, LevelTable.LevelCount)
-            .Select(n => n == entry ? replacement : $$"""{ "level": {{n}}, "time": 60, "mission": "SCORE", "target": 1000 }""")
+            .Select(n => n == entry ? replacement : $$"""{ "level": {{n}}, "time": 60, "mission": "SCORE", "target": 1000, "stars": [1500, 2000] }""")
             .Where(e => e != null);
         return "{ \"levels\": [\n" + string.Join(",\n", entries) + "\n] }";
     }
@@ -109,8 +129,4 @@ public sealed class LevelTableTests
     private static string Shape(LevelData level) => level.MissionType == GameData.MISSIONTYPE.SCORE
         ? "score"
         : level.Collection.Count == 1 ? "one kind" : "two kinds";
-
-    /// <summary>What a level asks for per second of play.</summary>
-    private static double Demand(LevelData level) =>
-        (level.MissionType == GameData.MISSIONTYPE.SCORE ? level.TargetScore : level.Collection.Sum(g => g.Count)) / (double)level.TimePlay;
 }

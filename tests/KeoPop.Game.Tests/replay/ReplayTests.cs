@@ -8,7 +8,7 @@ public sealed class ReplayTests
 {
     /// <summary>Ways a round is played: each must come out the same when re-simulated.</summary>
     public static TheoryData<string> Plays => ["steady frames", "frame times that vary", "an advertisement holds the start", "both boosters",
-        "a pause on the way", "the results panel's replay button", "a press held over several frames"];
+        "a pause on the way", "the player leaves the window a while", "the results panel's replay button", "a press held over several frames"];
 
     [Theory]
     [MemberData(nameof(Plays))]
@@ -37,6 +37,8 @@ public sealed class ReplayTests
             {
                 "frame times that vary" => RecordedRound.PlayToResults(game, frameTime: f => (f % 7) switch { 0 => 0.033f, 1 or 2 => 0.017f, _ => 0.016f }),
                 "a pause on the way" => RecordedRound.PlayToResults(game, each: (f, input) => f is 600 or 900 ? input with { Keys = Key.Escape } : input),
+                "the player leaves the window a while" => RecordedRound.PlayToResults(game,
+                    each: (f, input) => f == 700 ? input with { Left = true } : f == 1000 ? input with { Keys = Key.Escape } : input),
                 "a press held over several frames" => RecordedRound.PlayToResults(game, tapEvery: 50,
                     each: (f, input) => f % 50 is > 0 and < 6 ? input with { PointerHeld = true } : input with { PointerHeld = input.PointerDown }),
                 _ => RecordedRound.PlayToResults(game),

@@ -104,16 +104,17 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void Two_escapes_on_the_main_menu_quit_the_first_opening_the_quit_dialog()
+    public void Escape_on_the_main_menu_opens_the_quit_dialog_and_a_second_escape_closes_it()
     {
         using var game = new HeadlessGame().StartOnMenu();
 
         game.Escape();
         Assert.True(game.Obj("Map/Quit").activeInHierarchy);
-        Assert.False(game.World.QuitRequested);
 
         game.Escape();
-        Assert.True(game.World.QuitRequested);
+        Assert.False(game.Obj("Map/Quit").activeSelf);
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+        Assert.False(game.World.QuitRequested);
     }
 
     [Fact]

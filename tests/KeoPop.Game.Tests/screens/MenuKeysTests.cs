@@ -19,14 +19,57 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
-    public void Ctrl_Q_on_the_shop_brings_the_quit_dialog_over_the_main_menu()
+    public void Ctrl_Q_on_the_shop_asks_over_the_shop_and_a_second_one_quits()
     {
         using var game = new HeadlessGame().StartOnMap();
         game.Click("Map/worldMap/Content/Level1");
 
         Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.Equal((true, false, true), (game.Obj("Map/Shop").activeSelf, game.Obj("Map/Menu").activeSelf, game.Obj("Map/Quit").activeSelf));
+        Assert.False(game.World.QuitRequested);
 
-        Assert.Equal((false, true, true), (game.Obj("Map/Shop").activeSelf, game.Obj("Map/Menu").activeSelf, game.Obj("Map/Quit").activeSelf));
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("ctrl+q")]
+    public void The_quit_dialog_opens_with_no_focused_so_enter_answers_no(string opener)
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        Key(game, opener == "escape" ? Engine.Key.Escape : Engine.Key.Control | Engine.Key.Q);
+        Assert.Same(game.Get<Button>("Map/Quit/no"), game.World.Focus.focused);
+        Assert.True(game.World.Focus.shown);
+
+        Key(game, Engine.Key.Enter);
+        Assert.False(game.Obj("Map/Quit").activeSelf);
+        Assert.False(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Keyboard_only_the_quit_dialog_leaves_on_yes()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Key(game, Engine.Key.Left);
+        Assert.Same(game.Get<Button>("Map/Quit/yes"), game.World.Focus.focused);
+        Key(game, Engine.Key.Enter);
+
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_closes_the_quit_dialog_over_the_world_map_and_leaves_the_map_shown()
+    {
+        using var game = new HeadlessGame().StartOnMap();
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Key(game, Engine.Key.Escape);
+
+        Assert.Equal((false, true, false), (game.Obj("Map/Quit").activeSelf, game.Obj("Map/worldMap").activeSelf, game.World.QuitRequested));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class PausePanelTests
         game.Click(Panel + "/resume");
 
         Assert.False(GameControll.isPause);
-        game.Seconds(4);
+        game.Seconds(GameControll.CountInSeconds + 4);
         Assert.InRange(held - game.LiveBoard!.timeplay, 2, 4);
     }
 
@@ -78,5 +78,107 @@ public sealed class PausePanelTests
         game.Click("MainGame/Canvas/btnPause");
         game.Step();
         Assert.True(game.Obj(Panel).activeInHierarchy);
+    }
+
+    private static void Leave(HeadlessGame game) => game.Step(new FrameInput(false, false, default, Key.None, 0, Left: true));
+
+    [Fact]
+    public void Leaving_the_window_pauses_a_running_round_and_it_stays_paused_on_return()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        game.Seconds(3);
+        var before = game.LiveBoard!.timeplay;
+
+        Leave(game);
+        Assert.True(GameControll.isPause);
+        game.Seconds(20);
+
+        Assert.True(game.Obj(Panel).activeInHierarchy);
+        Assert.InRange(before - game.LiveBoard!.timeplay, 0, 2);
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("escape")]
+    public void Resuming_counts_3_2_1_before_the_clock_and_the_taps_run_again(string how)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        game.Seconds(3);
+        Leave(game);
+        game.Seconds(5);
+        var held = game.LiveBoard!.timeplay;
+
+        if (how == "button")
+        {
+            game.Click(Panel + "/resume");
+        }
+        else
+        {
+            game.Escape();
+        }
+
+        var shown = new List<string>();
+        for (var i = 0; i < HeadlessGame.FramesFor(GameControll.CountInSeconds) - 1; i++)
+        {
+            game.Step();
+            shown.Add(game.Get<Text>("MainGame/Canvas/txtStart").text);
+        }
+
+        Assert.Equal(["3", "2", "1"], shown.Distinct());
+        Assert.False(game.Obj(Panel).activeSelf);
+        Assert.Equal(held, game.LiveBoard!.timeplay);
+        game.Step(2);
+        Assert.Equal("", game.Get<Text>("MainGame/Canvas/txtStart").text);
+        game.Seconds(3);
+        Assert.True(game.LiveBoard!.timeplay < held);
+    }
+
+    [Fact]
+    public void Leaving_during_the_count_in_pauses_again()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        game.Escape();
+        game.Step();
+        game.Click(Panel + "/resume");
+        game.Seconds(1);
+
+        Leave(game);
+
+        Assert.True(GameControll.isPause);
+        Assert.True(game.Obj(Panel).activeInHierarchy);
+        Assert.Equal("", game.Get<Text>("MainGame/Canvas/txtStart").text);
+    }
+
+    [Fact]
+    public void Leaving_during_the_round_start_countdown_starts_the_round_paused()
+    {
+        using var game = new HeadlessGame(offline: true).StartOnMap();
+        game.Click("Map/worldMap/Content/Level1");
+        game.Click("Map/Shop/playButton");
+        game.StepUntil(() =>
+        {
+            game.CloseAd();
+            return game.World.Screens.current == KeoPopGame.BoardScreen;
+        }, 5);
+        game.Seconds(2);
+        Leave(game);
+
+        game.UntilBoard();
+        game.Step();
+
+        Assert.True(GameControll.isPause);
+        Assert.True(game.Obj(Panel).activeInHierarchy);
+    }
+
+    [Fact]
+    public void Leaving_the_menu_changes_nothing()
+    {
+        using var game = new HeadlessGame(offline: true).StartOnMenu();
+
+        Leave(game);
+        game.Step();
+
+        Assert.True(game.Obj("Map/Menu").activeInHierarchy);
+        Assert.False(GameControll.isPause);
     }
 }

@@ -223,4 +223,22 @@ public sealed class ResultsPanelTests
             Assert.Equal(1 - 1 / 50f, game.Get<Scrollbar>("Map/worldMap/scrollbar").value, 5);
         }
     }
+
+    [Fact]
+    public void Behind_the_results_panel_the_pause_and_screenshot_buttons_are_off_and_a_tap_there_does_nothing()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        Assert.True(game.Get<Button>("MainGame/Canvas/btnPause").interactable);
+        EndRound(game);
+
+        var shown = StateDump.ShownButtons(StateDump.ShownObjects(game.World)).Select(b => b.gameObject.name).ToList();
+        Assert.DoesNotContain("btnPause", shown);
+        Assert.DoesNotContain("btnScreenshot", shown);
+
+        game.TapCentre("MainGame/Canvas/btnPause");
+        game.TapCentre("MainGame/Canvas/btnScreenshot");
+        game.Step();
+        Assert.False(GameControll.isPause);
+        Assert.False(game.Obj("MainGame/Canvas/panelScreenshot").activeSelf);
+    }
 }

@@ -74,7 +74,8 @@ public sealed class MyBoardTests
 
         Assert.Equal(damaged, File.ReadAllText(file + ".corrupt-1"));
         Assert.Equal(4, Leaderboard(game).GetInt(MyLeaderBoard.Reported));
-        Assert.Contains(game.Log.Lines, l => l.Contains(".corrupt-1"));
+        var line = Assert.Single(game.Log.Lines, l => l.Contains(".corrupt-1"));
+        Assert.StartsWith("Saved leaderboard " + file, line);
         Directory.Delete(dir, recursive: true);
     }
 }
