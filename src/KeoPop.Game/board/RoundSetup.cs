@@ -35,9 +35,10 @@ internal static class RoundSetup
     /// </summary>
     public const int DoubleScoreSeconds = 10;
 
-    /// <summary>The values of a board start: the round's score and counters at 0, the boosters bought spent on it.</summary>
+    /// <summary>The values of a board start: the round's seed chosen, its score and counters at 0, the boosters bought spent on it.</summary>
     public static void Prepare(Engine.World world)
     {
+        world.FindObjectOfType<RoundRecorder>()?.BeginRound();
         GameData.Score = 0;
         GameData.NumKeo1 = 0;
         GameData.NumKeo2 = 0;

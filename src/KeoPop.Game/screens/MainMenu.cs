@@ -96,6 +96,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>Shows the world map scrolled to the next level to play.</summary>
     public void GoMap()
     {
+        SoundController.Intance?.Play(SoundController.UI.FORWARD);
         worldMap?.SetActive(true);
         Menu?.SetActive(false);
         loading?.SetActive(false);
@@ -107,6 +108,11 @@ public sealed class MainMenu : Behaviour
         World.Log.Log($"{GameData.Mute} sound");
         GameData.Mute = !GameData.Mute;
         SoundController.Intance?.StopAll(GameData.Mute);
+        // Heard when the sound comes back on; muting is silence at once.
+        if (!GameData.Mute)
+        {
+            SoundController.Intance?.Play(SoundController.UI.TOGGLE);
+        }
         SetSoundIcon();
     }
 
@@ -149,7 +155,7 @@ public sealed class MainMenu : Behaviour
             yield break;
         }
 
-        sound.StopAll();
+        // No stop first: the tune playing fades out as this one fades in.
         sound.Play(SoundController.NightAt(World.Clock.Now.Hour) ? SoundController.CLIP.MAINMENU_NIGHT : SoundController.CLIP.MAINMENU_MORNING, true);
     }
 
@@ -175,11 +181,18 @@ public sealed class MainMenu : Behaviour
 
         if (Menu is not { activeSelf: true })
         {
-            GoMenu();
+            BackToMenu();
             return;
         }
 
         OpenQuit();
+    }
+
+    /// <summary>The world map's Back button and Escape there: the main menu, with the back sound.</summary>
+    public void BackToMenu()
+    {
+        SoundController.Intance?.Play(SoundController.UI.BACK);
+        GoMenu();
     }
 
     /// <summary>Ctrl+Q: the quit dialog over whatever shows, or quitting when the dialog already asks.</summary>
@@ -206,7 +219,11 @@ public sealed class MainMenu : Behaviour
 
     private void Yes() => World.Quit();
 
-    private void No() => Quit?.SetActive(false);
+    private void No()
+    {
+        SoundController.Intance?.Play(SoundController.UI.BACK);
+        Quit?.SetActive(false);
+    }
 
     private void SetSoundIcon()
     {
