@@ -24,21 +24,24 @@ public static class SampleRounds
     /// <param name="seed">The round's seed.</param>
     /// <param name="level">The level played.</param>
     /// <param name="kind">Which cells the player taps: each kind its own.</param>
-    /// <param name="extraSeconds">Seconds of extra time bought (0 or the shop's).</param>
-    public static Replay Record(string runId, int seed, int level, int kind, int extraSeconds = 0)
+    /// <param name="boosters">Boosters bought for it; none unless given.</param>
+    public static Replay Record(string runId, int seed, int level, int kind, Boosters boosters = default)
     {
         var table = LevelTable.Load();
-        var seconds = table[level - 1].TimePlay + extraSeconds + 20;
+        var play = table[level - 1].TimePlay + boosters.ExtraSeconds;
+        var seconds = play + 20;
         var taps = new GameRandom(kind);
         var frames = new List<ReplayFrame>(seconds * FramesPerSecond);
         for (var i = 1; i <= seconds * FramesPerSecond; i++)
         {
-            var tap = i % FramesPerSecond == FramesPerSecond / 2;
+            // While the board is up: after the wait and the count of 3, 2, 1, and before the results, whose buttons
+            // a tap would press.
+            var tap = i > 6 * FramesPerSecond && i < (play + 4) * FramesPerSecond && i % FramesPerSecond == FramesPerSecond / 2;
             var at = tap ? new Vector2(FirstX + (Cell * taps.Range(0, 7)), FirstY + (Cell * taps.Range(0, 9))) : Vector2.Zero;
             frames.Add(new ReplayFrame(1f / FramesPerSecond, i % FramesPerSecond == 0 ? 1 : 0, new FrameInput(tap, false, at, Key.None, 0)));
         }
 
-        var start = new ReplayStart(level, seed, new Boosters(false, extraSeconds), Restart: false, Interstitial: false, 0, 0, 0, Clock);
+        var start = new ReplayStart(level, seed, boosters, Restart: false, Interstitial: false, 0, 0, 0, Clock);
         var played = new Replay(runId, RulesVersion.Current, start, frames, new ReplayResult(0, false, 0, 0, 0));
         return ReplayVerifier.Rerecord(played) ?? throw new InvalidOperationException($"a sample round of level {level} did not reach its results");
     }

@@ -142,7 +142,7 @@ public sealed class ForgedRunTests
         var start = await TestServer.JsonAsync(await server.SendAsync(HttpMethod.Post, "/api/runs/start", ann, JsonContent.Create(new { daily = true })));
         var (runId, seed, level) = (start.GetProperty("runId").GetString()!, start.GetProperty("seed").GetInt32(), start.GetProperty("level").GetInt32());
 
-        var boosted = SampleRounds.Record(runId, seed, level, kind: 1, extraSeconds: ShopBuilder.ExtraTimeSeconds);
+        var boosted = SampleRounds.Record(runId, seed, level, kind: 1, new Boosters(DoubleScore: true, 0));
         Assert.Equal(HttpStatusCode.UnprocessableEntity, await TestServer.RefusalAsync(await server.SubmitAsync(ann, runId, ReplayFormat.Write(boosted))));
         Assert.Empty((await server.BoardAsync("/api/boards/daily")).GetProperty("entries").EnumerateArray());
         Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(ann, runId, ReplayFormat.Write(SampleRounds.Record(runId, seed, level, kind: 1)))).StatusCode);
