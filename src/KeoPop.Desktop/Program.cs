@@ -90,15 +90,15 @@ public static class Program
             };
             var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
             var remembered = settingsFile?.Read() ?? new DesktopSettings();
-            var left = remembered;
+            var kept = new SettingsKeeper(settingsFile, remembered);
             var settings = new GameSettings(options.Offline, dataDir, remembered.Mute, options.RecordDir);
-            int exit;
+            using var signals = new QuitSignals();
             try
             {
                 var run = new Run(options, script, log, settings, replay);
-                exit = options.Headless
-                    ? RunHeadless(run)
-                    : RunWindow(run, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+                return options.Headless
+                    ? RunHeadless(run, kept, signals)
+                    : RunWindow(run, kept, signals);
             }
             catch (LevelTableException e)
             {
@@ -106,14 +106,6 @@ public static class Program
                 Notice(e.Message);
                 return 1;
             }
-
-            left = left with { Mute = KeoPopGame.Muted };
-            if (left != remembered)
-            {
-                settingsFile?.Write(left);
-            }
-
-            return exit;
         }
     }
 
@@ -133,32 +125,42 @@ public static class Program
         public GameSettings GameSettings => Replay == null ? Settings : new GameSettings(Settings.Offline, Mute: Settings.Mute);
     }
 
-    private static int RunHeadless(Run run)
+    private static int RunHeadless(Run run, SettingsKeeper kept, QuitSignals signals)
     {
         var (options, _, log, settings, _) = run;
         var clock = new HostClock();
         var services = HeadlessServices.Create(ClockStart(options), clock, OpenPrefs(settings.DataDir, log), log, options.Seed ?? 0);
         var session = StartSession(run.Adapt(services), clock, run, Stats(options));
+        var driver = new DesktopDriver(session, kept, signals);
         var dt = options.Dt ?? 1f / 60;
-        while (session.Step(dt, default))
+        while (driver.Step(dt, default))
         {
         }
 
         return Finish(session, run);
     }
 
-    private static int RunWindow(Run run, DesktopSettings remembered, Action<WindowPlacement, bool> closing)
+    private static int RunWindow(Run run, SettingsKeeper kept, QuitSignals signals)
     {
         var (options, _, log, settings, _) = run;
         var dataDir = settings.DataDir;
         Session? session = null;
         var stats = Stats(options);
+        var remembered = kept.Current;
+
+        // Progress is flushed as it is made; this catches anything still waiting, as the process is about to end.
+        void DisplayLost()
+        {
+            session?.World.Prefs.Save();
+            kept.Keep(kept.Current with { Mute = KeoPopGame.Muted });
+            Notice("the display went away (the connection to the X server was lost); progress and settings are saved.");
+        }
 
         // Drawn on workers while SDL and OpenGL start, which takes the main thread a good tenth of a second.
         var icon = Task.Run(() => IconArt.Draw(IconArt.WindowSize));
         KeoPopGame.MakeFirstPictures();
-        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing,
-            icon), screen =>
+        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window,
+            (window, full) => kept.Keep(kept.Current with { Window = window, FullScreen = full }), icon, DisplayLost), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(
@@ -171,7 +173,7 @@ public static class Program
                 log,
                 options.Seed ?? Environment.TickCount);
             session = StartSession(run.Adapt(services), clock, run, stats);
-            return session;
+            return new DesktopDriver(session, kept, signals);
         }, Notice);
         return exit != 0 || session == null ? exit : Finish(session, run);
     }

@@ -95,6 +95,7 @@ public sealed class MainMenu : Behaviour
 
     public void GoMap()
     {
+        SoundController.Intance?.Play(SoundController.UI.FORWARD);
         worldMap?.SetActive(true);
         Menu?.SetActive(false);
         loading?.SetActive(false);
@@ -105,6 +106,11 @@ public sealed class MainMenu : Behaviour
         World.Log.Log($"{GameData.Mute} sound");
         GameData.Mute = !GameData.Mute;
         SoundController.Intance?.StopAll(GameData.Mute);
+        // Heard when the sound comes back on; muting is silence at once.
+        if (!GameData.Mute)
+        {
+            SoundController.Intance?.Play(SoundController.UI.TOGGLE);
+        }
         SetSoundIcon();
     }
 
@@ -141,7 +147,7 @@ public sealed class MainMenu : Behaviour
             yield break;
         }
 
-        sound.StopAll();
+        // No stop first: the tune playing fades out as this one fades in.
         sound.Play(SoundController.NightAt(World.Clock.Now.Hour) ? SoundController.CLIP.MAINMENU_NIGHT : SoundController.CLIP.MAINMENU_MORNING, true);
     }
 
@@ -167,11 +173,18 @@ public sealed class MainMenu : Behaviour
 
         if (Menu is not { activeSelf: true })
         {
-            GoMenu();
+            BackToMenu();
             return;
         }
 
         OpenQuit();
+    }
+
+    /// <summary>The world map's Back button and Escape there: the main menu, with the back sound.</summary>
+    public void BackToMenu()
+    {
+        SoundController.Intance?.Play(SoundController.UI.BACK);
+        GoMenu();
     }
 
     /// <summary>Ctrl+Q: the quit dialog over whatever shows, or quitting when the dialog already asks.</summary>
@@ -198,7 +211,11 @@ public sealed class MainMenu : Behaviour
 
     private void Yes() => World.Quit();
 
-    private void No() => Quit?.SetActive(false);
+    private void No()
+    {
+        SoundController.Intance?.Play(SoundController.UI.BACK);
+        Quit?.SetActive(false);
+    }
 
     private void SetSoundIcon()
     {
