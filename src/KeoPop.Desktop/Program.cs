@@ -78,14 +78,14 @@ public static class Program
             };
             var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
             var remembered = settingsFile?.Read() ?? new DesktopSettings();
-            var left = remembered;
+            var kept = new SettingsKeeper(settingsFile, remembered);
             var settings = new GameSettings(options.Offline, dataDir, remembered.Mute);
-            int exit;
+            using var signals = new QuitSignals();
             try
             {
-                exit = options.Headless
-                    ? RunHeadless(options, script, log, dataDir, settings)
-                    : RunWindow(options, script, log, dataDir, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+                return options.Headless
+                    ? RunHeadless(options, script, log, dataDir, settings, kept, signals)
+                    : RunWindow(options, script, log, dataDir, settings, kept, signals);
             }
             catch (LevelTableException e)
             {
@@ -93,24 +93,18 @@ public static class Program
                 Notice(e.Message);
                 return 1;
             }
-
-            left = left with { Mute = KeoPopGame.Muted };
-            if (left != remembered)
-            {
-                settingsFile?.Write(left);
-            }
-
-            return exit;
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, string? dataDir, GameSettings settings)
+    private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, string? dataDir, GameSettings settings,
+        SettingsKeeper kept, QuitSignals signals)
     {
         var clock = new HostClock();
         var services = HeadlessServices.Create(ClockStart(options), clock, OpenPrefs(dataDir, log), log, options.Seed ?? 0);
         var session = StartSession(services, clock, options, script, settings, Stats(options));
+        var driver = new DesktopDriver(session, kept, signals);
         var dt = options.Dt ?? 1f / 60;
-        while (session.Step(dt, default))
+        while (driver.Step(dt, default))
         {
         }
 
@@ -118,16 +112,25 @@ public static class Program
     }
 
     private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, string? dataDir, GameSettings settings,
-        DesktopSettings remembered, Action<WindowPlacement, bool> closing)
+        SettingsKeeper kept, QuitSignals signals)
     {
         Session? session = null;
         var stats = Stats(options);
+        var remembered = kept.Current;
+
+        // Progress is flushed as it is made; this catches anything still waiting, as the process is about to end.
+        void DisplayLost()
+        {
+            session?.World.Prefs.Save();
+            kept.Keep(kept.Current with { Mute = KeoPopGame.Muted });
+            Notice("the display went away (the connection to the X server was lost); progress and settings are saved.");
+        }
 
         // Drawn on workers while SDL and OpenGL start, which takes the main thread a good tenth of a second.
         var icon = Task.Run(() => IconArt.Draw(IconArt.WindowSize));
         KeoPopGame.MakeFirstPictures();
-        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing,
-            icon), screen =>
+        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window,
+            (window, full) => kept.Keep(kept.Current with { Window = window, FullScreen = full }), icon, DisplayLost), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(
@@ -140,7 +143,7 @@ public static class Program
                 log,
                 options.Seed ?? Environment.TickCount);
             session = StartSession(services, clock, options, script, settings, stats);
-            return session;
+            return new DesktopDriver(session, kept, signals);
         }, Notice);
         return exit != 0 || session == null ? exit : Finish(session, options);
     }

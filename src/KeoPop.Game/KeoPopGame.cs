@@ -14,6 +14,7 @@ public static class KeoPopGame
     public static void Install(World world, GameSettings settings)
     {
         LevelTable.Load();
+        StoredRanges.Check(world.Prefs, world.Log.Notice);
         GameStatics.Reset(() => AdNetwork.Create(world, settings.Offline));
         GameData.Mute = settings.Mute;
 

@@ -12,16 +12,21 @@ namespace KeoPop.MonoGame;
 /// <param name="FixedFrameTime">Seconds handed to every frame instead of the measured frame time.</param>
 /// <param name="Stats">Measures the window's drawing too, as part of each frame.</param>
 /// <param name="Placement">Where the window was last time; it opens there again if that is on a display.</param>
-/// <param name="Closing">Told, as the game ends, where the windowed window was and whether it was full screen.</param>
+/// <param name="Placed">
+/// Told where the windowed window is (its client area) and whether it is full screen: a moment after a move or a
+/// resize ends, at once when full screen switches, and as the game ends.
+/// </param>
 /// <param name="Icon">The window's icon, RGBA; it may still be being drawn while the window starts.</param>
+/// <param name="DisplayLost">Called when the display went away, just before the process ends with code 1.</param>
 public sealed record DesktopOptions(
     TimeProvider Clock,
     bool FullScreen = false,
     float? FixedFrameTime = null,
     FrameStats? Stats = null,
     WindowPlacement? Placement = null,
-    Action<WindowPlacement, bool>? Closing = null,
-    Task<KeoPop.Engine.Texture>? Icon = null);
+    Action<WindowPlacement, bool>? Placed = null,
+    Task<KeoPop.Engine.Texture>? Icon = null,
+    Action? DisplayLost = null);
 
 /// <summary>
 /// The desktop window: a 480 × 800 client area at start, resizable, with the virtual screen letterboxed into it.
@@ -38,6 +43,9 @@ public sealed class DesktopWindow : Game
     /// <summary>A frame this much later than the last means the process was stopped (suspended, or the machine slept).</summary>
     private static readonly TimeSpan StoppedGap = TimeSpan.FromSeconds(1);
 
+    /// <summary>A move or resize has ended when the window has stayed put this long.</summary>
+    private static readonly TimeSpan PlacementSettles = TimeSpan.FromSeconds(0.5);
+
     private readonly DesktopOptions _options;
     private readonly WindowScreen _shown = new();
     private readonly Task<IFrameDriver> _starting;
@@ -52,6 +60,9 @@ public sealed class DesktopWindow : Game
     private bool _toggleFullScreen;
     private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);
     private WindowPlacement _windowed;
+    private PlacementWatch? _placementWatch;
+    private FrameOffset? _frameOffset;
+    private DisplayWatch? _displayWatch;
     private bool _opened;
     private bool _updated;
     private bool _quitting;
@@ -134,6 +145,11 @@ public sealed class DesktopWindow : Game
         Place(new SdlWindow(Window.Handle));
         Window.ClientSizeChanged += (_, _) => _refresh = true;
         _events = SdlEvents.Start(OnEvent);
+        if (_options.DisplayLost is { } lost)
+        {
+            _displayWatch = DisplayWatch.TryStart(lost);
+        }
+
         _opened = true;
         if (_options.FullScreen)
         {
@@ -172,8 +188,12 @@ public sealed class DesktopWindow : Game
         if (_driver != null && !_driver.Step(dt, input))
         {
             _quitting = true;
-            _options.Closing?.Invoke(_graphics.IsFullScreen ? _windowed : Placement(), _graphics.IsFullScreen);
+            _options.Placed?.Invoke(_graphics.IsFullScreen ? _windowed : Placement(), _graphics.IsFullScreen);
             Exit();
+        }
+        else if (!_graphics.IsFullScreen)
+        {
+            WatchPlacement(gameTime.TotalGameTime);
         }
 
         base.Update(gameTime);
@@ -310,6 +330,23 @@ public sealed class DesktopWindow : Game
         }
     }
 
+    /// <summary>Takes back a window manager's frame offset as the window opens, then tells each settled move or resize.</summary>
+    private void WatchPlacement(TimeSpan now)
+    {
+        var placement = Placement();
+        if (_frameOffset?.See((placement.X, placement.Y)) is var (x, y))
+        {
+            Window.Position = new Point(x, y);
+            return;
+        }
+
+        if (_placementWatch?.See(placement, now) is { } settled)
+        {
+            _windowed = settled;
+            _options.Placed?.Invoke(settled, false);
+        }
+    }
+
     /// <summary>The icon, the minimum size, and the remembered place and size where they fit the displays of today.</summary>
     private void Place(SdlWindow sdl)
     {
@@ -328,10 +365,12 @@ public sealed class DesktopWindow : Game
             if (position is var (x, y))
             {
                 Window.Position = new Point(x, y);
+                _frameOffset = new FrameOffset((x, y));
             }
         }
 
         _windowed = Placement();
+        _placementWatch = new PlacementWatch(_windowed, PlacementSettles);
     }
 
     private WindowPlacement Placement()
@@ -374,5 +413,6 @@ public sealed class DesktopWindow : Game
         _graphics.ApplyChanges();
         _screen?.fullScreen = on;
         _refresh = true;
+        _options.Placed?.Invoke(_windowed, on);
     }
 }

@@ -13,8 +13,7 @@ internal sealed class ClipSynth
 {
     public const int SampleRate = 44100;
 
-    // Effects peak near -3 dBFS; the music sits 8 dB under them.
-    private const double EffectPeakDb = -3;
+    // The music peaks 8 dB under the loudest effects.
     private const double MusicPeakDb = -11;
 
     // Samples handed over at a time: small enough for the stack.
@@ -29,9 +28,12 @@ internal sealed class ClipSynth
     private int _unrendered;
     private bool _rendering;
 
-    public AudioClip Make(SoundController.CLIP clip)
+    public AudioClip Make(SoundController.CLIP clip) => Make(Score(clip));
+
+    public AudioClip Make(Effect effect) => Make(Effects.Score(effect));
+
+    private AudioClip Make(Score score)
     {
-        var score = Score(clip);
         lock (_mixing)
         {
             // Sized for the longest clip at once: growing it would leave the smaller one behind as garbage.
@@ -42,14 +44,9 @@ internal sealed class ClipSynth
         return new AudioClip(score.Name, SampleCount(score), SampleRate, sink => Render(score, sink));
     }
 
-    public static Score Score(SoundController.CLIP clip) => clip switch
-    {
-        SoundController.CLIP.MAINMENU_MORNING => Tunes.Score(clip.ToString(), Tunes.MenuMorning, MusicPeakDb),
-        SoundController.CLIP.MAINMENU_NIGHT => Tunes.Score(clip.ToString(), Tunes.MenuNight, MusicPeakDb),
-        SoundController.CLIP.BACKGROUND_MORNING => Tunes.Score(clip.ToString(), Tunes.BoardMorning, MusicPeakDb),
-        SoundController.CLIP.BACKGROUND_NIGHT => Tunes.Score(clip.ToString(), Tunes.BoardNight, MusicPeakDb),
-        _ => new Score(clip.ToString(), Effects.Length(clip), Effects.Notes(clip), EffectPeakDb),
-    };
+    public static Score Score(SoundController.CLIP clip) => Tunes.IsTune(clip)
+        ? Tunes.Score(clip.ToString(), Tunes.Of(clip), MusicPeakDb)
+        : Effects.Score(Enum.Parse<Effect>(clip.ToString()));
 
     public static int SampleCount(Score score) => (int)Math.Round(score.Length * SampleRate);
 

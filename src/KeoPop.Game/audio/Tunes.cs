@@ -9,8 +9,8 @@ internal static class Tunes
 {
     private const int BeatsPerBar = 4;
 
-    private static int[] Major => [0, 2, 4, 5, 7, 9, 11];
-    private static int[] Minor => [0, 2, 3, 5, 7, 8, 10];
+    public static int[] Major => [0, 2, 4, 5, 7, 9, 11];
+    public static int[] Minor => [0, 2, 3, 5, 7, 8, 10];
     private static int[] MajorPentatonic => [0, 2, 4, 7, 9];
     private static int[] MinorPentatonic => [0, 3, 5, 7, 10];
 
@@ -42,6 +42,18 @@ internal static class Tunes
 
     /// <summary>Calm, in D minor: the board by night.</summary>
     public static Tune BoardNight => new(84, 62, Minor: true, [0, 6, 5, 6, 0, 3, 4, 0], Timbre.Bell, Bright: false, Seed: 41);
+
+    public static bool IsTune(SoundController.CLIP clip) => clip is SoundController.CLIP.MAINMENU_MORNING or SoundController.CLIP.MAINMENU_NIGHT
+        or SoundController.CLIP.BACKGROUND_MORNING or SoundController.CLIP.BACKGROUND_NIGHT;
+
+    /// <summary>The tune of a music clip; any other clip is taken as the board's by day.</summary>
+    public static Tune Of(SoundController.CLIP clip) => clip switch
+    {
+        SoundController.CLIP.MAINMENU_MORNING => MenuMorning,
+        SoundController.CLIP.MAINMENU_NIGHT => MenuNight,
+        SoundController.CLIP.BACKGROUND_NIGHT => BoardNight,
+        _ => BoardMorning,
+    };
 
     public static Score Score(string name, Tune tune, double peakDb)
     {

@@ -81,7 +81,7 @@ internal static class WorldMapBuilder
         UiKit.Box(total, "Star", -46, -2, 34, 34, Art.Star, Color.White);
         total.AddComponent<StarTotal>().total = UiKit.Caption(UiKit.Label(total, "txtStars", "", 16, -3, 100, 36, 24, Color.White));
 
-        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 52, Palette.BlueButton, 22).onClick.AddListener(menu.GoMenu);
+        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 52, Palette.BlueButton, 22).onClick.AddListener(menu.BackToMenu);
         view.SetActive(false);
 
         menu.worldMap = view;
