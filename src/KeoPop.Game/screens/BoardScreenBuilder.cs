@@ -116,6 +116,8 @@ public static class BoardScreenBuilder
         // The notice is written in white: a ribbon on the frame keeps it readable.
         look.ribbon = UiKit.Sliced(UiKit.Box(bg.gameObject, "Ribbon", 0, -220, 396, 70, Art.Button(Palette.PinkButton.Face), Color.White));
         look.glow = UiKit.Box(bg.gameObject, "Glow", 0, -150, 170, 150, Art.Glow, Palette.Gold);
+        // Made first, so each sparkle flashes behind its star.
+        var sparkles = UiKit.Node(panel.gameObject, "Sparkles", 0, -150);
         var stars = UiKit.Node(panel.gameObject, "Stars", 0, -150);
         results.stars = [.. Enumerable.Range(0, StarRating.Most).Select(i =>
             UiKit.Box(stars, "Star" + (i + 1), (i - 1) * 64, i == 1 ? -8 : 0, i == 1 ? 62 : 52, i == 1 ? 62 : 52, Art.StarOff, Color.White))];
@@ -128,7 +130,7 @@ public static class BoardScreenBuilder
         look.scoreCount = UiKit.Label(panel.gameObject, "ScoreCount", "", 0, -56, 380, 90, 36, Palette.Ink);
         look.sparkles = [.. results.stars.Select((star, i) =>
         {
-            var sparkle = UiKit.Box(stars, "Sparkle" + (i + 1), star.gameObject.localPosition.X, star.gameObject.localPosition.Y, 96, 96, CandyArt.Spark("Yellow"), Color.White);
+            var sparkle = UiKit.Box(sparkles, "Sparkle" + (i + 1), star.gameObject.localPosition.X, star.gameObject.localPosition.Y, 96, 96, CandyArt.Spark("Yellow"), Color.White);
             sparkle.gameObject.SetActive(false);
             return sparkle;
         })];

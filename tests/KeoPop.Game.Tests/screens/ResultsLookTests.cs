@@ -74,7 +74,7 @@ public sealed class ResultsLookTests
                     litAt[i] = t;
                 }
 
-                sparkled[i] |= game.Obj(Panel + $"/Stars/Sparkle{i + 1}").activeInHierarchy;
+                sparkled[i] |= game.Obj(Panel + $"/Sparkles/Sparkle{i + 1}").activeInHierarchy;
             }
         }
 
