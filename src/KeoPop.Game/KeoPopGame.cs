@@ -29,6 +29,11 @@ public static class KeoPopGame
         Templates.Register(world.Resources);
         TextResources.Register(world.Resources);
         LocalGameServices.Create(world, settings);
+        var recorder = RoundRecorder.Create(world);
+        if (settings.RecordDir is { } recordDir)
+        {
+            recorder.Finished += replay => ReplayFiles.Save(recordDir, replay, world.Log);
+        }
         world.Screens.Register(MapScreen, MapScreenBuilder.Build);
         world.Screens.Register(BoardScreen, BoardScreenBuilder.Build);
     }

@@ -6,9 +6,6 @@ namespace KeoPop.Game;
 /// <summary>The board screen "MainGame": the round start, the displays, the results and pause panels.</summary>
 public static class BoardScreenBuilder
 {
-    /// <summary>Room between the outermost cells and the frame's inner edge, in pixels.</summary>
-    private const float FrameInset = 10;
-
     /// <summary>The one outer margin of the round's screen: the display's panel and the board's frame keep it to the edges.</summary>
     public const float Margin = 10;
 
@@ -45,19 +42,12 @@ public static class BoardScreenBuilder
     /// <summary>The frame and the cell tiles under the candies, laid out from where the candies of the corner cells rest.</summary>
     private static void BuildBoardBed(World world, GameObject backdrop)
     {
-        var w = CandyArt.WorldSize * GameData.KeoScale.X;
-        var h = CandyArt.WorldSize * GameData.KeoScale.Y;
-        var camera = world.MainCamera;
-        var first = camera.WorldToScreenPoint(BoardGeometry.RestingPosition(0, 0, w, h));
-        var last = camera.WorldToScreenPoint(BoardGeometry.RestingPosition(GameControll.Row - 1, GameControll.Column - 1, w, h));
-        var pitchX = (last.X - first.X) / (GameControll.Column - 1);
-        var pitchY = (first.Y - last.Y) / (GameControll.Row - 1);
-        var centre = (first + last) / 2 - new Vector2(VirtualScreen.Width, VirtualScreen.Height) / 2;
-        var width = pitchX * GameControll.Column;
-        var height = pitchY * GameControll.Row;
+        var cells = BoardGeometry.CellsOnScreen(world.MainCamera, CandyArt.WorldSize * GameData.KeoScale.X, CandyArt.WorldSize * GameData.KeoScale.Y);
+        var frame = BoardGeometry.FrameOnScreen(world.MainCamera, CandyArt.WorldSize * GameData.KeoScale.X, CandyArt.WorldSize * GameData.KeoScale.Y);
+        var centre = cells.Center - new Vector2(VirtualScreen.Width, VirtualScreen.Height) / 2;
 
-        UiKit.Sliced(UiKit.Box(backdrop, "BoardFrame", centre.X, centre.Y, width + 2 * FrameInset, height + 2 * FrameInset, Art.BoardFrame, Color.White));
-        UiKit.Box(backdrop, "Cells", centre.X, centre.Y, width, height, BoardArt.Cells(GameControll.Column, GameControll.Row), Color.White);
+        UiKit.Sliced(UiKit.Box(backdrop, "BoardFrame", centre.X, centre.Y, frame.Width, frame.Height, Art.BoardFrame, Color.White));
+        UiKit.Box(backdrop, "Cells", centre.X, centre.Y, cells.Width, cells.Height, BoardArt.Cells(GameControll.Column, GameControll.Row), Color.White);
     }
 
     private static void BuildDisplay(GameObject canvas, MainGame main)
