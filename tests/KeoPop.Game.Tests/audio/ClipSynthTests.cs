@@ -71,7 +71,7 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
         var (_, mix, gain) = made.Mix(name);
 
         // A maker mixes its first clip in one pass, the later ones a stretch at a time.
-        Assert.Equal(mix.Select(v => (float)(v * gain)), made.Later(name));
+        Assert.Equal(mix.Select(v => ClipSynth.Levelled(v, gain)), made.Later(name));
     }
 
     [Fact]
