@@ -167,9 +167,11 @@ internal sealed class ClipSynth
     private static void MixInBlocks(Score score, int n, Span<double> block, BlockSink take)
     {
         var notes = score.Notes;
+        // A looping clip's notes may ring on past its end into its start, as far as the first stretch reaches.
+        var over = score.Loops ? Math.Min(block.Length, n) : 0;
         foreach (var note in notes)
         {
-            if (Start(note) < 0 || End(note) > n)
+            if (Start(note) < 0 || Start(note) >= n || End(note) > n + over)
             {
                 throw new InvalidOperationException($"{score.Name}: a note from {note.Start:F3} s to {note.End:F3} s lies outside the clip");
             }
@@ -185,6 +187,11 @@ internal sealed class ClipSynth
             for (var k = 0; k < notes.Count; k++)
             {
                 int at = Start(notes[k]), end = End(notes[k]);
+                if (from == 0 && end > n)
+                {
+                    AddTail(notes[k], n - at, mix[..(end - n)]);
+                }
+
                 if (at >= to || end <= from)
                 {
                     continue;
@@ -200,6 +207,21 @@ internal sealed class ClipSynth
 
             take(mix);
         }
+    }
+
+    /// <summary>What a note that rings past the clip's end plays after its first <paramref name="head"/> samples, added to <paramref name="mix"/>.</summary>
+    private static void AddTail(Note note, int head, Span<double> mix)
+    {
+        var voice = new NoteRenderer.Voice(note, SampleRate);
+        Span<double> skipped = stackalloc double[ChunkLength];
+        for (var played = 0; played < head; played += skipped.Length)
+        {
+            var part = skipped[..Math.Min(skipped.Length, head - played)];
+            part.Clear();
+            voice.AddTo(part);
+        }
+
+        voice.AddTo(mix);
     }
 
     // Both rounded down, so a note that ends with its clip fits inside it.
