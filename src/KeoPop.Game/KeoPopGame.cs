@@ -14,6 +14,7 @@ public static class KeoPopGame
     public static void Install(World world, GameSettings settings)
     {
         LevelTable.Load();
+        StoredRanges.Check(world.Prefs, world.Log.Notice);
         GameStatics.Reset(() => AdNetwork.Create(world, settings.Offline));
         GameData.Mute = settings.Mute;
 
@@ -28,6 +29,11 @@ public static class KeoPopGame
         Templates.Register(world.Resources);
         TextResources.Register(world.Resources);
         LocalGameServices.Create(world, settings);
+        var recorder = RoundRecorder.Create(world);
+        if (settings.RecordDir is { } recordDir)
+        {
+            recorder.Finished += replay => ReplayFiles.Save(recordDir, replay, world.Log);
+        }
         world.Screens.Register(MapScreen, MapScreenBuilder.Build);
         world.Screens.Register(BoardScreen, BoardScreenBuilder.Build);
     }

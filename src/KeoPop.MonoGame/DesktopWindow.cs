@@ -51,6 +51,7 @@ public sealed class DesktopWindow : Game
     private readonly Task<IFrameDriver> _starting;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer;
+    private readonly FrameTimeGrid _frameTimes = new();
     private SdlWindowState? _sdl;
     private MonoGameScreen? _screen;
     private SpriteBatch? _present;
@@ -184,7 +185,7 @@ public sealed class DesktopWindow : Game
         _updated = true;
         var input = _input.TakeFrame();
 
-        var dt = _options.FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var dt = _options.FixedFrameTime ?? _frameTimes.Next(gameTime.ElapsedGameTime.TotalSeconds);
         if (_driver != null && !_driver.Step(dt, input))
         {
             _quitting = true;

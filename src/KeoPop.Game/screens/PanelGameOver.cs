@@ -144,6 +144,8 @@ public sealed class PanelGameOver : Behaviour
         {
             Failed();
         }
+
+        World.FindObjectOfType<RoundRecorder>()?.RoundShown(_score, _completed);
     }
 
     private void ShowStars()

@@ -8,7 +8,7 @@ internal static class ShopBuilder
     // A new player's 5 gold buys either booster, not both.
     private const int DoubleScorePrice = 5;
     private const int ExtraTimePrice = 3;
-    private const int ExtraTimeSeconds = 15;
+    public const int ExtraTimeSeconds = 15;
 
     public static GameObject Build(GameObject root)
     {

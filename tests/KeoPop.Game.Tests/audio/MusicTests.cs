@@ -23,6 +23,8 @@ public sealed class MusicTests
             case "replay":
                 game.PlayLevel(1);
                 game.Get<PanelGameOver>("MainGame/Canvas/panelGameOver").ButReplay();
+                // The board screen reloads at the end of the frame.
+                game.Step();
                 game.UntilBoard();
                 break;
             case "unmute":
