@@ -34,6 +34,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$dest"
   mkdir -p "$dest/licences"
   cp -R "artifacts/publish/$rid/." "$dest/"
+  cp LICENSE "$dest/licences/LICENSE"
   cp NOTICE "$dest/licences/NOTICE"
   cp packaging/THIRD-PARTY.md "$dest/licences/"
   licence dotnet-LICENSE.TXT "microsoft.netcore.app.runtime.$rid/*/LICENSE.TXT"
@@ -49,7 +50,7 @@ for rid in "${rids[@]}"; do
   cp "$icons"/keopop-*.png "$dest/icons/"
   rm -f "artifacts/$name.tar.gz" "artifacts/$name.zip"
   if [ "$rid" = linux-x64 ]; then
-    cp packaging/keopop.desktop packaging/install.sh "$dest/"
+    cp packaging/keopop.desktop packaging/install.sh packaging/keopop.6 packaging/io.github.keopop.KeoPop.metainfo.xml "$dest/"
   fi
   # The same commit makes the same archive, byte for byte, in any folder: one time stamp, one order, no owner.
   find "$dest" -exec touch -h -d "@$stamp" {} +
