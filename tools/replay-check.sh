@@ -2,14 +2,17 @@
 # Plays N rounds in the real window under Xvfb on the machine's clock (frame times as they come) and N headless,
 # each recorded with --record, then re-simulates every replay headless: how many play out as recorded, and whether
 # the results each replay ends on agree with the dump the played run took after its results.
-# usage: tools/replay-check.sh [N] [PARALLEL] [WORK]   (needs xvfb, python3, a Release build)
+# usage: tools/replay-check.sh [N] [PARALLEL] [WORK]   (needs xvfb, python3, a Release build; it plays a copy of the build,
+# so building again meanwhile changes nothing)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 n=${1:-200}
 parallel=${2:-8}
 work=${3:-$(mktemp -d /tmp/keopop-replay-check-XXXXXX)}
-exe=src/KeoPop.Desktop/bin/Release/net10.0/KeoPop
-[ -x "$exe" ] || dotnet build src/KeoPop.Desktop -c Release -v q >/dev/null
+[ -x src/KeoPop.Desktop/bin/Release/net10.0/KeoPop ] || dotnet build src/KeoPop.Desktop -c Release -v q >/dev/null
+mkdir -p "$work/build"
+cp -r src/KeoPop.Desktop/bin/Release/net10.0/. "$work/build"
+exe=$work/build/KeoPop
 python3 tools/replay_rounds.py "$work" window "$n"
 python3 tools/replay_rounds.py "$work" headless "$n"
 
