@@ -533,6 +533,9 @@ public sealed class GameControll : Behaviour
         var candy = CreateKeo(GameData.getBean(World.Random), row, column);
         var size = candy.GetComponentInChildren<BoxCollider2D>()?.bounds ?? default;
         candy.position = BoardGeometry.SpawnPosition(spawn, row, column, size.Width, size.Height);
+
+        // Dropping in from above the board, it shows only once inside the frame, not over the display.
+        candy.GetComponentInChildren<SpriteRenderer>()?.clip = BoardGeometry.FrameOnScreen(World.MainCamera, size.Width, size.Height);
         return candy;
     }
 

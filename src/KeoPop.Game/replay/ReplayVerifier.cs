@@ -39,7 +39,17 @@ public static class ReplayVerifier
 
     /// <summary>Re-simulates a replay and tells what it derives, whether or not that matches what the replay says.</summary>
     /// <exception cref="ReplayException">Other rules, not a round of this game, or frames that never reach the round's results.</exception>
-    public static VerifiedRun Simulate(Replay replay)
+    public static VerifiedRun Simulate(Replay replay) => Play(replay, Result);
+
+    /// <summary>
+    /// Plays a replay's frames from its start and gives the round as this build records it, with the result it really
+    /// ends on; null when the frames end before its results. So the frames of one round make a true replay of another
+    /// seed or run id.
+    /// </summary>
+    /// <exception cref="ReplayException">Other rules, or not a round of this game.</exception>
+    public static Replay? Rerecord(Replay replay) => Play(replay, (playback, _) => playback.Derived);
+
+    private static T Play<T>(Replay replay, Func<ReplayPlayback, double, T> read)
     {
         lock (OneAtATime)
         {
@@ -56,9 +66,9 @@ public static class ReplayVerifier
                 game.Step(dt, input);
             }
 
-            var run = Result(playback, world.Time.time - replay.Start.GameTime);
+            var result = read(playback, world.Time.time - replay.Start.GameTime);
             world.Shutdown();
-            return run;
+            return result;
         }
     }
 

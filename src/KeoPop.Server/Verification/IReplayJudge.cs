@@ -5,5 +5,8 @@ public interface IReplayJudge
 {
     string Rules { get; }
 
+    /// <summary>Runs a round through once, so that the first real one does not wait for the code to load.</summary>
+    void WarmUp();
+
     Verdict Judge(byte[] replay);
 }

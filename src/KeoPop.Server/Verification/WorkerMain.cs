@@ -8,6 +8,7 @@ public static class WorkerMain
     public static void Serve(Stream input, Stream output, IReplayJudge judge)
     {
         using var writer = new StreamWriter(output, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+        judge.WarmUp();
         writer.WriteLine(WorkerProtocol.ReadyLine(judge.Rules));
         while (WorkerProtocol.ReadRequest(input) is { } replay)
         {
