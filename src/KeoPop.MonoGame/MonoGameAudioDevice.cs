@@ -65,6 +65,10 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
         _preloading = _preloading.ContinueWith(_ => pcm.Value, TaskScheduler.Default);
     }
 
+    /// <summary>A clip being made on the worker is not ready until it is done; any other plays at once (or is made then).</summary>
+    public override bool IsReady(AudioClip clip) =>
+        _silent || _sounds.TryGetValue(clip, out _) || !_pcm.TryGetValue(clip, out var pcm) || pcm.IsValueCreated;
+
     private SoundEffect Sound(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip, out var sound))

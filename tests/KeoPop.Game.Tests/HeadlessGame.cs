@@ -302,5 +302,10 @@ internal sealed class RecordingAudioDevice(HostClock host) : TrackingAudioDevice
         return base.Play(clip, loop, muted, pitch, level);
     }
 
+    /// <summary>Clips the device says it is still making ready, by name.</summary>
+    public HashSet<string> Unready { get; } = [];
+
     public override void Preload(AudioClip clip) => Preloaded.Add(clip.name);
+
+    public override bool IsReady(AudioClip clip) => !Unready.Contains(clip.name);
 }

@@ -33,4 +33,7 @@ public interface IAudioDevice
 
     /// <summary>Gets a clip ready ahead of its first play, off the main thread where the device can.</summary>
     void Preload(AudioClip clip);
+
+    /// <summary>Whether a play of the clip would start without waiting: not while it is still being made ready.</summary>
+    bool IsReady(AudioClip clip);
 }

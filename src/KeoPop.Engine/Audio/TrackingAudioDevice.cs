@@ -37,4 +37,6 @@ public class TrackingAudioDevice(HostClock host) : IAudioDevice
     public virtual void Preload(AudioClip clip)
     {
     }
+
+    public virtual bool IsReady(AudioClip clip) => true;
 }

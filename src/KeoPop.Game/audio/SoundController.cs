@@ -104,6 +104,9 @@ public sealed class SoundController : Behaviour
     private Tune scale = Tunes.BoardMorning;
     private AudioSource? music;
 
+    // A tune asked for while it is still being made: it starts once it is, and the frame never waits for it.
+    private (AudioSource Source, CLIP Clip)? dueMusic;
+
     // The group of the last tap, its step up the scale, and when it came; the pops of it still to sound.
     private int group = 1;
     private int step;
@@ -156,6 +159,11 @@ public sealed class SoundController : Behaviour
         {
             night = !night;
             Preload(night ? MainMenuNight : MainMenuMorning, night ? BackGroundNight : BackGroundMorning);
+        }
+
+        if (dueMusic is var (source, clip) && World.Audio.IsReady(source.clip!))
+        {
+            StartMusic(source, clip);
         }
 
         // The pops of one group, a frame apart.
@@ -260,6 +268,7 @@ public sealed class SoundController : Behaviour
     public void StopAll()
     {
         popsDue = 0;
+        dueMusic = null;
         foreach (var source in ListAudio)
         {
             source.Stop();
@@ -279,6 +288,13 @@ public sealed class SoundController : Behaviour
     /// <summary>A tune from its start, fading in; the tune and the results sound before it fade out.</summary>
     private void StartMusic(AudioSource source, CLIP clip)
     {
+        dueMusic = null;
+        if (source.clip is { } made && !World.Audio.IsReady(made))
+        {
+            dueMusic = (source, clip);
+            return;
+        }
+
         foreach (var other in new[] { AudioSrMenuMoning, AudioSrMenuNight, AudioSrBGMoning, AudioSrBGNight, AudioSrWin, AudioSrFail })
         {
             if (other != source && other is { isPlaying: true })

@@ -225,6 +225,22 @@ public sealed class SoundControllerTests
     }
 
     [Fact]
+    public void A_tune_still_being_made_starts_once_it_is_and_the_one_before_plays_on_till_then()
+    {
+        var game = StartedController();
+        Intance!.Play(CLIP.MAINMENU_MORNING, true);
+        game.Audio.Unready.Add("BACKGROUND_MORNING");
+
+        Intance.Play(CLIP.BACKGROUND_MORNING, true);
+        game.Seconds(1);
+        Assert.Equal(["MAINMENU_MORNING"], game.Playing);
+
+        game.Audio.Unready.Clear();
+        game.Step();
+        Assert.Equal(["BACKGROUND_MORNING"], game.Playing);
+    }
+
+    [Fact]
     public void The_round_s_end_ducks_the_board_tune_12_dB_in_a_fifth_of_a_second_and_the_results_sound_takes_over_alone()
     {
         var game = StartedController();
