@@ -99,10 +99,11 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
     [MemberData(nameof(Music))]
     public void A_tune_mixed_a_stretch_at_a_time_is_the_tune_mixed_at_once(CLIP name)
     {
-        var (_, mix, gain) = made.Mix(name);
+        var (score, mix, gain) = made.Mix(name);
+        var level = ClipSynth.Leveller.For(score, gain);
 
         // A maker mixes its first clip in one pass, the later ones a stretch at a time.
-        Assert.Equal(mix.Select(v => ClipSynth.Levelled(v, gain)), made.Later(name));
+        Assert.Equal(mix.Select(v => level.Of(level.Held(v))), made.Later(name));
     }
 
     [Fact]
