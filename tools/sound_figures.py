@@ -130,18 +130,19 @@ def analyse(d):
             continue
         k = int((os.stat(path).st_mtime_ns / 1e9 - t0) * rate)
         at = k + int((0.3 if size >= 6 else 0.15) * rate)
-        pop, music = x[at:at + int(0.04 * rate)], x[k - int(0.3 * rate):k - int(0.26 * rate)]
+        # 80 ms, padded to a second: bins of 1 Hz, a semitone being 30 Hz or more here.
+        pop, music = x[at:at + int(0.08 * rate)], x[k - int(0.3 * rate):k - int(0.22 * rate)]
         win = np.hanning(len(pop))
-        f = np.fft.rfftfreq(len(pop), 1 / rate)
-        p = np.abs(np.fft.rfft(pop * win)) ** 2 - np.abs(np.fft.rfft(music * win)) ** 2
+        f = np.fft.rfftfreq(rate, 1 / rate)
+        p = np.abs(np.fft.rfft(pop * win, rate)) ** 2 - np.abs(np.fft.rfft(music * win, rate)) ** 2
         p = np.maximum(p, 0)
-        lo = (f > 400) & (f < 1400)
+        lo = (f > 450) & (f < 1300)
         peak = f[lo][np.argmax(p[lo])]
         pitches.append(int(round(69 + 12 * np.log2(peak / 440))))
         centroids.append((p * f).sum() / p.sum())
         over.append(10 * np.log10(np.mean(x[at:at + int(0.1 * rate)] ** 2) / np.mean(x[k - int(1.1 * rate):k - int(0.1 * rate)] ** 2)))
     names = "C C# D D# E F F# G G# A A# B".split()
-    print(f"pops: {len(pitches)}; distinct pitches {len(set(pitches))}: {' '.join(names[p % 12] + str(p // 12 - 1) for p in sorted(set(pitches)))}")
+    print(f"pops: {len(pitches)} (the strongest peak from 450 to 1300 Hz, 80 ms from the first pop of each group); distinct pitches {len(set(pitches))}: {' '.join(names[p % 12] + str(p // 12 - 1) for p in sorted(set(pitches)))}")
     print(f"pop's spectral centroid (music under it taken out): median {np.median(centroids):.0f} Hz")
     print(f"pops over the music (100 ms of pop against the second before the tap, RMS): median {np.median(over):+.1f} dB")
 

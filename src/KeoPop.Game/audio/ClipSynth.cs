@@ -13,8 +13,8 @@ internal sealed class ClipSynth
 {
     public const int SampleRate = 44100;
 
-    // The music peaks 8 dB under the loudest effects.
-    private const double MusicPeakDb = -11;
+    // The music peaks 10 dB under the loudest effects: the pops of a group play under them, at -7 dB each.
+    private const double MusicPeakDb = -13;
 
     // Samples handed over at a time: small enough for the stack.
     private const int ChunkLength = 2048;

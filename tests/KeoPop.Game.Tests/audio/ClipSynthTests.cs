@@ -56,11 +56,11 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void The_loudest_effects_peak_near_minus_3_dBFS_the_others_lower_and_music_8_dB_under_them(CLIP name)
+    public void The_loudest_effects_peak_near_minus_3_dBFS_the_others_lower_and_music_10_dB_under_them(CLIP name)
     {
         var peak = made.Alone(name).Max(s => Math.Abs((double)s));
 
-        double[] expected = Music.Contains(name) ? [-11] : name is CLIP.EAT or CLIP.COMBO or CLIP.CLEAR or CLIP.WIN or CLIP.FAIL ? [-3] : [-9, -7];
+        double[] expected = Music.Contains(name) ? [-13] : name is CLIP.EAT or CLIP.COMBO or CLIP.CLEAR or CLIP.WIN or CLIP.FAIL ? [-3] : [-9, -7];
         Assert.Contains(expected, e => Math.Abs(20 * Math.Log10(peak) - e) < 0.2);
     }
 
