@@ -31,4 +31,8 @@ internal static class ProcessFigures
 
         throw new InvalidOperationException($"no VmHWM for process {pid}");
     }
+
+    /// <summary>The process ids of the process's children.</summary>
+    public static List<int> Children(int pid) =>
+        [.. File.ReadAllText($"/proc/{pid}/task/{pid}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => int.Parse(c, CultureInfo.InvariantCulture))];
 }

@@ -258,8 +258,7 @@ internal static class ServerLoad
     /// <summary>Peak resident memory of the server and of its worker processes, and how many workers there are.</summary>
     private static (double Server, double Workers, int Count) Memory(int pid)
     {
-        var children = File.ReadAllText($"/proc/{pid}/task/{pid}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries)
-            .Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToList();
+        var children = ProcessFigures.Children(pid);
         return (ProcessFigures.PeakRssMegabytes(pid), children.Sum(ProcessFigures.PeakRssMegabytes), children.Count);
     }
 

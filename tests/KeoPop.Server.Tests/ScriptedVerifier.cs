@@ -15,6 +15,11 @@ public sealed class ScriptedVerifier : IRunVerifier
 
     public bool Down { get; set; }
 
+    /// <summary>When set, each verification waits for it; <see cref="Entered"/> tells that one is waiting.</summary>
+    public TaskCompletionSource? Gate { get; set; }
+
+    public TaskCompletionSource Entered { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     private int _calls;
 
     public int Calls => _calls;
@@ -23,21 +28,32 @@ public sealed class ScriptedVerifier : IRunVerifier
         JsonSerializer.SerializeToUtf8Bytes(new Verdict(Rules: rules, RunId: runId, Level: level, Seed: seed, Boosters: boosters, Score: score,
             Outcome: won ? "won" : "lost", Won: won), JsonSerializerOptions.Web);
 
-    public Task<Verdict> VerifyAsync(byte[] replay, CancellationToken ct)
+    public async Task<Verdict> VerifyAsync(byte[] replay, CancellationToken ct)
     {
         Interlocked.Increment(ref _calls);
+        if (Gate != null)
+        {
+            Entered.TrySetResult();
+            await Gate.Task;
+        }
+
+        return Decide(replay);
+    }
+
+    private Verdict Decide(byte[] replay)
+    {
         if (Down)
         {
-            return Task.FromResult(Verdict.NotAvailable("down"));
+            return Verdict.NotAvailable("down");
         }
 
         try
         {
-            return Task.FromResult(JsonSerializer.Deserialize<Verdict>(replay, JsonSerializerOptions.Web) ?? Verdict.Refused("null"));
+            return JsonSerializer.Deserialize<Verdict>(replay, JsonSerializerOptions.Web) ?? Verdict.Refused("null");
         }
         catch (JsonException)
         {
-            return Task.FromResult(Verdict.Refused("not a replay"));
+            return Verdict.Refused("not a replay");
         }
     }
 }

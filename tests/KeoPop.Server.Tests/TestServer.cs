@@ -84,6 +84,9 @@ public sealed class TestServer : IAsyncDisposable
         return answer.StatusCode;
     }
 
+    /// <summary>The database, to look into after the server has stopped.</summary>
+    public EmptyDatabase Database => _db;
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

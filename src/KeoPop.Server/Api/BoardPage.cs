@@ -14,7 +14,7 @@ public static class BoardPage
         body{font-family:sans-serif;margin:0 auto;max-width:44rem;padding:1rem;background:#fff8ef;color:#3b2414}
         h1{color:#c2185b;margin-bottom:.2rem}h2{margin:1.4rem 0 .4rem}
         table{border-collapse:collapse;width:100%}th,td{text-align:left;padding:.25rem .5rem;border-bottom:1px solid #ecd9c6}
-        td.n{text-align:right;font-variant-numeric:tabular-nums}.won{color:#2e7d32;font-weight:bold}
+        .n{text-align:right;font-variant-numeric:tabular-nums;width:5rem}.won{color:#2e7d32;font-weight:bold}
         nav a{display:inline-block;min-width:2rem;margin:.1rem;padding:.15rem;text-align:center;border-radius:.3rem;background:#ffe0b2;color:#3b2414;text-decoration:none}
         nav a.here{background:#c2185b;color:#fff}.empty{color:#8d6e63}
         """;
@@ -33,7 +33,7 @@ public static class BoardPage
         Section(html, "daily", $"Daily board, {round.Day}: level {round.Level}", "Score",
             await store.ReadBoardAsync(Boards.Daily(round.Day), null, BoardEndpoints.Top, 0, ct));
         Section(html, "best", "Best level reached", "Level", await store.ReadBoardAsync(Boards.Best, null, BoardEndpoints.Top, 0, ct));
-        html.Append("<nav aria-label=\"levels\">");
+        html.Append("<h2>Levels</h2><nav aria-label=\"levels\">");
         for (var n = 1; n <= LevelTable.LevelCount; n++)
         {
             html.Append(CultureInfo.InvariantCulture, $"<a href=\"/?level={n}\"{(n == level ? " class=\"here\"" : "")}>{n}</a>");
@@ -56,7 +56,7 @@ public static class BoardPage
             return;
         }
 
-        html.Append(CultureInfo.InvariantCulture, $"<table><thead><tr><th>Rank</th><th>Player</th><th>{scoreHeading}</th><th></th></tr></thead><tbody>");
+        html.Append(CultureInfo.InvariantCulture, $"<table><thead><tr><th class=\"n\">Rank</th><th>Player</th><th class=\"n\">{scoreHeading}</th><th></th></tr></thead><tbody>");
         foreach (var row in board.Entries)
         {
             html.Append(CultureInfo.InvariantCulture,

@@ -15,6 +15,7 @@ public sealed class KeoPopServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IGameStore _store;
     private readonly IAsyncDisposable? _pool;
+    private bool _stopped;
 
     private KeoPopServer(WebApplication app, IGameStore store, IAsyncDisposable? pool)
     {
@@ -108,6 +109,12 @@ public sealed class KeoPopServer : IAsyncDisposable
     /// <summary>Stops taking requests, lets those under way finish, then closes the workers and the store.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
         await _app.StopAsync();
         await _app.DisposeAsync();
         if (_pool != null)

@@ -44,8 +44,10 @@ public sealed record WorkerCommand(string FileName, IReadOnlyList<string> Argume
             info.ArgumentList.Add(argument);
         }
 
-        // A replay that made a worker grow without end would stop at this, not take the machine's memory.
+        // A replay that made a worker grow without end would stop at this, not take the machine's memory; and a
+        // worker runs one round at a time, so the server's collector (a heap and a thread per processor) only costs.
         info.Environment["DOTNET_GCHeapHardLimit"] = "0x20000000";
+        info.Environment["DOTNET_gcServer"] = "0";
         return info;
     }
 }

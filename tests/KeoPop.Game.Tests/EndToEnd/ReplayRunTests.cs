@@ -15,6 +15,9 @@ public sealed class ReplayRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    // Playing back has a data folder of its own too: the player's is not the tests' to lock or write.
+    private string PlayData => Path.Combine(_dir, "replay-data");
+
     private string Write(string name, params string[] lines)
     {
         var path = Path.Combine(_dir, name);
@@ -41,8 +44,8 @@ public sealed class ReplayRunTests : IDisposable
         var (replay, score) = Record();
         var dump = Write("dump.txt", $"80 dump {_dir}/replayed.json");
 
-        var (exit, errors) = Executable.Run("--headless", "--replay", replay, "--script", dump, "--seconds", "80");
-        var (bare, bareErrors) = Executable.Run("--headless", "--replay", replay);
+        var (exit, errors) = Executable.Run("--headless", "--replay", replay, "--data-dir", PlayData, "--script", dump, "--seconds", "80");
+        var (bare, bareErrors) = Executable.Run("--headless", "--replay", replay, "--data-dir", PlayData);
 
         Assert.True(exit == 0, errors);
         Assert.Equal((0, ""), (bare, bareErrors));
@@ -85,9 +88,9 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal((2, $"KeoPop: replay {claimed}: it says score {score + 500}, failed, but plays out to score {score}, failed\n"), Run(claimed));
     }
 
-    private static (int, string) Run(string replay)
+    private (int, string) Run(string replay)
     {
-        var (exit, errors) = Executable.Run("--headless", "--replay", replay);
+        var (exit, errors) = Executable.Run("--headless", "--replay", replay, "--data-dir", PlayData);
         return (exit, errors.ReplaceLineEndings("\n"));
     }
 }
