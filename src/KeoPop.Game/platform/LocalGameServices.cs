@@ -31,6 +31,7 @@ public sealed class LocalGameServices : GameServices
         services.Board = settings.DataDir == null
             ? new PreferenceStore(world.Log.Notice)
             : new PreferenceStore(Path.Combine(settings.DataDir, FileName), world.Log.Notice, "leaderboard");
+        StoredRanges.CheckLeaderboard(services.Board, world.Log.Notice);
         return services;
     }
 
