@@ -249,7 +249,7 @@ public sealed class World
         {
             _widgets.Route(HoldingLayer);
             Focus.Route(HoldingLayer);
-            _drawer.Draw();
+            Draw();
             return;
         }
 
@@ -259,9 +259,17 @@ public sealed class World
         Tick();
         Scheduler.ResumeTimed();
         DestroyDue();
-        _drawer.Draw();
+        Draw();
         Scheduler.ResumeEndOfFrame();
         Screens.SwapIfReady();
+    }
+
+    private void Draw()
+    {
+        if (Services.Draws)
+        {
+            _drawer.Draw();
+        }
     }
 
     /// <summary>
