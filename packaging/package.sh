@@ -13,6 +13,8 @@ nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
 dotnet build src/KeoPop.Desktop -c Release -v quiet -nologo >/dev/null
 exe=src/KeoPop.Desktop/bin/Release/net10.0/KeoPop.dll
 version=$(dotnet "$exe" --version | awk '{print $2}')
+# Every file of an archive carries the commit's time (or SOURCE_DATE_EPOCH), never the time of the build.
+stamp=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || echo 0)}
 icons=$(mktemp -d)
 trap 'rm -rf "$icons"' EXIT
 dotnet "$exe" --write-icons "$icons"
@@ -32,6 +34,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$dest"
   mkdir -p "$dest/licences"
   cp -R "artifacts/publish/$rid/." "$dest/"
+  cp LICENSE "$dest/licences/LICENSE"
   cp NOTICE "$dest/licences/NOTICE"
   cp packaging/THIRD-PARTY.md "$dest/licences/"
   licence dotnet-LICENSE.TXT "microsoft.netcore.app.runtime.$rid/*/LICENSE.TXT"
@@ -47,11 +50,15 @@ for rid in "${rids[@]}"; do
   cp "$icons"/keopop-*.png "$dest/icons/"
   rm -f "artifacts/$name.tar.gz" "artifacts/$name.zip"
   if [ "$rid" = linux-x64 ]; then
-    cp packaging/keopop.desktop packaging/install.sh "$dest/"
-    tar -C artifacts/package -czf "artifacts/$name.tar.gz" "$name"
+    cp packaging/keopop.desktop packaging/install.sh packaging/keopop.6 packaging/io.github.keopop.KeoPop.metainfo.xml "$dest/"
+  fi
+  # The same commit makes the same archive, byte for byte, in any folder: one time stamp, one order, no owner.
+  find "$dest" -exec touch -h -d "@$stamp" {} +
+  if [ "$rid" = linux-x64 ]; then
+    tar -C artifacts/package --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -cf - "$name" | gzip -9n > "artifacts/$name.tar.gz"
     echo "artifacts/$name.tar.gz"
   else
-    (cd artifacts/package && zip -qr "../$name.zip" "$name")
+    (cd artifacts/package && find "$name" | LC_ALL=C sort | zip -qX "../$name.zip" -@)
     echo "artifacts/$name.zip"
   fi
 done

@@ -21,9 +21,10 @@ public static class SoundFigures
     {
         Console.WriteLine($"{"clip",-20} {"seconds",8} {"peak dBFS",10} {"RMS dBFS",9} {"render ms",10}");
         var synth = new ClipSynth();
-        foreach (var name in Enum.GetValues<SoundController.CLIP>())
+        var clips = Enum.GetValues<SoundController.CLIP>().Select(synth.Make)
+            .Concat(Enum.GetValues<Effect>().Where(e => !Enum.IsDefined(typeof(SoundController.CLIP), e.ToString())).Select(synth.Make));
+        foreach (var clip in clips)
         {
-            var clip = synth.Make(name);
             var clock = Stopwatch.StartNew();
             var samples = clip.samples;
             var ms = clock.Elapsed.TotalMilliseconds;

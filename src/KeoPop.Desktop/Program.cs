@@ -15,6 +15,7 @@ public static class Program
         _ = Task.Run(LevelTable.Load);
         LaunchOptions options;
         IReadOnlyList<ScriptCommand> script = [];
+        ReplayPlayback? replay = null;
         string? dataDir;
         try
         {
@@ -41,6 +42,11 @@ public static class Program
                 script = Script.Parse(ReadScript(path), path);
             }
 
+            if (options.ReplayPath is { } replayPath)
+            {
+                replay = ReadReplay(replayPath);
+            }
+
             dataDir = DataFolder.Resolve(options.DataDir, Notice);
         }
         catch (UsageException e)
@@ -54,6 +60,12 @@ public static class Program
         {
             Notice(e.Message);
             return 2;
+        }
+        catch (LevelTableException e)
+        {
+            // Reading a replay checks it against the level table.
+            Notice(e.Message);
+            return 1;
         }
 
         FileStream? folderLock = null;
@@ -78,14 +90,15 @@ public static class Program
             };
             var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
             var remembered = settingsFile?.Read() ?? new DesktopSettings();
-            var left = remembered;
-            var settings = new GameSettings(options.Offline, dataDir, remembered.Mute);
-            int exit;
+            var kept = new SettingsKeeper(settingsFile, remembered);
+            var settings = new GameSettings(options.Offline, dataDir, remembered.Mute, options.RecordDir);
+            using var signals = new QuitSignals();
             try
             {
-                exit = options.Headless
-                    ? RunHeadless(options, script, log, dataDir, settings)
-                    : RunWindow(options, script, log, dataDir, settings, remembered, (window, full) => left = left with { Window = window, FullScreen = full });
+                var run = new Run(options, script, log, settings, replay);
+                return options.Headless
+                    ? RunHeadless(run, kept, signals)
+                    : RunWindow(run, kept, signals);
             }
             catch (LevelTableException e)
             {
@@ -93,41 +106,61 @@ public static class Program
                 Notice(e.Message);
                 return 1;
             }
-
-            left = left with { Mute = KeoPopGame.Muted };
-            if (left != remembered)
-            {
-                settingsFile?.Write(left);
-            }
-
-            return exit;
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, string? dataDir, GameSettings settings)
+    /// <summary>What one run of the game is started with.</summary>
+    /// <param name="Options">The command line.</param>
+    /// <param name="Script">The automation script's commands.</param>
+    /// <param name="Log">The debug log.</param>
+    /// <param name="Settings">How the game is started.</param>
+    /// <param name="Replay">The replay to play back instead of starting on the menu.</param>
+    private sealed record Run(LaunchOptions Options, IReadOnlyList<ScriptCommand> Script, DebugLog Log, GameSettings Settings, ReplayPlayback? Replay)
     {
+        /// <summary>A replay's clock is its own; it plays on a store of its own, so that it never touches the player's progress.</summary>
+        public WorldServices Adapt(WorldServices services) => Replay == null
+            ? services
+            : services with { Clock = Replay.Clock, Prefs = new PreferenceStore(Log.Notice) };
+
+        public GameSettings GameSettings => Replay == null ? Settings : new GameSettings(Settings.Offline, Mute: Settings.Mute);
+    }
+
+    private static int RunHeadless(Run run, SettingsKeeper kept, QuitSignals signals)
+    {
+        var (options, _, log, settings, _) = run;
         var clock = new HostClock();
-        var services = HeadlessServices.Create(ClockStart(options), clock, OpenPrefs(dataDir, log), log, options.Seed ?? 0);
-        var session = StartSession(services, clock, options, script, settings, Stats(options));
+        var services = HeadlessServices.Create(ClockStart(options), clock, OpenPrefs(settings.DataDir, log), log, options.Seed ?? 0);
+        var session = StartSession(run.Adapt(services), clock, run, Stats(options));
+        var driver = new DesktopDriver(session, kept, signals);
         var dt = options.Dt ?? 1f / 60;
-        while (session.Step(dt, default))
+        while (driver.Step(dt, default))
         {
         }
 
-        return Finish(session, options);
+        return Finish(session, run);
     }
 
-    private static int RunWindow(LaunchOptions options, IReadOnlyList<ScriptCommand> script, DebugLog log, string? dataDir, GameSettings settings,
-        DesktopSettings remembered, Action<WindowPlacement, bool> closing)
+    private static int RunWindow(Run run, SettingsKeeper kept, QuitSignals signals)
     {
+        var (options, _, log, settings, _) = run;
+        var dataDir = settings.DataDir;
         Session? session = null;
         var stats = Stats(options);
+        var remembered = kept.Current;
+
+        // Progress is flushed as it is made; this catches anything still waiting, as the process is about to end.
+        void DisplayLost()
+        {
+            session?.World.Prefs.Save();
+            kept.Keep(kept.Current with { Mute = KeoPopGame.Muted });
+            Notice("the display went away (the connection to the X server was lost); progress and settings are saved.");
+        }
 
         // Drawn on workers while SDL and OpenGL start, which takes the main thread a good tenth of a second.
         var icon = Task.Run(() => IconArt.Draw(IconArt.WindowSize));
         KeoPopGame.MakeFirstPictures();
-        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window, closing,
-            icon), screen =>
+        var exit = DesktopWindow.Run(new DesktopOptions(TimeProvider.System, options.FullScreen || remembered.FullScreen, options.Dt, stats, remembered.Window,
+            (window, full) => kept.Keep(kept.Current with { Window = window, FullScreen = full }), icon, DisplayLost), screen =>
         {
             var clock = new HostClock();
             var services = new WorldServices(
@@ -139,10 +172,10 @@ public static class Program
                 OpenPrefs(dataDir, log),
                 log,
                 options.Seed ?? Environment.TickCount);
-            session = StartSession(services, clock, options, script, settings, stats);
-            return session;
+            session = StartSession(run.Adapt(services), clock, run, stats);
+            return new DesktopDriver(session, kept, signals);
         }, Notice);
-        return exit != 0 || session == null ? exit : Finish(session, options);
+        return exit != 0 || session == null ? exit : Finish(session, run);
     }
 
     /// <summary>Read as the game is set up, which a window does on a worker while it starts.</summary>
@@ -155,14 +188,34 @@ public static class Program
 
     private static FrameStats? Stats(LaunchOptions options) => options.StatsPath != null ? new FrameStats(TimeProvider.System) : null;
 
-    private static Session StartSession(WorldServices services, HostClock clock, LaunchOptions options, IReadOnlyList<ScriptCommand> script, GameSettings settings,
-        FrameStats? stats)
+    private static Session StartSession(WorldServices services, HostClock clock, Run run, FrameStats? stats)
     {
         var world = new World(services);
         var host = new GameHost(world, clock);
-        KeoPopGame.Install(world, settings);
-        KeoPopGame.Start(world);
-        return new Session(host, new GameAutomation(world), script, options, Notice, stats);
+        KeoPopGame.Install(world, run.GameSettings);
+        if (run.Replay is { } replay)
+        {
+            ReplayBanner.Show(world, replay);
+        }
+        else
+        {
+            KeoPopGame.Start(world);
+        }
+
+        return new Session(host, new GameAutomation(world, run.Options.ReplayPath, run.Replay), run.Script, run.Options, Notice, stats, run.Replay);
+    }
+
+    /// <summary>A replay read and checked against this game's rules, before anything starts.</summary>
+    private static ReplayPlayback ReadReplay(string path)
+    {
+        try
+        {
+            return new ReplayPlayback(ReplayFormat.Read(ReplayFiles.Read(path)));
+        }
+        catch (ReplayException e)
+        {
+            throw new ScriptException($"replay {path}: {e.Message}");
+        }
     }
 
     /// <summary>keopop-SIZE.png for each size the desktop asks for, drawn by the game's art code.</summary>
@@ -215,11 +268,18 @@ public static class Program
 
     private static void Notice(string line) => Console.Error.WriteLine(LogFile.NoticePrefix + line);
 
-    private static int Finish(Session session, LaunchOptions options)
+    private static int Finish(Session session, Run run)
     {
+        var options = run.Options;
         if (session.Error != null)
         {
             Notice(session.Error);
+        }
+
+        if (run.Replay is { Ended: true } replay && !replay.Matches)
+        {
+            Notice($"replay {options.ReplayPath}: {ReplayMismatch(replay)}");
+            return 2;
         }
 
         if (options.StatsPath is { } path)
@@ -236,6 +296,20 @@ public static class Program
         }
 
         return session.ExitCode;
+    }
+
+    private static string ReplayMismatch(ReplayPlayback replay)
+    {
+        try
+        {
+            var run = ReplayVerifier.Result(replay, 0);
+            return $"it says score {replay.Replay.Result.Score}, {(replay.Replay.Result.Won ? "won" : "failed")}, but plays out to score {run.Score}, " +
+                   $"{(run.Outcome == RunOutcome.Won ? "won" : "failed")}" + (run.Score == replay.Replay.Result.Score ? " on another frame or board" : "");
+        }
+        catch (ReplayException e)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>A simulated wall clock starts at --clock, else at this moment to the whole second.</summary>

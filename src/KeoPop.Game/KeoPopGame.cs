@@ -14,12 +14,14 @@ public static class KeoPopGame
     public static void Install(World world, GameSettings settings)
     {
         LevelTable.Load();
+        StoredRanges.Check(world.Prefs, world.Log.Notice);
         GameStatics.Reset(() => AdNetwork.Create(world, settings.Offline));
         GameData.Mute = settings.Mute;
 
-        // 480 px wide shows about 2.64 world units: the 9 × 7 board fills the width with a margin, in the lower part.
-        world.MainCamera.position = new Vector2(0, 0.5f);
-        world.MainCamera.orthographicSize = 2.2f;
+        // 480 px wide shows about 2.73 world units: the framed 9 × 7 board fills the width but for the screen's outer
+        // margin, and sits that margin above the bottom edge, under the display.
+        world.MainCamera.position = new Vector2(0, 0.609f);
+        world.MainCamera.orthographicSize = 2.278f;
 
         world.Focus.ringColor = Palette.Gold;
         world.Focus.ringEdge = Palette.Ink;
@@ -27,6 +29,11 @@ public static class KeoPopGame
         Templates.Register(world.Resources);
         TextResources.Register(world.Resources);
         LocalGameServices.Create(world, settings);
+        var recorder = RoundRecorder.Create(world);
+        if (settings.RecordDir is { } recordDir)
+        {
+            recorder.Finished += replay => ReplayFiles.Save(recordDir, replay, world.Log);
+        }
         world.Screens.Register(MapScreen, MapScreenBuilder.Build);
         world.Screens.Register(BoardScreen, BoardScreenBuilder.Build);
     }

@@ -12,16 +12,21 @@ namespace KeoPop.MonoGame;
 /// <param name="FixedFrameTime">Seconds handed to every frame instead of the measured frame time.</param>
 /// <param name="Stats">Measures the window's drawing too, as part of each frame.</param>
 /// <param name="Placement">Where the window was last time; it opens there again if that is on a display.</param>
-/// <param name="Closing">Told, as the game ends, where the windowed window was and whether it was full screen.</param>
+/// <param name="Placed">
+/// Told where the windowed window is (its client area) and whether it is full screen: a moment after a move or a
+/// resize ends, at once when full screen switches, and as the game ends.
+/// </param>
 /// <param name="Icon">The window's icon, RGBA; it may still be being drawn while the window starts.</param>
+/// <param name="DisplayLost">Called when the display went away, just before the process ends with code 1.</param>
 public sealed record DesktopOptions(
     TimeProvider Clock,
     bool FullScreen = false,
     float? FixedFrameTime = null,
     FrameStats? Stats = null,
     WindowPlacement? Placement = null,
-    Action<WindowPlacement, bool>? Closing = null,
-    Task<KeoPop.Engine.Texture>? Icon = null);
+    Action<WindowPlacement, bool>? Placed = null,
+    Task<KeoPop.Engine.Texture>? Icon = null,
+    Action? DisplayLost = null);
 
 /// <summary>
 /// The desktop window: a 480 × 800 client area at start, resizable, with the virtual screen letterboxed into it.
@@ -38,11 +43,15 @@ public sealed class DesktopWindow : Game
     /// <summary>A frame this much later than the last means the process was stopped (suspended, or the machine slept).</summary>
     private static readonly TimeSpan StoppedGap = TimeSpan.FromSeconds(1);
 
+    /// <summary>A move or resize has ended when the window has stayed put this long.</summary>
+    private static readonly TimeSpan PlacementSettles = TimeSpan.FromSeconds(0.5);
+
     private readonly DesktopOptions _options;
     private readonly WindowScreen _shown = new();
     private readonly Task<IFrameDriver> _starting;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer;
+    private readonly FrameTimeGrid _frameTimes = new();
     private SdlWindowState? _sdl;
     private MonoGameScreen? _screen;
     private SpriteBatch? _present;
@@ -52,6 +61,9 @@ public sealed class DesktopWindow : Game
     private bool _toggleFullScreen;
     private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);
     private WindowPlacement _windowed;
+    private PlacementWatch? _placementWatch;
+    private FrameOffset? _frameOffset;
+    private DisplayWatch? _displayWatch;
     private bool _opened;
     private bool _updated;
     private bool _quitting;
@@ -134,6 +146,11 @@ public sealed class DesktopWindow : Game
         Place(new SdlWindow(Window.Handle));
         Window.ClientSizeChanged += (_, _) => _refresh = true;
         _events = SdlEvents.Start(OnEvent);
+        if (_options.DisplayLost is { } lost)
+        {
+            _displayWatch = DisplayWatch.TryStart(lost);
+        }
+
         _opened = true;
         if (_options.FullScreen)
         {
@@ -168,12 +185,16 @@ public sealed class DesktopWindow : Game
         _updated = true;
         var input = _input.TakeFrame();
 
-        var dt = _options.FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var dt = _options.FixedFrameTime ?? _frameTimes.Next(gameTime.ElapsedGameTime.TotalSeconds);
         if (_driver != null && !_driver.Step(dt, input))
         {
             _quitting = true;
-            _options.Closing?.Invoke(_graphics.IsFullScreen ? _windowed : Placement(), _graphics.IsFullScreen);
+            _options.Placed?.Invoke(_graphics.IsFullScreen ? _windowed : Placement(), _graphics.IsFullScreen);
             Exit();
+        }
+        else if (!_graphics.IsFullScreen)
+        {
+            WatchPlacement(gameTime.TotalGameTime);
         }
 
         base.Update(gameTime);
@@ -187,49 +208,62 @@ public sealed class DesktopWindow : Game
     protected override void Draw(GameTime gameTime)
     {
         _options.Stats?.BeginWork();
+        var box = BackBufferLetterbox();
+        // The picture is drawn at the size it is shown, so it is copied to the window pixel for pixel.
+        _screen?.FitTo(box.Width, box.Height);
         _screen?.DrawPending();
         GraphicsDevice.SetRenderTarget(null);
-        var box = BackBufferLetterbox();
         var pp = GraphicsDevice.PresentationParameters;
         var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-        var exact = box.Width == VirtualScreen.Width && box.Height == VirtualScreen.Height;
-        var changed = _screen is { } screen ? screen.Unshown.Area / (VirtualScreen.Width * VirtualScreen.Height) : 1;
-        _showing = _schedule.Next(gameTime.TotalGameTime, (size.X, size.Y), exact, _refresh, changed);
-        _shownParts.Clear();
-
-        // Software OpenGL fills every pixel it is asked to: the bars are cleared only where there are bars, and a
-        // picture shown at its own size is copied without filtering.
-        if (_showing != Show.Parts && (box.Width != size.X || box.Height != size.Y))
-        {
-            GraphicsDevice.Clear(XnaColor.Black);
-        }
+        var exact = _screen is { } fitted && fitted.Target.Width == box.Width && fitted.Target.Height == box.Height;
+        _showing = _screen?.Damage.Show(_schedule, gameTime.TotalGameTime, size, box, _refresh, _shownParts, exact) ?? Show.Swap;
 
         if (_screen != null && _present != null)
         {
             _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp);
             if (_showing == Show.Parts)
             {
-                foreach (var part in _screen.Unshown.Rects)
+                // The parts are the screen's pixels; they go to the same place in the back buffer's picture, and
+                // a part at the picture's edge takes the bars beside it along.
+                var count = _shownParts.Count;
+                for (var i = 0; i < count; i++)
                 {
-                    var pixels = MonoGameScreen.Scissor(part);
+                    var pixels = _shownParts[i];
                     var shown = new Rectangle(box.X + pixels.X, box.Y + pixels.Y, pixels.Width, pixels.Height);
                     _present.Draw(_screen.Target, shown, pixels, XnaColor.White);
-                    _shownParts.Add(shown);
+                    _shownParts[i] = shown;
+                    DrawSurround(pixels, box, size, _shownParts);
                 }
             }
             else
             {
                 _present.Draw(_screen.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
+                DrawSurround(new Rectangle(0, 0, box.Width, box.Height), box, size, null);
                 _shownParts.Add(new Rectangle(0, 0, size.X, size.Y));
             }
 
             _present.End();
-            _screen.Unshown.Clear();
+        }
+        else if (box.Width != size.X || box.Height != size.Y)
+        {
+            GraphicsDevice.Clear(XnaColor.Black);
         }
 
         _refresh = false;
         _lastShown = gameTime.TotalGameTime;
         base.Draw(gameTime);
+    }
+
+    /// <summary>The bars beside <paramref name="part"/> of the picture, noted as shown when <paramref name="shown"/> is given.</summary>
+    private void DrawSurround(Rectangle part, Letterbox box, Point size, List<Rectangle>? shown)
+    {
+        Span<(Rectangle To, Rectangle From)> pieces = stackalloc (Rectangle, Rectangle)[4];
+        var count = Surround.Beside(part, box, size, pieces);
+        for (var i = 0; i < count; i++)
+        {
+            _present!.Draw(_screen!.Target, pieces[i].To, pieces[i].From, Surround.Tint);
+            shown?.Add(pieces[i].To);
+        }
     }
 
     /// <summary>Shows the frame (after Draw), then sleeps out the rest of it.</summary>
@@ -312,6 +346,23 @@ public sealed class DesktopWindow : Game
         }
     }
 
+    /// <summary>Takes back a window manager's frame offset as the window opens, then tells each settled move or resize.</summary>
+    private void WatchPlacement(TimeSpan now)
+    {
+        var placement = Placement();
+        if (_frameOffset?.See((placement.X, placement.Y)) is var (x, y))
+        {
+            Window.Position = new Point(x, y);
+            return;
+        }
+
+        if (_placementWatch?.See(placement, now) is { } settled)
+        {
+            _windowed = settled;
+            _options.Placed?.Invoke(settled, false);
+        }
+    }
+
     /// <summary>The icon, the minimum size, and the remembered place and size where they fit the displays of today.</summary>
     private void Place(SdlWindow sdl)
     {
@@ -330,10 +381,12 @@ public sealed class DesktopWindow : Game
             if (position is var (x, y))
             {
                 Window.Position = new Point(x, y);
+                _frameOffset = new FrameOffset((x, y));
             }
         }
 
         _windowed = Placement();
+        _placementWatch = new PlacementWatch(_windowed, PlacementSettles);
     }
 
     private WindowPlacement Placement()
@@ -376,5 +429,6 @@ public sealed class DesktopWindow : Game
         _graphics.ApplyChanges();
         _screen?.fullScreen = on;
         _refresh = true;
+        _options.Placed?.Invoke(_windowed, on);
     }
 }

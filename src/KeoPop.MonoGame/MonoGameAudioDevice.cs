@@ -25,11 +25,11 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
     private Task _preloading = Task.CompletedTask;
     private bool _silent;
 
-    public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch)
+    public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch, float level)
     {
         if (_silent)
         {
-            return base.Play(clip, loop, muted, pitch);
+            return base.Play(clip, loop, muted, pitch, level);
         }
 
         try
@@ -37,18 +37,18 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             ReleaseFinished();
             var instance = Sound(clip).CreateInstance();
             instance.IsLooped = loop;
-            instance.Volume = muted ? 0 : 1;
+            instance.Volume = muted ? 0 : level;
             // OpenAL takes the pitch in octaves and keeps it within one.
             instance.Pitch = Math.Clamp(MathF.Log2(pitch), -1, 1);
             instance.Play();
-            var voice = new Voice(this, clip, loop, muted, pitch, instance);
+            var voice = new Voice(this, clip, loop, muted, pitch, level, instance);
             _heard.Add(voice);
             return voice;
         }
         catch (Exception e)
         {
             GoSilent(e);
-            return base.Play(clip, loop, muted, pitch);
+            return base.Play(clip, loop, muted, pitch, level);
         }
     }
 
@@ -64,6 +64,10 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
         var pcm = Pcm(clip);
         _preloading = _preloading.ContinueWith(_ => pcm.Value, TaskScheduler.Default);
     }
+
+    /// <summary>A clip being made on the worker is not ready until it is done; any other plays at once (or is made then).</summary>
+    public override bool IsReady(AudioClip clip) =>
+        _silent || _sounds.TryGetValue(clip, out _) || !_pcm.TryGetValue(clip, out var pcm) || pcm.IsValueCreated;
 
     private SoundEffect Sound(AudioClip clip)
     {
@@ -162,45 +166,35 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
         }
     }
 
+    /// <summary>Real time in seconds, for the gains: host time moves in frames, too coarse a step for a fade.</summary>
+    private static double RealTime => Environment.TickCount64 / 1000.0;
+
     /// <summary>
-    /// Lowers a voice's gain to nothing over <see cref="FadeMilliseconds"/>, off the main thread: a frame is too
-    /// coarse a step. OpenAL applies gains once per mixing period, ramping each change. Only the gain is touched
-    /// here; stopping and freeing the source stay on the main thread.
+    /// The level of a voice stopped at <paramref name="from"/> at time <paramref name="now"/>: down to nothing over
+    /// <paramref name="fadeSeconds"/>, and never quicker than <see cref="FadeMilliseconds"/>.
     /// </summary>
-    private static async Task FadeOut(SoundEffectInstance instance)
-    {
-        try
-        {
-            var from = instance.Volume;
-            var start = Environment.TickCount64;
-            for (long elapsed = 0; elapsed < FadeMilliseconds; elapsed = Environment.TickCount64 - start)
-            {
-                instance.Volume = FadeGain(from, elapsed);
-                await Task.Delay(2).ConfigureAwait(false);
-            }
-
-            instance.Volume = 0;
-        }
-        catch (Exception)
-        {
-            // A device that failed or closed mid-fade has nothing left to fade.
-        }
-    }
-
-    /// <summary>The gain of a voice stopped at <paramref name="from"/>, <paramref name="elapsedMs"/> after the stop.</summary>
-    internal static float FadeGain(float from, long elapsedMs) => from * Math.Max(0, 1 - (float)elapsedMs / FadeMilliseconds);
+    internal static Ramp StopRamp(float from, double now, double fadeSeconds) =>
+        new(from, 0, now, Math.Max(fadeSeconds, FadeMilliseconds / 1000.0));
 
     private sealed class Voice : TrackedVoice
     {
         private readonly MonoGameAudioDevice _device;
+        private readonly Lock _gains = new();
         private SoundEffectInstance? _instance;
-        private Task? _fading;
 
-        public Voice(MonoGameAudioDevice device, AudioClip clip, bool loop, bool muted, float pitch, SoundEffectInstance instance)
-            : base(device, clip, loop, pitch)
+        // The level's fades and the unmute's swell, in real time; the gain heard is their product.
+        private Ramp _level;
+        private Ramp _unmuted;
+        private bool _stopping;
+        private Task? _applying;
+
+        public Voice(MonoGameAudioDevice device, AudioClip clip, bool loop, bool muted, float pitch, float level, SoundEffectInstance instance)
+            : base(device, clip, loop, pitch, level)
         {
             _device = device;
             _instance = instance;
+            _level = Ramp.Hold(level);
+            _unmuted = Ramp.Hold(muted ? 0 : 1);
             base.Muted = muted;
         }
 
@@ -215,39 +209,74 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
             set
             {
                 base.Muted = value;
-                if (_fading == null)
+                lock (_gains)
                 {
-                    _device.Guard(() => _instance?.Volume = value ? 0 : 1);
+                    if (_stopping)
+                    {
+                        return;
+                    }
+
+                    _unmuted = value ? Ramp.Hold(0) : _unmuted.Toward(1, RealTime, IAudioDevice.UnmuteSeconds);
                 }
+
+                Apply();
             }
         }
 
-        public override void Stop()
+        public override void FadeTo(float level, double seconds)
         {
-            base.Stop();
-            if (_fading != null || _instance is not { } instance)
+            base.FadeTo(level, seconds);
+            lock (_gains)
+            {
+                if (_stopping)
+                {
+                    return;
+                }
+
+                _level = _level.Toward(level, RealTime, seconds);
+            }
+
+            Apply();
+        }
+
+        public override void Stop(double fadeSeconds)
+        {
+            base.Stop(fadeSeconds);
+            if (_instance is not { } instance)
             {
                 return;
             }
 
+            lock (_gains)
+            {
+                if (_stopping)
+                {
+                    return;
+                }
+
+                _stopping = true;
+                // A voice restarted within the frame it began (a source asked twice in one frame) has not been
+                // heard yet; fading it would pile the copies up into one loud sound.
+                var now = RealTime;
+                _level = Age > 0 && Gain(now) > 0 ? StopRamp(_level.At(now), now, fadeSeconds) : Ramp.Hold(0);
+            }
+
             _device.Guard(() =>
             {
-                // A voice restarted within the frame it began (each candy of a group asks for the pop) has not
-                // been heard yet; fading it would pile the copies up into one loud pop.
-                if (Age > 0 && instance.State == SoundState.Playing && instance.Volume > 0)
+                if (instance.State != SoundState.Playing || _level.Done(RealTime))
                 {
-                    _fading = FadeOut(instance);
+                    instance.Stop();
                 }
                 else
                 {
-                    instance.Stop();
+                    Apply();
                 }
             });
         }
 
         public bool ReleaseIfOver()
         {
-            if (_fading is { IsCompleted: false } || (_fading == null && SoundsOnDevice()))
+            if (_applying is { IsCompleted: false } || (!_stopping && SoundsOnDevice()))
             {
                 return false;
             }
@@ -264,5 +293,55 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
         }
 
         private bool SoundsOnDevice() => _instance?.State == SoundState.Playing;
+
+        private float Gain(double now) => _level.At(now) * _unmuted.At(now);
+
+        /// <summary>
+        /// Sets the gain now and, while a fade runs, every 2 ms off the main thread: OpenAL applies gains once per
+        /// mixing period, ramping each change. Only the gain is touched there; stopping and freeing the source
+        /// stay on the main thread.
+        /// </summary>
+        private void Apply()
+        {
+            var instance = _instance;
+            if (instance == null)
+            {
+                return;
+            }
+
+            _device.Guard(() => instance.Volume = Gain(RealTime));
+            if (_applying is { IsCompleted: false })
+            {
+                return;
+            }
+
+            _applying = Task.Run(async () =>
+            {
+                try
+                {
+                    while (true)
+                    {
+                        var now = RealTime;
+                        bool done;
+                        lock (_gains)
+                        {
+                            instance.Volume = Gain(now);
+                            done = _level.Done(now) && _unmuted.Done(now);
+                        }
+
+                        if (done)
+                        {
+                            return;
+                        }
+
+                        await Task.Delay(2).ConfigureAwait(false);
+                    }
+                }
+                catch (Exception)
+                {
+                    // A device that failed or closed mid-fade has nothing left to fade.
+                }
+            });
+        }
     }
 }

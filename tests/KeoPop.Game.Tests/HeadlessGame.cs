@@ -277,12 +277,17 @@ internal sealed class RecordingAudioDevice(HostClock host) : TrackingAudioDevice
 
     public List<string> Preloaded { get; } = [];
 
-    public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch)
+    public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch, float level)
     {
         Played.Add(clip.name);
         Started.Add((clip.name, loop, pitch));
-        return base.Play(clip, loop, muted, pitch);
+        return base.Play(clip, loop, muted, pitch, level);
     }
 
+    /// <summary>Clips the device says it is still making ready, by name.</summary>
+    public HashSet<string> Unready { get; } = [];
+
     public override void Preload(AudioClip clip) => Preloaded.Add(clip.name);
+
+    public override bool IsReady(AudioClip clip) => !Unready.Contains(clip.name);
 }

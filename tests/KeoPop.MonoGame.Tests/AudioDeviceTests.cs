@@ -20,7 +20,7 @@ public class AudioDeviceTests
     [Fact]
     public void A_voice_plays_for_its_clip_length_of_host_time()
     {
-        var voice = _audio.Play(_clip, false, false, 1);
+        var voice = _audio.Play(_clip, false, false, 1, 1);
 
         Assert.True(voice.IsPlaying);
         _clock.Advance(1.1);
@@ -32,7 +32,7 @@ public class AudioDeviceTests
     {
         var blip = new AudioClip("blip", new float[441], 44100);
 
-        var voice = _audio.Play(blip, false, false, 1);
+        var voice = _audio.Play(blip, false, false, 1, 1);
 
         Assert.True(_log.Count == 0, "OpenAL's null device did not open: " + string.Join(" ", _log));
         Assert.True(SpinWait.SpinUntil(() => !voice.IsPlaying, TimeSpan.FromSeconds(30)));
@@ -41,12 +41,12 @@ public class AudioDeviceTests
     [Fact]
     public void A_loop_plays_until_stopped_muted_or_not()
     {
-        var voice = _audio.Play(_clip, true, true, 1);
+        var voice = _audio.Play(_clip, true, true, 1, 1);
         _clock.Advance(5);
         voice.Muted = false;
 
         Assert.True(voice.IsPlaying);
-        voice.Stop();
+        voice.Stop(0);
         Assert.False(voice.IsPlaying);
     }
 
@@ -66,7 +66,7 @@ public class AudioDeviceTests
 
         _audio.Preload(clip);
         Assert.True(SpinWait.SpinUntil(() => { lock (renderedOn) { return renderedOn.Count > 0; } }, TimeSpan.FromSeconds(30)));
-        _audio.Play(clip, false, false, 1).Stop();
+        _audio.Play(clip, false, false, 1, 1).Stop(0);
 
         Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(renderedOn));
     }
@@ -81,7 +81,7 @@ public class AudioDeviceTests
             sink(new float[441]);
         });
 
-        _audio.Play(clip, false, false, 1).Stop();
+        _audio.Play(clip, false, false, 1, 1).Stop(0);
         _audio.Preload(clip);
 
         // A render would come on the worker: give it time to show.
@@ -98,7 +98,7 @@ public class AudioDeviceTests
             sink(new float[441]);
         });
 
-        _audio.Play(clip, false, false, 1).Stop();
+        _audio.Play(clip, false, false, 1, 1).Stop(0);
         Assert.Equal(1, renders);
         _ = clip.samples;
 
@@ -114,14 +114,20 @@ public class AudioDeviceTests
     [InlineData(30, 0)]
     [InlineData(45, 0)]
     public void A_stopped_voice_fades_to_silence_over_30_ms(long elapsedMs, float gain) =>
-        Assert.Equal(gain, MonoGameAudioDevice.FadeGain(0.8f, elapsedMs), 5);
+        Assert.Equal(gain, MonoGameAudioDevice.StopRamp(0.8f, 10, 0).At(10 + elapsedMs / 1000.0), 5);
+
+    [Theory]
+    [InlineData(0.15, 0.4)]
+    [InlineData(0.3, 0)]
+    public void A_voice_stopped_with_a_longer_fade_dies_away_over_that(double elapsed, float gain) =>
+        Assert.Equal(gain, MonoGameAudioDevice.StopRamp(0.8f, 10, 0.3).At(10 + elapsed), 5);
 
     [Fact]
     public void A_missing_sound_device_is_told_at_most_once()
     {
         for (var i = 0; i < 3; i++)
         {
-            _audio.Play(_clip, false, false, 1).Stop();
+            _audio.Play(_clip, false, false, 1, 1).Stop(0);
         }
 
         Assert.True(_log.Count <= 1);

@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Version { get; init; }
     public string? IconsDir { get; init; }
+    public string? RecordDir { get; init; }
+    public string? ReplayPath { get; init; }
 }
 
 /// <summary>A bad option or value; its message is the one line the user sees.</summary>
@@ -105,6 +107,8 @@ public static class CommandLine
         new("--fullscreen", null, "starts full screen (F11 toggles)", (o, _) => o with { FullScreen = true }),
         new("--offline", null, "behaves as without a network: advertisements and sign-in fail", (o, _) => o with { Offline = true }),
         new("--stats", "FILE", "on exit, writes the frame figures (frames updated and drawn, frame times, bytes allocated per frame) as JSON", (o, v) => o with { StatsPath = NonEmpty("--stats", v) }),
+        new("--record", "DIR", "writes each round played as a replay DIR/RUN-ID.kpr", (o, v) => o with { RecordDir = NonEmpty("--record", v) }),
+        new("--replay", "FILE", "plays that replay back and ends on its results", (o, v) => o with { ReplayPath = NonEmpty("--replay", v) }),
         new("--help", null, "prints this help and exits", (o, _) => o with { Help = true }),
         new("--version", null, "prints the version and exits", (o, _) => o with { Version = true }),
         new("--write-icons", "DIR", "writes the application icon as PNG files, 16 to 512 px, into DIR and exits", (o, v) => o with { IconsDir = NonEmpty("--write-icons", v) }),

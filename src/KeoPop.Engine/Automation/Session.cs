@@ -15,6 +15,7 @@ public sealed class Session : IFrameDriver
     private readonly LaunchOptions _options;
     private readonly Action<string> _notice;
     private readonly FrameStats? _stats;
+    private readonly IFrameFeed? _feed;
     private readonly List<ScriptCommand> _endOfFrame = [];
     private int _next;
     private ScriptCommand? _deferredPointer;
@@ -23,10 +24,15 @@ public sealed class Session : IFrameDriver
     private Vector2? _holding;
     private bool _ended;
 
-    /// <summary>A run; given <see cref="FrameStats"/> (<c>--stats</c>) it measures each frame's step, and its dumps carry the figures.</summary>
+    /// <summary>
+    /// A run; given <see cref="FrameStats"/> (<c>--stats</c>) it measures each frame's step, and its dumps carry the figures.
+    /// Given a <paramref name="feed"/>, its frames are played instead of the host's; once it is over the host's frames and
+    /// input go on, and a headless run without a frame or time limit ends there.
+    /// </summary>
     public Session(GameHost host, IGameAutomation game, IReadOnlyList<ScriptCommand> script, LaunchOptions options, Action<string> notice,
-        FrameStats? stats = null)
+        FrameStats? stats = null, IFrameFeed? feed = null)
     {
+        _feed = feed;
         _host = host;
         _game = game;
         _script = script;
@@ -54,11 +60,25 @@ public sealed class Session : IFrameDriver
             dt = fixedDt;
         }
 
-        var frameTime = _host.NextFrameTime(dt);
-        if (!TakeCommands(frameTime, ref input))
+        var fed = false;
+        if (_feed != null && _feed.TryNext(out var recordedDt, out var recordedInput))
+        {
+            (dt, input, fed) = (recordedDt, recordedInput, true);
+        }
+        else if (_feed != null && _options.Headless && _options.Frames == null && _options.Seconds == null)
         {
             return End();
         }
+
+        var frameTime = _host.NextFrameTime(dt);
+        var scripted = input;
+        if (!TakeCommands(frameTime, ref scripted))
+        {
+            return End();
+        }
+
+        // While a recording plays, it alone is the input: a script only dumps and takes pictures.
+        input = fed ? input : scripted;
 
         _stats?.NextFrame();
         _stats?.BeginWork();

@@ -22,9 +22,11 @@ public sealed class World
     private readonly List<Component> _pendingCreation = [];
     private readonly WidgetRouter _widgets;
     private readonly FrameDrawer _drawer;
+    private readonly FrameClock _clock = new();
     private long _sequence;
     private int _buildDepth;
     private bool _behavioursDirty;
+    private FrameInput _lastInput;
 
     public World(WorldServices services)
     {
@@ -37,6 +39,7 @@ public sealed class World
         _widgets = new WidgetRouter(this);
         Focus = new KeyboardFocus(this, _widgets);
         _drawer = new FrameDrawer(this);
+        _clock.Sample(services.Clock);
     }
 
     public WorldServices Services { get; }
@@ -61,7 +64,11 @@ public sealed class World
 
     public DebugLog Log => Services.Log;
 
-    public IWallClock Clock => Services.Clock;
+    /// <summary>The wall clock as read at the start of this frame, to the second: every reading in a frame agrees, and a replay can give them back.</summary>
+    public IWallClock Clock => _clock;
+
+    /// <summary>Told each frame's time and input as the frame starts, after the wall clock is read (a round's recorder listens).</summary>
+    public event Action<float, FrameInput>? FrameStarting;
 
     public PreferenceStore Prefs => Services.Prefs;
 
@@ -234,6 +241,9 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="dt"/> seconds with the given input.</summary>
     public void Frame(float dt, FrameInput input)
     {
+        _clock.Sample(Services.Clock);
+        input = KeepPointerWhileUp(input);
+        FrameStarting?.Invoke(dt, input);
         Input.Set(input);
         if (IsHeld)
         {
@@ -252,6 +262,21 @@ public sealed class World
         _drawer.Draw();
         Scheduler.ResumeEndOfFrame();
         Screens.SwapIfReady();
+    }
+
+    /// <summary>
+    /// Where the pointer's place does not count it stays where it was last, so a mouse wandering over the board
+    /// changes nothing that a replay would have to hold.
+    /// </summary>
+    private FrameInput KeepPointerWhileUp(FrameInput input)
+    {
+        if (!input.PlaceCounts(_lastInput.PointerHeld))
+        {
+            input = input with { PointerPosition = _lastInput.PointerPosition };
+        }
+
+        _lastInput = input;
+        return input;
     }
 
     internal List<Canvas> WidgetsInDrawOrder() => _widgets.CanvasesInDrawOrder();
@@ -499,6 +524,17 @@ public sealed class World
     {
         Array.Clear(copy, 0, count);
         ArrayPool<T>.Shared.Return(copy);
+    }
+
+    private sealed class FrameClock : IWallClock
+    {
+        public DateTime Now { get; private set; }
+
+        public void Sample(IWallClock clock)
+        {
+            var now = clock.Now;
+            Now = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
+        }
     }
 
     private static GameObject? FindShown(GameObject obj, string name)

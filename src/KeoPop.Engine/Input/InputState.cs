@@ -34,7 +34,14 @@ public enum Key
 /// The player left the game since the last frame: the window lost the focus or was minimised, or the process was
 /// stopped for a while.
 /// </param>
-public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, Key Keys, float Wheel, bool Left = false);
+public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, Key Keys, float Wheel, bool Left = false)
+{
+    /// <summary>
+    /// The pointer's place counts in this frame: it is down, held, just let go (held the frame before) or turning the
+    /// wheel. Elsewhere nothing reads it.
+    /// </summary>
+    public readonly bool PlaceCounts(bool heldBefore) => PointerDown || PointerHeld || Wheel != 0 || heldBefore;
+}
 
 /// <summary>The input of the current frame, as behaviours query it. A click taken by a button is not seen here.</summary>
 public sealed class InputState

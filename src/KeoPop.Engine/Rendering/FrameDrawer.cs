@@ -91,6 +91,8 @@ internal sealed class FrameDrawer(World world)
                 Size = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * ppu,
                 Rotation = -obj.rotation * MathF.PI / 180f,
                 Color = r.color,
+                Clip = r.clip ?? default,
+                HasClip = r.clip != null,
             };
             List.Add(command, ((long)(r.sortingOrder + int.MaxValue / 2) << 24) | (uint)index++);
         }

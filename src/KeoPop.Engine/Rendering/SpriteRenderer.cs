@@ -11,6 +11,9 @@ public sealed class SpriteRenderer : Component
 
     public bool enabled { get; set; } = true;
 
+    /// <summary>The part of the virtual screen (pixels, y down) the sprite is drawn inside; null: anywhere.</summary>
+    public RectF? clip { get; set; }
+
     protected internal override void OnAttached() => World.Renderers.Add(this);
 
     protected internal override void OnDetached() => World.Renderers.Remove(this);

@@ -51,11 +51,13 @@ public sealed class ScreenLoader
         _pendingFrame = _world.Time.frameCount;
     }
 
+    /// <summary>Loads the current screen afresh at the end of this frame, so that the new screen starts on a frame of its own.</summary>
     public void ReloadCurrent()
     {
         if (current != null)
         {
-            LoadScene(current);
+            _pending = current;
+            _pendingFrame = _world.Time.frameCount - 1;
         }
     }
 

@@ -70,6 +70,8 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
+    public void DeleteKey(string key) => _dirty |= _values.Remove(key);
+
     /// <summary>Writes the entries to disk if anything changed since the last successful flush.</summary>
     public void Save()
     {

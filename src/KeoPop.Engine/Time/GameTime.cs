@@ -24,6 +24,14 @@ public sealed class GameTime
         set => _timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>Carries on from the times and frame count of another run, as a replayed round does from where its recording began.</summary>
+    public void StartAt(double gameTime, double unscaled, long frames)
+    {
+        time = gameTime;
+        unscaledTime = unscaled;
+        frameCount = frames;
+    }
+
     internal void Advance(float dt)
     {
         unscaledDeltaTime = dt;

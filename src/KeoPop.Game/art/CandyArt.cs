@@ -32,12 +32,12 @@ public static class CandyArt
 
     public static Color ColourOf(string kind) => kind switch
     {
-        "Dau" => Color.FromBytes(246, 70, 120),
-        "Dua" => Color.FromBytes(246, 156, 36),
-        "Ot" => Color.FromBytes(60, 178, 64),
-        "Tao" => Color.FromBytes(214, 30, 40),
-        "Hanh" => Color.FromBytes(150, 84, 214),
-        _ => Color.FromBytes(255, 222, 60),
+        "Dau" => Color.FromBytes(255, 110, 142),
+        "Dua" => Color.FromBytes(255, 198, 50),
+        "Ot" => Color.FromBytes(50, 164, 58),
+        "Tao" => Color.FromBytes(150, 14, 26),
+        "Hanh" => Color.FromBytes(56, 20, 100),
+        _ => Color.FromBytes(255, 248, 130),
     };
 
     /// <summary>The colours of the four pop effects.</summary>
@@ -51,6 +51,11 @@ public static class CandyArt
 
     private static readonly Color Leaf = Color.FromBytes(56, 160, 64);
     private static readonly Color DarkLeaf = Color.FromBytes(30, 110, 44);
+
+    // The pineapple's crown and the corn's husks are light, so those two stay the lightest kinds in grey.
+    private static readonly Color Crown = Color.FromBytes(150, 214, 80);
+    private static readonly Color Husk = Color.FromBytes(220, 244, 140);
+    private static readonly Color HuskEdge = Color.FromBytes(110, 150, 50);
 
     private static Sprite Draw(string kind)
     {
@@ -70,17 +75,17 @@ public static class CandyArt
     private static Shape Body(string kind) => kind switch
     {
         // Strawberry: wide shoulders, a point at the bottom.
-        "Dau" => Union(Union(Circle(33, 42, 23), Circle(63, 42, 23)), Polygon([new(12, 48), new(84, 48), new(52, 90), new(44, 90)])),
+        "Dau" => Union(Union(Circle(33, 42, 23), Circle(63, 42, 23)), Polygon([new(12, 48), new(84, 48), new(52, 86), new(44, 86)])),
         // Pineapple: a round, squat body under a tall crown (drawn behind it).
-        "Dua" => Ellipse(48, 64, 29, 28),
+        "Dua" => Ellipse(48, 62, 28, 25),
         // Chili: a curved pepper, thick at the stem, tapering to a hooked tip.
-        "Ot" => Tapered(new(30, 30), new(88, 32), new(38, 91), 17, 2.5f),
+        "Ot" => Tapered(new(30, 30), new(86, 32), new(40, 84), 16, 2.5f),
         // Apple: two lobes with a notch on top.
         "Tao" => Subtract(Union(Circle(36, 55, 27), Circle(60, 55, 27)), Circle(48, 25, 8.5f)),
         // Onion: a round bulb drawn up to a point.
-        "Hanh" => Union(Circle(48, 62, 29), Polygon([new(21, 54), new(75, 54), new(50, 18), new(46, 18)])),
+        "Hanh" => Union(Circle(48, 60, 27), Polygon([new(23, 52), new(73, 52), new(50, 20), new(46, 20)])),
         // Corn: a narrow, tall cob.
-        _ => Ellipse(48, 46, 19, 40),
+        _ => Ellipse(48, 45, 18, 37),
     };
 
     /// <summary>What sits behind the body: crowns and husks.</summary>
@@ -89,22 +94,22 @@ public static class CandyArt
         switch (kind)
         {
             case "Dua":
-                foreach (var (tip, lean) in new[] { (new Vector2(48, 3), 0f), (new Vector2(28, 12), -8f), (new Vector2(68, 12), 8f) })
+                foreach (var (tip, lean) in new[] { (new Vector2(48, 7), 0f), (new Vector2(28, 15), -8f), (new Vector2(68, 15), 8f) })
                 {
-                    c.Fill(Tapered(new(48 + lean * 0.4f, 42), new(48 + lean * 1.2f, 24), tip, 7, 1.5f), Leaf);
+                    c.Fill(Tapered(new(48 + lean * 0.4f, 42), new(48 + lean * 1.2f, 24), tip, 7, 1.5f), Crown);
                 }
 
                 break;
             case "Hanh":
-                c.Fill(Tapered(new(48, 22), new(46, 12), new(36, 4), 3.5f, 1.5f), Leaf);
-                c.Fill(Tapered(new(48, 22), new(52, 10), new(60, 3), 3.5f, 1.5f), DarkLeaf);
+                c.Fill(Tapered(new(48, 24), new(46, 14), new(36, 7), 3.5f, 1.5f), Leaf);
+                c.Fill(Tapered(new(48, 24), new(52, 12), new(60, 6), 3.5f, 1.5f), DarkLeaf);
                 break;
         }
     }
 
     private static void Details(PixelCanvas c, string kind, Color colour, Shape body)
     {
-        var line = Art.Darken(colour, 0.62f);
+        var line = Art.Darken(colour, kind == "Dua" ? 0.8f : 0.62f);
         switch (kind)
         {
             case "Dau":
@@ -123,11 +128,11 @@ public static class CandyArt
 
                 break;
             case "Hanh":
-                c.Fill(Intersect(Tapered(new(40, 30), new(30, 60), new(40, 88), 1.3f, 1.3f), body.Grow(-3)), line);
-                c.Fill(Intersect(Tapered(new(56, 30), new(66, 60), new(56, 88), 1.3f, 1.3f), body.Grow(-3)), line);
+                c.Fill(Intersect(Tapered(new(40, 30), new(30, 58), new(40, 86), 1.3f, 1.3f), body.Grow(-3)), line);
+                c.Fill(Intersect(Tapered(new(56, 30), new(66, 58), new(56, 86), 1.3f, 1.3f), body.Grow(-3)), line);
                 break;
             case "Ngo":
-                for (var y = 14; y < 86; y += 9)
+                for (var y = 14; y < 82; y += 9)
                 {
                     for (var x = 36; x <= 60; x += 8)
                     {
@@ -148,28 +153,28 @@ public static class CandyArt
                 var crown = Star(48, 22, 17, 6, 5, MathF.PI);
                 c.Fill(crown, Leaf);
                 c.Stroke(crown, 1.5f, DarkLeaf);
-                c.Fill(Line(new(48, 18), new(50, 6), 2.5f), DarkLeaf);
+                c.Fill(Line(new(48, 18), new(50, 8), 2.5f), DarkLeaf);
                 break;
             case "Ot":
                 // A dark cap and a woody stem, so the green pepper does not melt into its own leaves.
                 var cap = Star(30, 27, 14, 8, 5, 0.3f);
                 c.Fill(cap, DarkLeaf);
                 c.Stroke(cap, 1.2f, Color.FromBytes(20, 70, 30));
-                c.Fill(Tapered(new(27, 22), new(16, 14), new(22, 3), 3.5f, 2.5f), Color.FromBytes(120, 96, 40));
+                c.Fill(Tapered(new(27, 22), new(16, 15), new(22, 7), 3.5f, 2.5f), Color.FromBytes(120, 96, 40));
                 break;
             case "Tao":
-                c.Fill(Tapered(new(48, 28), new(47, 16), new(53, 6), 3, 2.2f), Color.FromBytes(110, 66, 30));
-                var leaf = Polygon([new(54, 16), new(64, 6), new(80, 8), new(70, 18)]);
+                c.Fill(Tapered(new(48, 28), new(47, 16), new(53, 8), 3, 2.2f), Color.FromBytes(110, 66, 30));
+                var leaf = Polygon([new(54, 17), new(64, 8), new(80, 10), new(70, 19)]);
                 c.Fill(leaf.Grow(1.5f), Leaf);
-                c.Fill(Line(new(56, 15), new(76, 9), 0.8f), DarkLeaf);
+                c.Fill(Line(new(56, 16), new(76, 11), 0.8f), DarkLeaf);
                 break;
             case "Ngo":
-                var left = Tapered(new(46, 92), new(20, 80), new(24, 40), 9, 2);
-                var right = Tapered(new(50, 92), new(76, 80), new(72, 40), 9, 2);
-                c.Fill(left, Leaf);
-                c.Stroke(left, 1.5f, DarkLeaf);
-                c.Fill(right, Leaf);
-                c.Stroke(right, 1.5f, DarkLeaf);
+                var left = Tapered(new(45, 83), new(21, 74), new(25, 38), 7.5f, 2);
+                var right = Tapered(new(51, 83), new(75, 74), new(71, 38), 7.5f, 2);
+                c.Fill(left, Husk);
+                c.Stroke(left, 1.5f, HuskEdge);
+                c.Fill(right, Husk);
+                c.Stroke(right, 1.5f, HuskEdge);
                 break;
         }
     }

@@ -6,14 +6,17 @@ namespace KeoPop.Game;
 /// <summary>The world map's scenery: one themed band per ten levels, the path's stones and the next-level marker.</summary>
 public static class MapArt
 {
-    /// <summary>Top and bottom colours of the bands, from level 1 upward: meadow, orchard, sunset, sea, starry night.</summary>
+    /// <summary>
+    /// Top and bottom colours of the bands, from level 1 upward, one cool pastel family from the meadow to the
+    /// evening sky: meadow, mint, lagoon, sky, lavender. Each band's bottom is the top of the one below.
+    /// </summary>
     private static readonly (Color Top, Color Bottom, Color Blob)[] Bands =
     [
-        (Color.FromBytes(190, 236, 170), Color.FromBytes(150, 214, 130), Color.FromBytes(120, 190, 100)),
-        (Color.FromBytes(255, 214, 230), Color.FromBytes(190, 236, 170), Color.FromBytes(255, 170, 200)),
-        (Color.FromBytes(255, 200, 140), Color.FromBytes(255, 214, 230), Color.FromBytes(255, 170, 110)),
-        (Color.FromBytes(160, 210, 250), Color.FromBytes(255, 200, 140), Color.FromBytes(120, 180, 240)),
-        (Color.FromBytes(170, 150, 230), Color.FromBytes(160, 210, 250), Color.FromBytes(230, 220, 255)),
+        (Color.FromBytes(176, 230, 176), Color.FromBytes(150, 214, 130), Color.FromBytes(120, 190, 100)),
+        (Color.FromBytes(166, 226, 214), Color.FromBytes(176, 230, 176), Color.FromBytes(120, 200, 170)),
+        (Color.FromBytes(160, 214, 240), Color.FromBytes(166, 226, 214), Color.FromBytes(110, 190, 220)),
+        (Color.FromBytes(170, 190, 245), Color.FromBytes(160, 214, 240), Color.FromBytes(130, 160, 235)),
+        (Color.FromBytes(170, 150, 230), Color.FromBytes(170, 190, 245), Color.FromBytes(230, 220, 255)),
     ];
 
     public static int BandCount => Bands.Length;

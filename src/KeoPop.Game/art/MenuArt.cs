@@ -42,7 +42,8 @@ public static class MenuArt
             c.Fill(Circle(x, y, r), new Color(1, 1, 0.9f, 0.9f));
         }
 
-        c.Fill(Subtract(Circle(196, 52, 20), Circle(206, 46, 18)), Color.FromBytes(255, 240, 190));
+        // Top left, between the banner and the map's Back button, clear of the gold counter on the right.
+        c.Fill(Subtract(Circle(28, 40, 13), Circle(34, 36, 11.5f)), Color.FromBytes(255, 240, 190));
         return c.ToSprite("stars");
     });
 }

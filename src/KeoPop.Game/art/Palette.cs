@@ -25,6 +25,15 @@ public static class Palette
     public static readonly Color BoardBottom = Color.FromBytes(40, 30, 80);
     public static readonly Color Shade = new(0, 0, 0, 0.55f);
 
+    public static readonly Color ShopCoverTop = Color.FromBytes(112, 62, 108);
+    public static readonly Color ShopCoverBottom = Color.FromBytes(62, 36, 78);
+
+    public static readonly Color MapBarTop = Color.FromBytes(96, 60, 120);
+    public static readonly Color MapBarBottom = Color.FromBytes(72, 44, 96);
+
+    /// <summary>The cover between the shop and the start of a round.</summary>
+    public static readonly Color LoadingCover = Color.FromBytes(26, 20, 40);
+
     /// <summary>Dark outline under white captions, so they read on any picture.</summary>
     public static readonly Color Outline = new(0.16f, 0.08f, 0.2f, 0.75f);
 

@@ -3,18 +3,17 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>
-/// Makes the game's eleven clips from their scores. A clip's length is known at once and its samples are
+/// Makes the game's clips from their scores. A clip's length is known at once and its samples are
 /// rendered when first needed, so making the clips costs nothing until something is heard. The clips of one
 /// maker are mixed one at a time in one buffer, which goes once all are rendered. A clip longer than the buffer
 /// (a tune: its whole mix would be megabytes) is mixed a stretch at a time, twice: once for its peak, once to
-/// hand it over levelled; only the first clip asked for, which is wanted at once, is mixed whole in one pass.
+/// hand it over levelled; only the first clip asked for, which is wanted at once, is mixed in one pass and kept.
 /// </summary>
 internal sealed class ClipSynth
 {
     public const int SampleRate = 44100;
 
-    // Effects peak near -3 dBFS; the music sits 8 dB under them.
-    private const double EffectPeakDb = -3;
+    // The music peaks 8 dB under the loudest effects.
     private const double MusicPeakDb = -11;
 
     // Samples handed over at a time: small enough for the stack.
@@ -29,9 +28,12 @@ internal sealed class ClipSynth
     private int _unrendered;
     private bool _rendering;
 
-    public AudioClip Make(SoundController.CLIP clip)
+    public AudioClip Make(SoundController.CLIP clip) => Make(Score(clip));
+
+    public AudioClip Make(Effect effect) => Make(Effects.Score(effect));
+
+    private AudioClip Make(Score score)
     {
-        var score = Score(clip);
         lock (_mixing)
         {
             // Sized for the longest clip at once: growing it would leave the smaller one behind as garbage.
@@ -42,14 +44,9 @@ internal sealed class ClipSynth
         return new AudioClip(score.Name, SampleCount(score), SampleRate, sink => Render(score, sink));
     }
 
-    public static Score Score(SoundController.CLIP clip) => clip switch
-    {
-        SoundController.CLIP.MAINMENU_MORNING => Tunes.Score(clip.ToString(), Tunes.MenuMorning, MusicPeakDb),
-        SoundController.CLIP.MAINMENU_NIGHT => Tunes.Score(clip.ToString(), Tunes.MenuNight, MusicPeakDb),
-        SoundController.CLIP.BACKGROUND_MORNING => Tunes.Score(clip.ToString(), Tunes.BoardMorning, MusicPeakDb),
-        SoundController.CLIP.BACKGROUND_NIGHT => Tunes.Score(clip.ToString(), Tunes.BoardNight, MusicPeakDb),
-        _ => new Score(clip.ToString(), Effects.Length(clip), Effects.Notes(clip), EffectPeakDb),
-    };
+    public static Score Score(SoundController.CLIP clip) => Tunes.IsTune(clip)
+        ? Tunes.Score(clip.ToString(), Tunes.Of(clip), MusicPeakDb)
+        : Effects.Score(Enum.Parse<Effect>(clip.ToString()));
 
     public static int SampleCount(Score score) => (int)Math.Round(score.Length * SampleRate);
 
@@ -75,9 +72,9 @@ internal sealed class ClipSynth
             else
             {
                 // The first clip asked for is the menu's tune, wanted half a second into the game: it is mixed in
-                // one pass, in a buffer of its whole length for that moment, so that it is ready in time.
+                // one pass, kept as floats (half the size of the mix) for that moment, so that it is ready in time.
                 _rendering = true;
-                Level(score, n, new double[n], sink);
+                LevelKept(score, n, sink);
             }
 
             Rendered();
@@ -113,6 +110,34 @@ internal sealed class ClipSynth
         MixInBlocks(score, n, block, mix => Hand(mix, gain, sink));
     }
 
+    /// <summary>The clip mixed once a stretch at a time and kept unlevelled, then handed over levelled.</summary>
+    private static void LevelKept(Score score, int n, SampleSink sink)
+    {
+        var kept = new float[n];
+        var peak = 0.0;
+        var at = 0;
+        MixInBlocks(score, n, new double[Math.Min(n, BlockLength)], mix =>
+        {
+            peak = Math.Max(peak, Peak(mix));
+            for (var i = 0; i < mix.Length; i++)
+            {
+                kept[at + i] = (float)mix[i];
+            }
+
+            at += mix.Length;
+        });
+        var gain = Gain(score, peak);
+        for (var i = 0; i < n; i++)
+        {
+            kept[i] = Levelled(kept[i], gain);
+        }
+
+        sink(kept);
+    }
+
+    /// <summary>A mixed sample brought to level, through a float first, as the kept first clip is: every way of mixing hands over the same.</summary>
+    public static float Levelled(double sample, double gain) => (float)((float)sample * gain);
+
     private static void Hand(ReadOnlySpan<double> mix, double gain, SampleSink sink)
     {
         Span<float> chunk = stackalloc float[ChunkLength];
@@ -121,7 +146,7 @@ internal sealed class ClipSynth
             var part = chunk[..Math.Min(ChunkLength, mix.Length - from)];
             for (var i = 0; i < part.Length; i++)
             {
-                part[i] = (float)(mix[from + i] * gain);
+                part[i] = Levelled(mix[from + i], gain);
             }
 
             sink(part);
@@ -142,9 +167,11 @@ internal sealed class ClipSynth
     private static void MixInBlocks(Score score, int n, Span<double> block, BlockSink take)
     {
         var notes = score.Notes;
+        // A looping clip's notes may ring on past its end into its start, as far as the first stretch reaches.
+        var over = score.Loops ? Math.Min(block.Length, n) : 0;
         foreach (var note in notes)
         {
-            if (Start(note) < 0 || End(note) > n)
+            if (Start(note) < 0 || Start(note) >= n || End(note) > n + over)
             {
                 throw new InvalidOperationException($"{score.Name}: a note from {note.Start:F3} s to {note.End:F3} s lies outside the clip");
             }
@@ -160,6 +187,11 @@ internal sealed class ClipSynth
             for (var k = 0; k < notes.Count; k++)
             {
                 int at = Start(notes[k]), end = End(notes[k]);
+                if (from == 0 && end > n)
+                {
+                    AddTail(notes[k], n - at, mix[..(end - n)]);
+                }
+
                 if (at >= to || end <= from)
                 {
                     continue;
@@ -175,6 +207,21 @@ internal sealed class ClipSynth
 
             take(mix);
         }
+    }
+
+    /// <summary>What a note that rings past the clip's end plays after its first <paramref name="head"/> samples, added to <paramref name="mix"/>.</summary>
+    private static void AddTail(Note note, int head, Span<double> mix)
+    {
+        var voice = new NoteRenderer.Voice(note, SampleRate);
+        Span<double> skipped = stackalloc double[ChunkLength];
+        for (var played = 0; played < head; played += skipped.Length)
+        {
+            var part = skipped[..Math.Min(skipped.Length, head - played)];
+            part.Clear();
+            voice.AddTo(part);
+        }
+
+        voice.AddTo(mix);
     }
 
     // Both rounded down, so a note that ends with its clip fits inside it.

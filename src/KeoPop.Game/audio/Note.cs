@@ -42,5 +42,8 @@ internal readonly record struct Note(double Start, double Length, double Frequen
     public double End => Start + Length;
 }
 
-/// <summary>What a clip is made of, and how loud its loudest sample is, in dB below full scale.</summary>
-internal sealed record Score(string Name, double Length, IReadOnlyList<Note> Notes, double PeakDb);
+/// <summary>
+/// What a clip is made of, and how loud its loudest sample is, in dB below full scale. The notes of a clip that
+/// <paramref name="Loops"/> may ring on past its end: what they play there is laid over its start.
+/// </summary>
+internal sealed record Score(string Name, double Length, IReadOnlyList<Note> Notes, double PeakDb, bool Loops = false);

@@ -28,6 +28,10 @@ internal static class NoteRenderer
         private readonly Xorshift _noise;
         private readonly BandPass _filter = new();
         private readonly BandPass _second = new();
+        private readonly (double Ratio, double Gain, double Decay)[] _tones;
+
+        // A steady note's partials as phasors, each turned by its own step a sample: no sine taken per sample.
+        private readonly Phasor[]? _phasors;
         private int _played;
         private double _phase;
         private double _f;
@@ -46,18 +50,28 @@ internal static class NoteRenderer
             _noise = new Xorshift(NoiseSeed(note));
             _f = note.Frequency;
             _body = note.Gain;
+            _tones = Tones(note.Timbre);
+            if (note.Glide == 1 && _tones.Length > 0)
+            {
+                _phasors = [.. _tones.Select(tone => new Phasor(2 * Math.PI * note.Frequency * tone.Ratio / sampleRate, tone.Gain, Fall(tone.Decay, sampleRate)))];
+            }
         }
 
         /// <summary>Adds the note's next <paramref name="samples"/>.Length samples to them.</summary>
         public void AddTo(Span<double> samples)
         {
+            if (_phasors != null)
+            {
+                AddSteady(samples, _phasors);
+                return;
+            }
+
             var (phase, f, body) = (_phase, _f, _body);
             for (var k = 0; k < samples.Length; k++)
             {
                 var t = (double)(_played + k) / _rate;
                 phase += 2 * Math.PI * f / _rate;
-                var envelope = Rise(t / _attack) * Rise((_note.Length - t) / _release) * body;
-                samples[k] += envelope * Wave(_note.Timbre, phase, t, f, _rate, _noise, _filter, _second);
+                samples[k] += Envelope(t) * body * Wave(phase, t, f);
                 f *= _glide;
                 body *= _fall;
             }
@@ -65,6 +79,90 @@ internal static class NoteRenderer
             (_phase, _f, _body) = (phase, f, body);
             _played += samples.Length;
         }
+
+        private void AddSteady(Span<double> samples, Phasor[] phasors)
+        {
+            var body = _body;
+            for (var k = 0; k < samples.Length; k++)
+            {
+                var wave = 0.0;
+                for (var i = 0; i < phasors.Length; i++)
+                {
+                    wave += phasors[i].Next();
+                }
+
+                samples[k] += Envelope((double)(_played + k) / _rate) * body * wave;
+                body *= _fall;
+            }
+
+            _body = body;
+            _played += samples.Length;
+        }
+
+        private double Envelope(double t) => Rise(t / _attack) * Rise((_note.Length - t) / _release);
+
+        private double Wave(double p, double t, double f)
+        {
+            if (_tones.Length > 0)
+            {
+                var wave = 0.0;
+                foreach (var (ratio, gain, decay) in _tones)
+                {
+                    wave += gain * Math.Sin(ratio * p) * (double.IsPositiveInfinity(decay) ? 1 : Math.Exp(-t / decay));
+                }
+
+                return wave;
+            }
+
+            return _note.Timbre switch
+            {
+                Timbre.Hat => _filter.Next(_noise.NextSigned(), 7000, 0.7, _rate, high: true),
+                Timbre.Snare => 0.8 * _filter.Next(_noise.NextSigned(), 1800, 1.2, _rate, high: false) + 0.5 * Math.Sin(p),
+                Timbre.Tick => _filter.Next(_noise.NextSigned(), f, 1.5, _rate, high: false),
+                // Two narrow bands in a row keep the air soft: the sweep is heard, not a hiss above it.
+                _ => _second.Next(_filter.Next(_noise.NextSigned(), f, 0.7, _rate, high: false), f, 0.7, _rate, high: false),
+            };
+        }
+    }
+
+    /// <summary>A partial turning by a fixed step a sample, its level dying by a fixed factor.</summary>
+    private struct Phasor(double step, double gain, double fall)
+    {
+        private readonly double _cos = Math.Cos(step);
+        private readonly double _sin = Math.Sin(step);
+        private double _c = 1;
+        private double _s;
+        private double _gain = gain;
+
+        /// <summary>Turns one step and gives the partial's sample there.</summary>
+        public double Next()
+        {
+            (_c, _s) = (_c * _cos - _s * _sin, _s * _cos + _c * _sin);
+            var sample = _gain * _s;
+            _gain *= fall;
+            return sample;
+        }
+    }
+
+    private static double Fall(double decay, int rate) => double.IsPositiveInfinity(decay) ? 1 : Math.Exp(-1.0 / (decay * rate));
+
+    /// <summary>
+    /// The partials of a tonal instrument: a multiple of the note's frequency, its level, and the time in which it
+    /// dies by 1/e (the higher ones first, as in a struck or plucked string). None for the noises.
+    /// </summary>
+    private static (double Ratio, double Gain, double Decay)[] Tones(Timbre timbre)
+    {
+        const double Holds = double.PositiveInfinity;
+        return timbre switch
+        {
+            Timbre.Pluck => [(1, 1, Holds), (2, 0.35, 0.08), (3, 0.15, 0.05)],
+            Timbre.Bell => [(1, 1, Holds), (2.76, 0.4, 0.15), (5.4, 0.2, 0.06)],
+            Timbre.Pad => [(1, 0.5, Holds), (1.004, 0.5, Holds), (3, 0.12, Holds)],
+            Timbre.Bass => [(1, 1, Holds), (2, 0.25, Holds), (3, 0.1, Holds)],
+            Timbre.Kick => [(1, 1, Holds)],
+            Timbre.Pop => [(1, 1, Holds), (2, 0.3, 0.03)],
+            _ => [],
+        };
     }
 
     /// <summary>Attack and release in seconds, and the time in which the body dies by 1/e.</summary>
@@ -80,21 +178,6 @@ internal static class NoteRenderer
         Timbre.Pop => (0.0015, 0.025, 0.05),
         Timbre.Tick => (0.0005, 0.005, 0.006),
         _ => (0.25, 0.3, 100),
-    };
-
-    private static double Wave(Timbre timbre, double p, double t, double f, int rate, Xorshift noise, BandPass filter, BandPass second) => timbre switch
-    {
-        Timbre.Pluck => Math.Sin(p) + 0.35 * Math.Sin(2 * p) * Math.Exp(-t / 0.08) + 0.15 * Math.Sin(3 * p) * Math.Exp(-t / 0.05),
-        Timbre.Bell => Math.Sin(p) + 0.4 * Math.Sin(2.76 * p) * Math.Exp(-t / 0.15) + 0.2 * Math.Sin(5.4 * p) * Math.Exp(-t / 0.06),
-        Timbre.Pad => 0.5 * (Math.Sin(p) + Math.Sin(1.004 * p)) + 0.12 * Math.Sin(3 * p),
-        Timbre.Bass => Math.Sin(p) + 0.25 * Math.Sin(2 * p) + 0.1 * Math.Sin(3 * p),
-        Timbre.Kick => Math.Sin(p),
-        Timbre.Hat => filter.Next(noise.NextSigned(), 7000, 0.7, rate, high: true),
-        Timbre.Snare => 0.8 * filter.Next(noise.NextSigned(), 1800, 1.2, rate, high: false) + 0.5 * Math.Sin(p),
-        Timbre.Pop => Math.Sin(p) + 0.3 * Math.Sin(2 * p) * Math.Exp(-t / 0.03),
-        Timbre.Tick => filter.Next(noise.NextSigned(), f, 1.5, rate, high: false),
-        // Two narrow bands in a row keep the air soft: the sweep is heard, not a hiss above it.
-        _ => second.Next(filter.Next(noise.NextSigned(), f, 0.7, rate, high: false), f, 0.7, rate, high: false),
     };
 
     /// <summary>0 up to 1 along half a cosine as <paramref name="x"/> goes from 0 to 1; 1 beyond.</summary>
@@ -118,10 +201,19 @@ internal static class NoteRenderer
     {
         private double _band;
         private double _low;
+        private double _centre = double.NaN;
+        private double _g;
 
         public double Next(double input, double centre, double damping, int rate, bool high)
         {
-            var g = Math.Tan(Math.PI * Math.Min(centre, rate * 0.45) / rate);
+            // The tangent only when the centre moves: most bands stand still.
+            if (centre != _centre)
+            {
+                _centre = centre;
+                _g = Math.Tan(Math.PI * Math.Min(centre, rate * 0.45) / rate);
+            }
+
+            var g = _g;
             var a1 = 1 / (1 + g * (g + damping));
             var v3 = input - _low;
             var band = a1 * _band + g * a1 * v3;

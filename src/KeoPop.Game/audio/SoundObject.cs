@@ -3,8 +3,8 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>
-/// The authored object that carries the sound controller and its eleven clips. The clips are made for each
-/// object but rendered only when first needed, so an object that gives way to the first one costs nothing.
+/// The authored object that carries the sound controller and its clips. The clips are made for each object but
+/// rendered only when first needed, so an object that gives way to the first one costs nothing.
 /// </summary>
 public static class SoundObject
 {
@@ -24,6 +24,11 @@ public static class SoundObject
         sound.Seven = synth.Make(SoundController.CLIP.SEVENT);
         sound.Win = synth.Make(SoundController.CLIP.WIN);
         sound.Fail = synth.Make(SoundController.CLIP.FAIL);
+        sound.Snap = synth.Make(Effect.SNAP);
+        sound.Dud = synth.Make(Effect.DUD);
+        sound.ComboTail = synth.Make(Effect.COMBO_TAIL);
+        sound.Back = synth.Make(Effect.BACK);
+        sound.Toggle = synth.Make(Effect.TOGGLE);
         return obj;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
@@ -23,6 +24,29 @@ internal enum Spawn
 internal static class BoardGeometry
 {
     private const float BuildDropHeight = 5f;
+
+    /// <summary>Room between the outermost cells and the frame's inner edge, in pixels.</summary>
+    public const float FrameInset = 10;
+
+    /// <summary>The cells of the board at rest on the virtual screen (pixels, y down), for candies of width w and height h.</summary>
+    public static RectF CellsOnScreen(Camera camera, float w, float h)
+    {
+        var first = camera.WorldToScreenPoint(RestingPosition(0, 0, w, h));
+        var last = camera.WorldToScreenPoint(RestingPosition(GameControll.Row - 1, GameControll.Column - 1, w, h));
+        var pitchX = (last.X - first.X) / (GameControll.Column - 1);
+        var pitchY = (first.Y - last.Y) / (GameControll.Row - 1);
+        var centre = (first + last) / 2;
+        var width = pitchX * GameControll.Column;
+        var height = pitchY * GameControll.Row;
+        return new RectF(centre.X - width / 2, centre.Y - height / 2, width, height);
+    }
+
+    /// <summary>The board's frame on the virtual screen: the candies coming in are drawn inside it only.</summary>
+    public static RectF FrameOnScreen(Camera camera, float w, float h)
+    {
+        var cells = CellsOnScreen(camera, w, h);
+        return new RectF(cells.X - FrameInset, cells.Y - FrameInset, cells.Width + 2 * FrameInset, cells.Height + 2 * FrameInset);
+    }
 
     public static Vector3 RestingPosition(int row, int column, float w, float h) => new(
         GameControll.startPointX + column * w + GameControll.Spacing * column,

@@ -64,6 +64,8 @@ public sealed class GameControll : Behaviour
     private RoundClock _clock = new(0);
     // Set while the round is held; a clock check that ends then counts nothing.
     private bool _held;
+    // Set while the pause or screenshot panel is up: the board's tune steps back.
+    private bool _musicHeld;
     private readonly Stack<ClockCheck> _clockChecks = new();
     // Seconds of the 3-2-1 left before a resumed round runs again; the round holds until then.
     private float _countIn;
@@ -155,6 +157,14 @@ public sealed class GameControll : Behaviour
             SetCountIn(_countIn - World.Time.unscaledDeltaTime);
         }
 
+        // The tune comes back with the count-in, as the round is about to go on.
+        var musicHeld = isPause || PanelScreenshot is { activeSelf: true };
+        if (musicHeld != _musicHeld)
+        {
+            _musicHeld = musicHeld;
+            HoldMusic(musicHeld);
+        }
+
         if (Holding)
         {
             _held = true;
@@ -184,6 +194,16 @@ public sealed class GameControll : Behaviour
         else if (_hint.Due(World.Time.deltaTime, click))
         {
             PulseLargestGroup();
+        }
+    }
+
+    /// <summary>The board's tune steps back while a panel holds the round, and a pause (not the screenshot panel) clicks.</summary>
+    private void HoldMusic(bool held)
+    {
+        SoundController.Intance?.Hold(held);
+        if (held && isPause)
+        {
+            SoundController.Intance?.Play(SoundController.UI.TOGGLE);
         }
     }
 
@@ -224,6 +244,7 @@ public sealed class GameControll : Behaviour
         var tapped = GameData.TargetCombo;
         if (n < MinGroup)
         {
+            SoundController.Intance?.TooSmall();
             tapped?.GetComponent<Keo>()?.scale = true;
             foreach (var candy in listKeos)
             {
@@ -234,7 +255,8 @@ public sealed class GameControll : Behaviour
         }
 
         click = false;
-        SoundController.Intance?.PopGroup = n;
+        // Heard in the tap's own frame; the pops follow when the candies go.
+        SoundController.Intance?.Tapped(n);
         UpDateCollection();
         var combo = n >= ComboGroup;
         time_Eat_Keo = combo ? ComboBurstSeconds : BurstSeconds;
@@ -423,6 +445,7 @@ public sealed class GameControll : Behaviour
         if (_clock.Check(World.Clock.Now.Second))
         {
             isGameOver = true;
+            SoundController.Intance?.RoundOver();
         }
 
         // No check begins once the round is over, so the last count is shown here, not left one behind.
@@ -510,6 +533,9 @@ public sealed class GameControll : Behaviour
         var candy = CreateKeo(GameData.getBean(World.Random), row, column);
         var size = candy.GetComponentInChildren<BoxCollider2D>()?.bounds ?? default;
         candy.position = BoardGeometry.SpawnPosition(spawn, row, column, size.Width, size.Height);
+
+        // Dropping in from above the board, it shows only once inside the frame, not over the display.
+        candy.GetComponentInChildren<SpriteRenderer>()?.clip = BoardGeometry.FrameOnScreen(World.MainCamera, size.Width, size.Height);
         return candy;
     }
 
@@ -559,7 +585,7 @@ public sealed class GameControll : Behaviour
         });
         foreach (var candy in _largest)
         {
-            candy.GetComponent<Keo>()?.scale = true;
+            candy.GetComponentInChildren<Animation>()?.Play(Templates.HintState);
         }
     }
 

@@ -79,7 +79,7 @@ public sealed class Keo : Behaviour
         MoveTowards(RestingPosition(), step);
     }
 
-    /// <summary>A popping candy leaves its sound and a pop effect as large as it has grown.</summary>
+    /// <summary>A popping candy leaves its pop and a pop effect as large as it has grown.</summary>
     protected override void OnDestroy()
     {
         if (!big)
@@ -87,7 +87,8 @@ public sealed class Keo : Behaviour
             return;
         }
 
-        SoundController.Intance?.Play(isCombo ? SoundController.CLIP.COMBO : SoundController.CLIP.EAT);
+        // A combo's own sound came with its tap; its burst pops as a group's does.
+        SoundController.Intance?.Play(SoundController.CLIP.EAT);
         var template = GameData.loadEF(World.Resources, type ?? "");
         if (template == null)
         {

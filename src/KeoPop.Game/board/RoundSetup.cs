@@ -29,9 +29,10 @@ internal static class RoundSetup
     private static Engine.Sprite Sprite(GameData.KEOCOLLECTION kind) =>
         CandyArt.Candy(CandyArt.Kinds.First(name => GameData.getKeoCollection(name) == kind));
 
-    /// <summary>The values of a board start: the round's score and counters at 0, the boosters bought spent on it.</summary>
+    /// <summary>The values of a board start: the round's seed chosen, its score and counters at 0, the boosters bought spent on it.</summary>
     public static void Prepare(Engine.World world)
     {
+        world.FindObjectOfType<RoundRecorder>()?.BeginRound();
         GameData.Score = 0;
         GameData.NumKeo1 = 0;
         GameData.NumKeo2 = 0;

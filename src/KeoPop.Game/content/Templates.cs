@@ -10,6 +10,12 @@ public static class Templates
 
     private const int Sparks = 6;
 
+    /// <summary>The idle hint's swell of the largest group.</summary>
+    public const string HintState = "Hint";
+
+    // Picture units (a candy's picture is 1 wide): about 5 screen pixels at the board's scale.
+    private const float RefusalShake = 0.08f;
+
     public static void Register(ResourceLoader resources)
     {
         foreach (var kind in CandyArt.Kinds)
@@ -32,7 +38,11 @@ public static class Templates
         var renderer = picture.AddComponent<SpriteRenderer>();
         renderer.sprite = CandyArt.Candy(kind);
         renderer.sortingOrder = 1;
-        picture.AddComponent<Animation>().AddState(new AnimationState("Scale", 0.3f, t => 1 + 0.28f * MathF.Sin(MathF.PI * t)));
+        var animation = picture.AddComponent<Animation>();
+        // Too few to pop: a small swell and a quick shake from side to side, a "no".
+        animation.AddState(new AnimationState("Scale", 0.3f, t => 1 + 0.12f * MathF.Sin(MathF.PI * t),
+            t => new Vector2(RefusalShake * MathF.Sin(6 * MathF.PI * t) * (1 - t), 0)));
+        animation.AddState(new AnimationState(HintState, 0.3f, t => 1 + 0.28f * MathF.Sin(MathF.PI * t)));
         return candy;
     }
 

@@ -14,6 +14,9 @@ public static class PlayerPrefsControll
     private const string GOLD = "Gold";
     private const string BEST = "BEST";
     private const string STARS = "STARS";
+    // The wall-clock second of the last free gold, counted from FreeGoldEpoch, so the wait outlives the run.
+    private const string FREE_GOLD_AT = "FREE_GOLD_AT";
+    private static readonly DateTime FreeGoldEpoch = new(2020, 1, 1);
     // Boosters bought and not yet spent: their gold is already gone, so they outlive the run.
     private const string BOOST_X2 = "BOOST_X2";
     private const string BOOST_TIME = "BOOST_TIME";
@@ -87,6 +90,29 @@ public static class PlayerPrefsControll
         prefs.Save();
         return paid;
     }
+
+    /// <summary>When the last free gold was given, or null if never.</summary>
+    public static DateTime? GetFreeGoldAt(PreferenceStore prefs) =>
+        prefs.HasKey(FREE_GOLD_AT) ? FreeGoldEpoch.AddSeconds(prefs.GetInt(FREE_GOLD_AT)) : null;
+
+    /// <summary>Free gold given at <paramref name="at"/>: the gold and the moment stored in one write.</summary>
+    public static void ClaimFreeGold(PreferenceStore prefs, DateTime at, int gold)
+    {
+        GameData.Gold += gold;
+        prefs.SetInt(GOLD, GameData.Gold);
+        SetFreeGoldAt(prefs, at);
+        prefs.Save();
+    }
+
+    /// <summary>Starts the wait again from <paramref name="at"/>, for a wall clock that was set back.</summary>
+    public static void RestartFreeGoldWait(PreferenceStore prefs, DateTime at)
+    {
+        SetFreeGoldAt(prefs, at);
+        prefs.Save();
+    }
+
+    private static void SetFreeGoldAt(PreferenceStore prefs, DateTime at) =>
+        prefs.SetInt(FREE_GOLD_AT, (int)Math.Clamp((at - FreeGoldEpoch).TotalSeconds, int.MinValue, int.MaxValue));
 
     /// <summary>The best stars of a level, 0 to 3; they never go down.</summary>
     public static int GetStars(PreferenceStore prefs, int level) => Math.Clamp(prefs.GetInt(STARS + level), 0, StarRating.Most);

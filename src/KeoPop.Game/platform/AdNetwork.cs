@@ -39,12 +39,20 @@ public sealed class AdNetwork : Behaviour
             return;
         }
 
+        Answer(allNow: false);
+    }
+
+    /// <summary>Answers every request waiting, now.</summary>
+    internal void AnswerAll() => Answer(allNow: true);
+
+    private void Answer(bool allNow)
+    {
         // Answers may make new requests; take the due ones out first.
         var write = 0;
         for (var i = 0; i < _pending.Count; i++)
         {
             var (ad, request, framesLeft) = _pending[i];
-            if (framesLeft <= 1)
+            if (framesLeft <= 1 || allNow)
             {
                 _due.Add((ad, request, 0));
             }

@@ -4,8 +4,11 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
-/// <summary>The game's side of the automation interface: the gameData and board keys, and cell positions.</summary>
-public sealed class GameAutomation(World world) : IGameAutomation
+/// <summary>The game's side of the automation interface: the gameData, board and replay keys, and cell positions.</summary>
+/// <param name="world">The world the game runs in.</param>
+/// <param name="replayFile">The file of the replay being played back, if any.</param>
+/// <param name="replay">Its playback.</param>
+public sealed class GameAutomation(World world, string? replayFile = null, ReplayPlayback? replay = null) : IGameAutomation
 {
     public void WriteGameKeys(Utf8JsonWriter writer)
     {
@@ -13,6 +16,44 @@ public sealed class GameAutomation(World world) : IGameAutomation
         WriteGameData(writer);
         writer.WritePropertyName("board");
         WriteBoard(writer, world.FindObjectOfType<GameControll>());
+        writer.WritePropertyName("replay");
+        WriteReplay(writer);
+    }
+
+    /// <summary>The replay's file, and once its round has ended, the re-simulation's score and outcome and whether they match it.</summary>
+    private void WriteReplay(Utf8JsonWriter w)
+    {
+        if (replay == null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+
+        var derived = replay.Derived?.Result;
+        var ended = replay.Ended;
+        w.WriteStartObject();
+        w.WriteString("file", replayFile);
+        if (derived == null)
+        {
+            w.WriteNull("score");
+            w.WriteNull("outcome");
+        }
+        else
+        {
+            w.WriteNumber("score", derived.Score);
+            w.WriteString("outcome", derived.Won ? "won" : "failed");
+        }
+
+        if (ended)
+        {
+            w.WriteBoolean("matches", replay.Matches);
+        }
+        else
+        {
+            w.WriteNull("matches");
+        }
+
+        w.WriteEndObject();
     }
 
     public Vector2? CellScreenPoint(int row, int column)

@@ -6,8 +6,13 @@ namespace KeoPop.Game;
 /// <summary>The board screen "MainGame": the round start, the displays, the results and pause panels.</summary>
 public static class BoardScreenBuilder
 {
-    /// <summary>Room between the outermost cells and the frame's inner edge, in pixels.</summary>
-    private const float FrameInset = 10;
+    /// <summary>The one outer margin of the round's screen: the display's panel and the board's frame keep it to the edges.</summary>
+    public const float Margin = 10;
+
+    public const float HudHeight = 124;
+    private const float HudButton = 46;
+    private const float HudButtonStep = 54;
+    private const float HudButtonX = VirtualScreen.Width / 2f - Margin - 38;
 
     public static void Build(World world)
     {
@@ -26,36 +31,30 @@ public static class BoardScreenBuilder
         var feedback = UiKit.Node(canvas, "Feedback");
         main.panelGameOver = BuildResults(canvas);
         main.panelPause = BuildPause(canvas);
-        main.panelGray = UiKit.Cover(canvas, "panelGray", new Color(0.1f, 0.08f, 0.15f, 0.7f)).gameObject;
+        main.panelGray = UiKit.Cover(canvas, "panelGray", Palette.LoadingCover with { A = 0.75f }).gameObject;
+        UiKit.GetReady(main.panelGray);
         var countdown = UiKit.Caption(UiKit.Label(canvas, "txtStart", "", 0, 80, 300, 200, 150, Palette.Gold));
         countdown.gameObject.AddComponent<CountdownPop>();
-        PopFeedback.Build(root, feedback);
+        PopFeedback.Build(root, feedback, main.txtScore);
         HowToPlay.Build(canvas, afterRoundOnly: true);
     }
 
     /// <summary>The frame and the cell tiles under the candies, laid out from where the candies of the corner cells rest.</summary>
     private static void BuildBoardBed(World world, GameObject backdrop)
     {
-        var w = CandyArt.WorldSize * GameData.KeoScale.X;
-        var h = CandyArt.WorldSize * GameData.KeoScale.Y;
-        var camera = world.MainCamera;
-        var first = camera.WorldToScreenPoint(BoardGeometry.RestingPosition(0, 0, w, h));
-        var last = camera.WorldToScreenPoint(BoardGeometry.RestingPosition(GameControll.Row - 1, GameControll.Column - 1, w, h));
-        var pitchX = (last.X - first.X) / (GameControll.Column - 1);
-        var pitchY = (first.Y - last.Y) / (GameControll.Row - 1);
-        var centre = (first + last) / 2 - new Vector2(VirtualScreen.Width, VirtualScreen.Height) / 2;
-        var width = pitchX * GameControll.Column;
-        var height = pitchY * GameControll.Row;
+        var cells = BoardGeometry.CellsOnScreen(world.MainCamera, CandyArt.WorldSize * GameData.KeoScale.X, CandyArt.WorldSize * GameData.KeoScale.Y);
+        var frame = BoardGeometry.FrameOnScreen(world.MainCamera, CandyArt.WorldSize * GameData.KeoScale.X, CandyArt.WorldSize * GameData.KeoScale.Y);
+        var centre = cells.Center - new Vector2(VirtualScreen.Width, VirtualScreen.Height) / 2;
 
-        UiKit.Sliced(UiKit.Box(backdrop, "BoardFrame", centre.X, centre.Y, width + 2 * FrameInset, height + 2 * FrameInset, Art.BoardFrame, Color.White));
-        UiKit.Box(backdrop, "Cells", centre.X, centre.Y, width, height, BoardArt.Cells(GameControll.Column, GameControll.Row), Color.White);
+        UiKit.Sliced(UiKit.Box(backdrop, "BoardFrame", centre.X, centre.Y, frame.Width, frame.Height, Art.BoardFrame, Color.White));
+        UiKit.Box(backdrop, "Cells", centre.X, centre.Y, cells.Width, cells.Height, BoardArt.Cells(GameControll.Column, GameControll.Row), Color.White);
     }
 
     private static void BuildDisplay(GameObject canvas, MainGame main)
     {
         // The display's widgets sit on the canvas itself (paths read "MainGame/Canvas/txtScore"), over its panel.
-        const float top = -334;
-        UiKit.Panel(canvas, "Hud", 0, top, 468, 118);
+        const float top = -VirtualScreen.Height / 2f + Margin + HudHeight / 2;
+        UiKit.Panel(canvas, "Hud", 0, top, VirtualScreen.Width - 2 * Margin, HudHeight);
         UiKit.Label(canvas, "TimeLabel", "TIME", -172, top - 26, 110, 24, 17, Palette.Muted);
         main.Timer = UiKit.Label(canvas, "Timer", "", -172, top + 10, 110, 44, 40, Palette.Ink);
         main.Timer.gameObject.AddComponent<TimerWarning>();
@@ -65,7 +64,8 @@ public static class BoardScreenBuilder
         main.keo1 = Goal(canvas, "keo1", -55, top + 22);
         main.keo2 = Goal(canvas, "keo2", 55, top + 22);
 
-        var pause = UiKit.Button(canvas, "btnPause", "", 186, top - 24, 52, 52, Art.PauseIcon);
+        // The two round buttons stacked at the panel's right, inside its frame, a few pixels apart.
+        var pause = UiKit.Button(canvas, "btnPause", "", HudButtonX, top - HudButtonStep / 2, HudButton, HudButton, Art.PauseIcon);
         pause.onClick.AddListener(() =>
         {
             if (!GameControll.isGameOver)
@@ -75,8 +75,8 @@ public static class BoardScreenBuilder
         });
         pause.gameObject.AddComponent<RoundButton>();
         // Between the display and the board.
-        UiKit.Caption(UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 90, 440, 36, 21, Color.White)).gameObject.AddComponent<FirstTimeTip>();
-        var shot = ScreenshotPanel.Build(canvas, 186, top + 28, canvas);
+        UiKit.Caption(UiKit.Label(canvas, "txtTip", FirstTimeTip.Line, 0, top + 97, 440, 36, 21, Color.White)).gameObject.AddComponent<FirstTimeTip>();
+        var shot = ScreenshotPanel.Build(canvas, HudButtonX, top + HudButtonStep / 2, canvas, HudButton);
         shot.gameObject.AddComponent<RoundButton>();
         main.panelScreenshot = shot.panelScreenshot;
     }
@@ -106,6 +106,8 @@ public static class BoardScreenBuilder
         // The notice is written in white: a ribbon on the frame keeps it readable.
         look.ribbon = UiKit.Sliced(UiKit.Box(bg.gameObject, "Ribbon", 0, -220, 396, 70, Art.Button(Palette.PinkButton.Face), Color.White));
         look.glow = UiKit.Box(bg.gameObject, "Glow", 0, -150, 170, 150, Art.Glow, Palette.Gold);
+        // Made first, so each sparkle flashes behind its star.
+        var sparkles = UiKit.Node(panel.gameObject, "Sparkles", 0, -150);
         var stars = UiKit.Node(panel.gameObject, "Stars", 0, -150);
         results.stars = [.. Enumerable.Range(0, StarRating.Most).Select(i =>
             UiKit.Box(stars, "Star" + (i + 1), (i - 1) * 64, i == 1 ? -8 : 0, i == 1 ? 62 : 52, i == 1 ? 62 : 52, Art.StarOff, Color.White))];
@@ -114,18 +116,41 @@ public static class BoardScreenBuilder
         results.txtGold = UiKit.Caption(UiKit.Label(panel.gameObject, "txtGold", "", 0, -106, 300, 30, 22, Palette.Gold));
         results.ThongBao = UiKit.Caption(UiKit.Label(panel.gameObject, "ThongBao", "", 0, -213, 370, 54, 30, Color.White)).gameObject;
         results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -56, 380, 90, 36, Palette.Ink).gameObject;
+        look.score = results.Score;
+        look.scoreCount = UiKit.Label(panel.gameObject, "ScoreCount", "", 0, -56, 380, 90, 36, Palette.Ink);
+        look.sparkles = [.. results.stars.Select((star, i) =>
+        {
+            var sparkle = UiKit.Box(sparkles, "Sparkle" + (i + 1), star.gameObject.localPosition.X, star.gameObject.localPosition.Y, 96, 96, CandyArt.Spark("Yellow"), Color.White);
+            sparkle.gameObject.SetActive(false);
+            return sparkle;
+        })];
+        look.shortfall = UiKit.Label(panel.gameObject, "Shortfall", "", 0, 72, 380, 30, 22, Palette.Warning);
         results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 20, 380, 80, 28, Palette.Muted).gameObject;
         results.keo1 = Goal(panel.gameObject, "keo1", -64, 30);
         results.keo2 = Goal(panel.gameObject, "keo2", 66, 30);
         results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 122, 176, 66, Palette.BlueButton).gameObject;
         results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject;
-        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 240, 66, Palette.GreenButton).gameObject;
-        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 200, 60, Palette.PinkButton).gameObject;
-        look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, stars, results.txtGold.gameObject, results.Score, results.Target, results.keo1, results.keo2,
-            results.ReplayWenWin, results.Next, results.ReplayWenFailed, results.Cancel];
+        // Every button of the panel one size, so a row or a column of them lines up.
+        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 176, 66, Palette.GreenButton).gameObject;
+        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 176, 66, Palette.PinkButton).gameObject;
+        look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, stars, results.txtGold.gameObject, look.scoreCount.gameObject, results.Target,
+            results.keo1, results.keo2, look.shortfall.gameObject, results.ReplayWenWin, results.Next, results.ReplayWenFailed, results.Cancel];
+        look.confetti = Confetti(panel.gameObject);
         bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);
         return panel.gameObject;
+    }
+
+    private static GameObject Confetti(GameObject panel)
+    {
+        var confetti = UiKit.Node(panel, "Confetti");
+        Color[] colours = [Palette.Gold, Palette.Pink, Palette.Blue, Palette.Green, Palette.Orange, Color.White];
+        for (var i = 0; i < ResultsLook.ConfettiPieces; i++)
+        {
+            UiKit.Box(confetti, "Piece", 0, 0, ResultsLook.ConfettiWidth, 14, null, colours[i % colours.Length]);
+        }
+
+        return confetti;
     }
 
     private static GameObject BuildPause(GameObject canvas)

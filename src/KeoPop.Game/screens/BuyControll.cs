@@ -61,9 +61,9 @@ public sealed class BuyControll : Behaviour
 
     public void OnClick()
     {
-        SoundController.Intance?.Play(SoundController.CLIP.CLICK);
         if (GameData.Gold < price)
         {
+            SoundController.Intance?.TooSmall();
             if (info != null)
             {
                 info.text = "You don't enough coin";
@@ -73,6 +73,7 @@ public sealed class BuyControll : Behaviour
             return;
         }
 
+        SoundController.Intance?.Play(SoundController.UI.PURCHASE);
         GameData.Gold -= price;
         PlayerPrefsControll.SaveGold(World.Prefs, GameData.Gold);
         ShowBought();

@@ -16,4 +16,6 @@ public static class Ease
         var u = 1 - t;
         return 1 - u * u * u;
     }
+
+    public static float InCubic(float t) => t * t * t;
 }

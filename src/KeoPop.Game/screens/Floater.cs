@@ -3,12 +3,24 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
-/// <summary>A feedback text: pops in where it is played, drifts up, fades and hides itself.</summary>
+/// <summary>
+/// A feedback text: pops in where it is played, then either drifts up and fades, or, given a place to fly to,
+/// flies there, shrinking, and says when it lands; then it hides itself.
+/// </summary>
 public sealed class Floater : Behaviour
 {
     public float seconds = 0.8f;
     public float rise = 56;
     public float popFrom = 0.5f;
+
+    /// <summary>Where the text flies after popping in, in screen pixels; none to drift up and fade.</summary>
+    public Vector3? flyTo;
+
+    /// <summary>Part of <see cref="seconds"/> spent popping in and rising before the flight.</summary>
+    public float hold = 0.35f;
+
+    /// <summary>Called once when a flying text arrives.</summary>
+    public Action? landed;
 
     private Text? _text;
     private Color _colour;
@@ -41,6 +53,11 @@ public sealed class Floater : Behaviour
         if (_t >= seconds)
         {
             gameObject.SetActive(false);
+            if (flyTo != null)
+            {
+                landed?.Invoke();
+            }
+
             return;
         }
 
@@ -52,8 +69,21 @@ public sealed class Floater : Behaviour
         var k = Math.Clamp(_t / seconds, 0, 1);
         var pop = Math.Clamp(k * 4, 0, 1);
         var s = popFrom + (1 - popFrom) * Ease.OutBack(pop);
-        gameObject.localScale = new Vector3(s, s, 1);
-        gameObject.position = _from - new Vector3(0, rise * Ease.OutCubic(k), 0);
-        _text?.color = _colour with { A = k < 0.6f ? 1 : 1 - (k - 0.6f) / 0.4f };
+        if (flyTo is not { } target)
+        {
+            gameObject.localScale = new Vector3(s, s, 1);
+            gameObject.position = _from - new Vector3(0, rise * Ease.OutCubic(k), 0);
+            _text?.color = _colour with { A = k < 0.6f ? 1 : 1 - (k - 0.6f) / 0.4f };
+            return;
+        }
+
+        // Up a little while it pops in, then a quickening flight to the target, shrinking on the way.
+        var lifted = _from - new Vector3(0, rise * 0.4f, 0);
+        var up = Ease.OutCubic(Math.Clamp(k / hold, 0, 1));
+        var fly = k <= hold ? 0 : Ease.InCubic((k - hold) / (1 - hold));
+        var scale = s * (1 - 0.45f * fly);
+        gameObject.localScale = new Vector3(scale, scale, 1);
+        gameObject.position = Vector3.Lerp(Vector3.Lerp(_from, lifted, up), target, fly);
+        _text?.color = _colour;
     }
 }

@@ -44,11 +44,14 @@ public sealed class MainGame : Behaviour
 
         StartCoroutine(start(isrestart ? 0 : 1.45f));
         GoogleAdmob.bannerView?.Hide();
+        World.FindObjectOfType<RoundRecorder>()?.InterstitialShown(GoogleAdmob.interstitial?.IsLoaded() == true);
         if (GoogleAdmob.interstitial != null)
         {
             GoogleAdmob.ShowInterstitial();
         }
     }
+
+    protected override void OnDestroy() => World.FindObjectOfType<RoundRecorder>()?.RoundLeft();
 
     private IEnumerator<Wait> start(float time)
     {

@@ -95,6 +95,7 @@ public sealed class MainMenu : Behaviour
 
     public void GoMap()
     {
+        SoundController.Intance?.Play(SoundController.UI.FORWARD);
         worldMap?.SetActive(true);
         Menu?.SetActive(false);
         loading?.SetActive(false);
@@ -105,10 +106,20 @@ public sealed class MainMenu : Behaviour
         World.Log.Log($"{GameData.Mute} sound");
         GameData.Mute = !GameData.Mute;
         SoundController.Intance?.StopAll(GameData.Mute);
+        // Heard when the sound comes back on; muting is silence at once.
+        if (!GameData.Mute)
+        {
+            SoundController.Intance?.Play(SoundController.UI.TOGGLE);
+        }
         SetSoundIcon();
     }
 
-    public void FreeGold() => World.Log.Log("gold for you");
+    /// <summary>Logs as it always has, then asks the button for its rewarded advertisement.</summary>
+    public void FreeGold()
+    {
+        World.Log.Log("gold for you");
+        freeGold?.GetComponent<FreeGoldButton>()?.Ask();
+    }
 
     private IEnumerator<Wait> Load()
     {
@@ -136,13 +147,14 @@ public sealed class MainMenu : Behaviour
             yield break;
         }
 
-        sound.StopAll();
+        // No stop first: the tune playing fades out as this one fades in.
         sound.Play(SoundController.NightAt(World.Clock.Now.Hour) ? SoundController.CLIP.MAINMENU_NIGHT : SoundController.CLIP.MAINMENU_MORNING, true);
     }
 
     private void Back()
     {
-        if (!World.Input.GetKeyDown(Key.Escape))
+        // The free gold's advertisement takes the screen until it is closed, Escape included.
+        if (!World.Input.GetKeyDown(Key.Escape) || freeGold?.GetComponent<FreeGoldButton>() is { Watching: true })
         {
             return;
         }
@@ -161,11 +173,18 @@ public sealed class MainMenu : Behaviour
 
         if (Menu is not { activeSelf: true })
         {
-            GoMenu();
+            BackToMenu();
             return;
         }
 
         OpenQuit();
+    }
+
+    /// <summary>The world map's Back button and Escape there: the main menu, with the back sound.</summary>
+    public void BackToMenu()
+    {
+        SoundController.Intance?.Play(SoundController.UI.BACK);
+        GoMenu();
     }
 
     /// <summary>Ctrl+Q: the quit dialog over whatever shows, or quitting when the dialog already asks.</summary>
@@ -192,7 +211,11 @@ public sealed class MainMenu : Behaviour
 
     private void Yes() => World.Quit();
 
-    private void No() => Quit?.SetActive(false);
+    private void No()
+    {
+        SoundController.Intance?.Play(SoundController.UI.BACK);
+        Quit?.SetActive(false);
+    }
 
     private void SetSoundIcon()
     {

@@ -88,6 +88,7 @@ public static class MapScreenBuilder
 
         var free = UiKit.Button(view, "freeGold", "Free gold", 0, 134, 270, 74, Palette.GoldButton, 28);
         UiKit.Box(free.gameObject, "Coin", -100, -3, 38, 38, Art.Coin, Color.White);
+        free.gameObject.AddComponent<FreeGoldButton>().caption = free.gameObject.FindDeep("Text")?.GetComponent<Text>();
         free.onClick.AddListener(menu.FreeGold);
 
         var sound = UiKit.Box(view, "Sound", 0, 245, 76, 76, Art.SoundOn, Color.White);

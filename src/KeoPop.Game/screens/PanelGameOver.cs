@@ -144,6 +144,8 @@ public sealed class PanelGameOver : Behaviour
         {
             Failed();
         }
+
+        World.FindObjectOfType<RoundRecorder>()?.RoundShown(_score, _completed);
     }
 
     private void ShowStars()
@@ -234,21 +236,21 @@ public sealed class PanelGameOver : Behaviour
 
     public void ButReplay()
     {
-        SoundController.Intance?.Play(SoundController.CLIP.EAT);
+        SoundController.Intance?.Play(SoundController.UI.FORWARD);
         MainGame.isrestart = true;
         World.Screens.ReloadCurrent();
     }
 
     public void ButNext()
     {
-        SoundController.Intance?.Play(SoundController.CLIP.EAT);
+        SoundController.Intance?.Play(SoundController.UI.FORWARD);
         GameData.NextLevel = true;
         World.Screens.LoadSceneAsync(KeoPopGame.MapScreen);
     }
 
     public void ButCancel()
     {
-        SoundController.Intance?.Play(SoundController.CLIP.EAT);
+        SoundController.Intance?.Play(SoundController.UI.BACK);
         World.Screens.LoadSceneAsync(KeoPopGame.MapScreen);
     }
 }

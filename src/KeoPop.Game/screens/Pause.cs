@@ -36,7 +36,7 @@ public sealed class Pause : Behaviour
 
     public void Resume()
     {
-        SoundController.Intance?.Play(SoundController.CLIP.EAT);
+        SoundController.Intance?.Play(SoundController.UI.TOGGLE);
         GameControll.isPause = false;
         gameObject.SetActive(false);
         World.Time.timeScale = 1;
@@ -45,7 +45,7 @@ public sealed class Pause : Behaviour
 
     public void Menu()
     {
-        SoundController.Intance?.Play(SoundController.CLIP.EAT);
+        SoundController.Intance?.Play(SoundController.UI.BACK);
         World.Screens.LoadScene(KeoPopGame.MapScreen);
     }
 }

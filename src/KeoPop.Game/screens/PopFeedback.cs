@@ -4,9 +4,9 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>
-/// What the board's pops look like beyond the candies: a "+N" rising where each group popped, a "Combo ×N"
-/// banner and a small shake for a combo, and "No moves" when a dead board is swept. It watches the round's
-/// points and the board's candies; it changes nothing of the round.
+/// What the board's pops look like beyond the candies: a "+N" that pops in where each group popped and flies to
+/// the score, which pulses as it lands, a "Combo ×N" banner and a small shake for a combo, and "No moves" when a
+/// dead board is swept. It watches the round's points and the board's candies; it changes nothing of the round.
 /// </summary>
 public sealed class PopFeedback : Behaviour
 {
@@ -16,9 +16,15 @@ public sealed class PopFeedback : Behaviour
     private const int PointLabels = 4;
     private const float ShakeSeconds = 0.25f;
     private const float ShakeUnits = 0.022f;
+    private const float PointsSeconds = 0.75f;
+    private const float PulseSeconds = 0.25f;
+    private const float PulseGrowth = 0.22f;
 
     public List<Floater> points = [];
     public Floater? banner;
+
+    /// <summary>The score the points fly to; it pulses as each arrives.</summary>
+    public Text? score;
 
     private GameControll? _board;
     private int _lastTotal;
@@ -26,14 +32,24 @@ public sealed class PopFeedback : Behaviour
     private bool _sweeping;
     private float _shake = ShakeSeconds;
     private Vector2 _cameraRest;
+    private float _pulse = PulseSeconds;
 
-    public static void Build(GameObject root, GameObject layer)
+    public static void Build(GameObject root, GameObject layer, Text? score = null)
     {
         var feedback = root.AddComponent<PopFeedback>();
+        feedback.score = score;
         for (var i = 0; i < PointLabels; i++)
         {
             var label = UiKit.Caption(UiKit.Label(layer, "Points", "", 0, 0, 160, 50, 34, Color.White));
-            feedback.points.Add(label.gameObject.AddComponent<Floater>());
+            var floater = label.gameObject.AddComponent<Floater>();
+            if (score != null)
+            {
+                floater.flyTo = score.gameObject.position;
+                floater.seconds = PointsSeconds;
+                floater.landed = feedback.Landed;
+            }
+
+            feedback.points.Add(floater);
             label.gameObject.SetActive(false);
         }
 
@@ -69,6 +85,21 @@ public sealed class PopFeedback : Behaviour
 
         _sweeping = sweeping;
         Shake();
+        Pulse();
+    }
+
+    private void Landed() => _pulse = 0;
+
+    private void Pulse()
+    {
+        if (score == null || _pulse >= PulseSeconds)
+        {
+            return;
+        }
+
+        _pulse += World.Time.unscaledDeltaTime;
+        var s = 1 + PulseGrowth * MathF.Sin(MathF.PI * Math.Clamp(_pulse / PulseSeconds, 0, 1));
+        score.gameObject.localScale = new Vector3(s, s, 1);
     }
 
     private void Popped(int gained)

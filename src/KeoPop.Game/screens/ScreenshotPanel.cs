@@ -5,9 +5,9 @@ namespace KeoPop.Game;
 /// <summary>The screenshot button and the panel that shows the capture, as both screens carry them.</summary>
 public static class ScreenshotPanel
 {
-    public static ScreenShot Build(GameObject buttonParent, float x, float y, GameObject canvas)
+    public static ScreenShot Build(GameObject buttonParent, float x, float y, GameObject canvas, float buttonSize = 56)
     {
-        var button = UiKit.Button(buttonParent, "btnScreenshot", "", x, y, 56, 56, Art.Camera);
+        var button = UiKit.Button(buttonParent, "btnScreenshot", "", x, y, buttonSize, buttonSize, Art.Camera);
         var shot = button.gameObject.AddComponent<ScreenShot>();
 
         var panel = UiKit.Cover(canvas, "panelScreenshot", Palette.Shade).gameObject;

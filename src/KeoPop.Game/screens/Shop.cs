@@ -2,7 +2,10 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
-/// <summary>The booster shop's play button: a grey cover, a short wait, silence, then the board screen loads in the background.</summary>
+/// <summary>
+/// The booster shop's play button: a grey cover, a short wait, then the board screen loads in the background.
+/// The menu's tune plays on until the board's takes over from it.
+/// </summary>
 public sealed class Shop : Behaviour
 {
     private const float PlayDelay = 1.4f;
@@ -22,6 +25,7 @@ public sealed class Shop : Behaviour
     /// <summary>Back to the world map, calling off a start that is waiting; the boosters bought stay bought.</summary>
     public void Close()
     {
+        SoundController.Intance?.Play(SoundController.UI.BACK);
         StopAllCoroutines();
         panelGray?.SetActive(false);
         gameObject.SetActive(false);
@@ -30,7 +34,6 @@ public sealed class Shop : Behaviour
     private IEnumerator<Wait> play()
     {
         yield return Wait.ForSeconds(PlayDelay);
-        SoundController.Intance?.StopAll();
         World.Screens.LoadSceneAsync(KeoPopGame.BoardScreen);
     }
 }

@@ -8,11 +8,14 @@ internal static class ShopBuilder
     // A new player's 5 gold buys either booster, not both.
     private const int DoubleScorePrice = 5;
     private const int ExtraTimePrice = 3;
-    private const int ExtraTimeSeconds = 15;
+    public const int ExtraTimeSeconds = 15;
 
     public static GameObject Build(GameObject root)
     {
-        var panel = UiKit.Cover(root, "Shop", Palette.Shade).gameObject;
+        // Opaque: nothing of the map (its Back and scroll buttons) shows around the panel.
+        var cover = UiKit.Cover(root, "Shop", Color.White);
+        cover.sprite = Art.Gradient(Palette.ShopCoverTop, Palette.ShopCoverBottom);
+        var panel = cover.gameObject;
         var shop = panel.AddComponent<Shop>();
         UiKit.PopIn(panel);
         UiKit.Panel(panel, "Panel", 0, 20, 430, 600);
@@ -41,8 +44,10 @@ internal static class ShopBuilder
 
         shop.playButton = UiKit.Button(panel, "playButton", "Play", 0, 236, 250, 80, Palette.GreenButton, 36);
 
-        var gray = UiKit.Cover(panel, "panelGray", new Color(0.5f, 0.5f, 0.5f, 0.85f));
-        UiKit.Caption(UiKit.Label(gray.gameObject, "Text", "Get ready...", 0, 0, 400, 60, 40, Color.White));
+        // Opaque, in the colour of the board screen's own cover and with its words in the same place, so the shop is
+        // gone at once and the board's cover takes over without a jump.
+        var gray = UiKit.Cover(panel, "panelGray", Palette.LoadingCover);
+        UiKit.GetReady(gray.gameObject);
         gray.gameObject.SetActive(false);
         shop.panelGray = gray.gameObject;
 

@@ -54,13 +54,18 @@ public sealed class ShopTitle : Behaviour
         return "Collect " + string.Join(" and ", goals.Select(g => g.Count + " " + KindName(g.KeoCollection)));
     }
 
-    private static string KindName(GameData.KEOCOLLECTION kind) => kind switch
+    /// <summary>The kind's name for <paramref name="count"/> of it: "onions", "1 onion".</summary>
+    internal static string KindName(GameData.KEOCOLLECTION kind, int count = 2)
     {
-        GameData.KEOCOLLECTION.DAU => "strawberries",
-        GameData.KEOCOLLECTION.DUA => "pineapples",
-        GameData.KEOCOLLECTION.OT => "chillies",
-        GameData.KEOCOLLECTION.TAO => "apples",
-        GameData.KEOCOLLECTION.HANH => "onions",
-        _ => "corn cobs",
-    };
+        var (one, many) = kind switch
+        {
+            GameData.KEOCOLLECTION.DAU => ("strawberry", "strawberries"),
+            GameData.KEOCOLLECTION.DUA => ("pineapple", "pineapples"),
+            GameData.KEOCOLLECTION.OT => ("chilli", "chillies"),
+            GameData.KEOCOLLECTION.TAO => ("apple", "apples"),
+            GameData.KEOCOLLECTION.HANH => ("onion", "onions"),
+            _ => ("corn cob", "corn cobs"),
+        };
+        return count == 1 ? one : many;
+    }
 }

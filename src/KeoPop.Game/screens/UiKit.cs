@@ -96,6 +96,9 @@ public static class UiKit
         return cover;
     }
 
+    /// <summary>The words on the covers between the shop and the round.</summary>
+    public static Text GetReady(GameObject cover) => Caption(Label(cover, "Text", "Get ready...", 0, 0, 400, 60, 40, Color.White));
+
     /// <summary>Each time the cover is shown it appears at once and the panel on it pops in.</summary>
     public static void PopIn(GameObject cover)
     {

@@ -17,6 +17,8 @@ internal static class WorldMapBuilder
     private const float CardWidth = 150;
     private const float CardHeight = 120;
     private const float Sway = 95;
+    // From the top edge (under the banner, when one shows) down to the map.
+    private const float TopBarHeight = VirtualScreen.Height - ViewHeight;
 
     private static float ContentHeight => TopMargin + (LevelTable.LevelCount - 1) * Spacing + BottomMargin;
 
@@ -67,6 +69,9 @@ internal static class WorldMapBuilder
         bar.value = 1;
         scroll.scrollbar = bar;
 
+        // The strip between the banner and the map, under the gold total: part of the map's frame, not the sky.
+        UiKit.Box(view, "TopBar", 0, -ViewHeight / 2 - TopBarHeight / 2, VirtualScreen.Width, TopBarHeight, Art.Gradient(Palette.MapBarTop, Palette.MapBarBottom), Color.White);
+
         var hint = UiKit.Box(view, "down", 196, -ViewHeight / 2 + 36, 52, 52, MenuArt.ArrowUp, Color.White);
         var hintShade = hint.gameObject.AddComponent<MissionViewDown>();
         hintShade.scrollbar = bar;
@@ -76,7 +81,7 @@ internal static class WorldMapBuilder
         UiKit.Box(total, "Star", -46, -2, 34, 34, Art.Star, Color.White);
         total.AddComponent<StarTotal>().total = UiKit.Caption(UiKit.Label(total, "txtStars", "", 16, -3, 100, 36, 24, Color.White));
 
-        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 52, Palette.BlueButton, 22).onClick.AddListener(menu.GoMenu);
+        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 52, Palette.BlueButton, 22).onClick.AddListener(menu.BackToMenu);
         view.SetActive(false);
 
         menu.worldMap = view;
@@ -123,7 +128,8 @@ internal static class WorldMapBuilder
         show.stars = [.. Enumerable.Range(0, StarRating.Most).Select(i => UiKit.Box(face, "Star" + (i + 1), -54 + i * 19, 40, 19, 19, Art.StarOff, Color.White))];
         show.starOn = Art.Star;
         show.starOff = Art.StarOff;
-        UiKit.Label(face, "High", "-", 26, 40, 80, 22, 17, Palette.Muted);
+        // Empty until the level has a score, then the score at a size that reads.
+        UiKit.Label(face, "High", "", 26, 40, 80, 24, 19, Palette.Ink);
         show.hardMark = HardMark(face);
         return control;
     }

@@ -5,5 +5,6 @@ public static class AdSettings
 {
     public const string BannerAdUnitId = "keopop-banner-unit-placeholder";
     public const string InterstitialAdUnitId = "keopop-interstitial-unit-placeholder";
+    public const string RewardedAdUnitId = "keopop-rewarded-unit-placeholder";
     public const string TestDeviceId = "keopop-test-device-placeholder";
 }

@@ -40,6 +40,21 @@ public static class GoogleAdmob
         interstitial.LoadAd(createAdRequest());
     }
 
+    /// <summary>An interstitial loaded at once, as a replayed round that began with one needs it.</summary>
+    internal static void LoadInterstitialAtOnce()
+    {
+        RequestInterstitial();
+        Network.AnswerAll();
+    }
+
+    /// <summary>A rewarded advertisement of its own for the caller, asked to load now; the caller shows it once loaded.</summary>
+    public static RewardedAd RequestRewarded()
+    {
+        var rewarded = new RewardedAd(Network, AdSettings.RewardedAdUnitId);
+        rewarded.LoadAd(createAdRequest());
+        return rewarded;
+    }
+
     /// <summary>Every load gets a request of its own, naming the one test device.</summary>
     public static AdRequest createAdRequest() => new AdRequest.Builder().AddTestDevice(AdSettings.TestDeviceId).Build();
 

@@ -68,7 +68,7 @@ public sealed class ScreenShot : Behaviour
 
     public void Cancel()
     {
-        SoundController.Intance?.Play(SoundController.CLIP.CLICK);
+        SoundController.Intance?.Play(SoundController.UI.BACK);
         callcancel();
     }
 

@@ -45,6 +45,39 @@ public sealed class AudioSourceTests
         Assert.False(_source.isPlaying);
     }
 
+    [Fact]
+    public void A_fade_moves_the_level_in_a_straight_line_from_where_it_is_and_a_new_fade_starts_from_there()
+    {
+        _source.loop = true;
+        _source.volume = 0;
+        _source.Play();
+        Assert.Equal(0, _source.level);
+
+        _source.FadeTo(1, 0.4);
+        Seconds(0.1);
+        Assert.InRange(_source.level, 0.2f, 0.3f);
+
+        _source.FadeTo(0.25f, 0.1);
+        Assert.InRange(_source.level, 0.2f, 0.3f);
+        Seconds(0.2);
+        Assert.Equal(0.25f, _source.level);
+        Assert.Equal(0.25f, _source.volume);
+    }
+
+    [Fact]
+    public void A_source_starts_at_its_volume_and_a_stop_with_a_fade_ends_it_at_once_for_the_game()
+    {
+        _source.loop = true;
+        _source.volume = 0.5f;
+        _source.Play();
+        Assert.Equal(0.5f, _source.level);
+
+        _source.Stop(0.3);
+        Assert.False(_source.isPlaying);
+        Assert.Equal(0, _source.level);
+        Assert.Equal([0.3], _device.Fades);
+    }
+
     private void Seconds(double seconds)
     {
         for (var t = 0.0; t < seconds; t += 1.0 / 60)
@@ -60,10 +93,13 @@ public sealed class AudioSourceTests
 
         public List<bool> Loops { get; } = [];
 
-        public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch)
+        /// <summary>The fade of every stop, in seconds.</summary>
+        public List<double> Fades { get; } = [];
+
+        public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch, float level)
         {
             Loops.Add(loop);
-            var voice = new EndingVoice(base.Play(clip, loop, muted, pitch));
+            var voice = new EndingVoice(base.Play(clip, loop, muted, pitch, level), Fades);
             _voices.Add(voice);
             return voice;
         }
@@ -71,7 +107,7 @@ public sealed class AudioSourceTests
         public void EndAll() => _voices.ForEach(v => v.Ended = true);
     }
 
-    private sealed class EndingVoice(IVoice tracked) : IVoice
+    private sealed class EndingVoice(IVoice tracked, List<double> fades) : IVoice
     {
         public bool Ended { get; set; }
 
@@ -79,6 +115,14 @@ public sealed class AudioSourceTests
 
         public bool Muted { set => tracked.Muted = value; }
 
-        public void Stop() => tracked.Stop();
+        public float Level => tracked.Level;
+
+        public void FadeTo(float level, double seconds) => tracked.FadeTo(level, seconds);
+
+        public void Stop(double fadeSeconds)
+        {
+            fades.Add(fadeSeconds);
+            tracked.Stop(fadeSeconds);
+        }
     }
 }

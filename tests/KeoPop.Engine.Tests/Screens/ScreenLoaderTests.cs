@@ -26,6 +26,22 @@ public class ScreenLoaderTests
     }
 
     [Fact]
+    public void A_reload_falls_at_the_end_of_the_frame_that_asks_for_it()
+    {
+        _w.World.Screens.LoadScene("board");
+        var first = _w.World.Roots.Single(r => r.name == "board");
+        _w.Step();
+        _w.TakeEvents();
+
+        _w.World.Screens.ReloadCurrent();
+        Assert.False(first.destroyed);
+        _w.Step();
+
+        Assert.True(first.destroyed);
+        Assert.Equal(["board.Update", "board.OnDestroy", "board.Awake"], _w.TakeEvents());
+    }
+
+    [Fact]
     public void Load_replaces_the_screen_and_keeps_objects_kept_across_loads()
     {
         _w.World.Screens.LoadScene("menu");

@@ -57,4 +57,46 @@ public sealed class SettingsRunTests : IDisposable
         var lines = dump.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).Where(l => l.Contains("settings", StringComparison.Ordinal));
         Assert.Contains("default settings", Assert.Single(lines));
     }
+
+    /// <summary>Sends a signal the way the desktop does at a logout or a shutdown.</summary>
+    private static void Signal(int pid, string name)
+    {
+        using var kill = System.Diagnostics.Process.Start("kill", ["-" + name, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public async Task The_mute_toggle_is_saved_at_once_and_a_signal_quits_cleanly_with_0(string signal)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var script = Path.Combine(_work, "script.txt");
+        File.WriteAllLines(script, ["4 click Sound"]);
+        using var game = Executable.Start(_ => { }, "--headless", "--dt", "0.02", "--data-dir", Data, "--script", script, "--seconds", "10000000");
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+
+        // Saved while the game runs on: waiting for the file is no timing of the game.
+        for (var polls = 0; !(File.Exists(SettingsPath) && File.ReadAllText(SettingsPath).Contains("\"mute\": true")); polls++)
+        {
+            Assert.False(game.HasExited, "the game ended early");
+            Assert.True(polls < 2400, "the mute toggle was never saved");
+            Thread.Sleep(50);
+        }
+
+        Signal(game.Id, signal);
+        Assert.True(game.WaitForExit(60_000), "the game did not quit on the signal");
+
+        var told = await errors;
+        Assert.True(game.ExitCode == 0, told);
+        Assert.Equal("", told);
+        Assert.Contains("\"mute\": true", File.ReadAllText(SettingsPath));
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+    }
 }

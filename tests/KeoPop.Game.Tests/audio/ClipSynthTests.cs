@@ -14,7 +14,7 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void A_clip_neither_clips_nor_sits_off_centre_and_starts_and_ends_at_silence(CLIP name)
+    public void A_clip_neither_clips_nor_sits_off_centre_an_effect_starts_and_ends_at_silence_and_a_tune_loops_without_a_jump(CLIP name)
     {
         var clip = new ClipSynth().Make(name);
         var samples = made.Alone(name);
@@ -23,10 +23,16 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
         Assert.Equal(clip.sampleCount, samples.Length);
         Assert.All(samples, s => Assert.InRange(Math.Abs(s), 0, 0.99f));
         Assert.InRange(Math.Abs(samples.Average(s => (double)s)), 0, 0.001);
+        if (Music.Contains(name))
+        {
+            // A tune goes on over its loop: from its last sample to its first is a step like those within it.
+            var steps = samples.Zip(samples.Skip(1), (a, b) => Math.Abs(b - a)).Order().ToArray();
+            Assert.InRange(Math.Abs(samples[^1] - samples[0]), 0, steps[(int)(steps.Length * 0.999)]);
+            return;
+        }
+
         Assert.InRange(Math.Abs(samples[0]), 0, Jump);
         Assert.InRange(Math.Abs(samples[^1]), 0, Jump);
-        // A looped clip goes from its last sample straight to its first.
-        Assert.InRange(Math.Abs(samples[^1] - samples[0]), 0, Jump);
     }
 
     [Theory]
@@ -41,7 +47,8 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
             NoteRenderer.AddTo(samples, note, ClipSynth.SampleRate);
             Assert.InRange(Math.Abs(samples[0] * gain), 0, Jump);
             Assert.InRange(Math.Abs(samples[^1] * gain), 0, Jump);
-            Assert.InRange(note.End, note.Length, score.Length);
+            // A tune's last notes ring on over its start.
+            Assert.InRange(note.End, note.Length, score.Length + (score.Loops ? 1 : 0));
             // An instrument that runs away (an unstable filter) would hide behind the clip's levelling.
             Assert.InRange(samples.Max(Math.Abs), 0, 2 * note.Gain);
         });
@@ -49,19 +56,43 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Effects_peak_near_minus_3_dBFS_and_music_8_dB_under_them(CLIP name)
+    public void The_loudest_effects_peak_near_minus_3_dBFS_the_others_lower_and_music_8_dB_under_them(CLIP name)
     {
         var peak = made.Alone(name).Max(s => Math.Abs((double)s));
 
-        var expected = Music.Contains(name) ? -11 : -3;
-        Assert.InRange(20 * Math.Log10(peak), expected - 0.2, expected + 0.2);
+        double[] expected = Music.Contains(name) ? [-11] : name is CLIP.EAT or CLIP.COMBO or CLIP.CLEAR or CLIP.WIN or CLIP.FAIL ? [-3] : [-9, -7];
+        Assert.Contains(expected, e => Math.Abs(20 * Math.Log10(peak) - e) < 0.2);
     }
 
     [Theory]
     [MemberData(nameof(Music))]
-    public void A_tune_runs_at_least_20_seconds_before_it_repeats(CLIP name)
+    public void A_tune_runs_a_minute_or_more_before_it_comes_round(CLIP name)
     {
-        Assert.InRange(new ClipSynth().Make(name).length, 20, 40);
+        Assert.InRange(new ClipSynth().Make(name).length, 60, 80);
+    }
+
+    /// <summary>
+    /// The loudness of every 50 ms, laid against itself shifted: a tune that replays a stretch of itself (a half
+    /// repeated, a section copied) lines up with itself there almost as well as at a whole turn of the loop.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void No_stretch_of_a_tune_sounds_again_before_it_comes_round(CLIP name)
+    {
+        var samples = made.Alone(name);
+        const int Window = ClipSynth.SampleRate / 20;
+        var envelope = Enumerable.Range(0, samples.Length / Window)
+            .Select(w => Math.Sqrt(samples.AsSpan(w * Window, Window).ToArray().Average(s => (double)s * s))).ToArray();
+        var mean = envelope.Average();
+        var e = envelope.Select(v => v - mean).ToArray();
+        var n = e.Length;
+        var whole = e.Sum(v => v * v);
+        var bar = 4 * 60.0 / Tunes.Of(name).Bpm;
+        var lags = Enumerable.Range(0, n).Where(k => k * 0.05 >= 2 * bar && k * 0.05 <= n * 0.05 - 2 * bar).ToArray();
+
+        var (best, at) = lags.Select(k => (Enumerable.Range(0, n).Sum(i => e[i] * e[(i + k) % n]) / whole, k * 0.05)).Max();
+
+        Assert.True(best < 0.87, $"{name} lines up with itself {at:F1} s later: {best:F2}");
     }
 
     [Theory]
@@ -71,7 +102,7 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
         var (_, mix, gain) = made.Mix(name);
 
         // A maker mixes its first clip in one pass, the later ones a stretch at a time.
-        Assert.Equal(mix.Select(v => (float)(v * gain)), made.Later(name));
+        Assert.Equal(mix.Select(v => ClipSynth.Levelled(v, gain)), made.Later(name));
     }
 
     [Fact]

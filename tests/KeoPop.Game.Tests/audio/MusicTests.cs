@@ -1,6 +1,6 @@
 namespace KeoPop.Game.Tests;
 
-/// <summary>The music of a screen plays for as long as the screen is up, whichever way it was started.</summary>
+/// <summary>The music of a screen plays for as long as the screen is up, whichever way it was started, and hands over to the next without a gap.</summary>
 [Collection("game")]
 public sealed class MusicTests
 {
@@ -23,6 +23,8 @@ public sealed class MusicTests
             case "replay":
                 game.PlayLevel(1);
                 game.Get<PanelGameOver>("MainGame/Canvas/panelGameOver").ButReplay();
+                // The board screen reloads at the end of the frame.
+                game.Step();
                 game.UntilBoard();
                 break;
             case "unmute":
@@ -33,6 +35,8 @@ public sealed class MusicTests
                 break;
         }
 
+        // A round long enough for the passes: its end hands the music over to the results.
+        game.LiveBoard?.timeplay = 100_000;
         var started = game.Audio.Started.Count;
         game.Seconds(3 * Length(game, tune));
 
@@ -41,6 +45,23 @@ public sealed class MusicTests
         Assert.Contains(game.Audio.Started, s => s.Clip == tune);
         Assert.DoesNotContain(game.Audio.Started.Skip(started), s => s.Clip == tune);
         Assert.False(game.World.AllAudioSources.Single(s => s.clip!.name == tune).mute);
+    }
+
+    [Fact]
+    public void From_the_shops_play_button_the_menu_tune_plays_on_until_the_board_tune_fades_in_over_it()
+    {
+        using var game = new HeadlessGame(offline: true).StartOnMap();
+        game.Click("Map/worldMap/Content/Level1");
+        game.Click("Map/Shop/playButton");
+
+        game.StepUntil(() =>
+        {
+            Assert.NotEmpty(game.Playing);
+            return game.Playing.Contains("BACKGROUND_MORNING");
+        }, 8);
+
+        Assert.DoesNotContain("MAINMENU_MORNING", game.Playing);
+        Assert.Equal(0, game.World.AllAudioSources.Single(s => s.clip!.name == "BACKGROUND_MORNING").level);
     }
 
     private static double Length(HeadlessGame game, string tune) =>

@@ -101,4 +101,65 @@ public sealed class BoardBuildTests
         Assert.All(round.Board.Keos.Cast<GameObject>(), candy => Assert.DoesNotContain(candy, old));
         round.AssertGridConsistent();
     }
+
+    /// <summary>Every candy drawn in the last frame lies inside the board's frame as the screen draws it.</summary>
+    private static void AssertCandiesInsideTheFrame(HeadlessGame game)
+    {
+        var frame = game.Get<UiElement>("MainGame/Backdrop/BoardFrame").screenRect;
+        // The candies' own commands, by where they are: the display's mission icons share their pictures.
+        var camera = game.World.MainCamera;
+        var candies = game.LiveBoard!.Keos.Cast<GameObject?>().OfType<GameObject>()
+            .Select(c => (c.GetComponentInChildren<SpriteRenderer>()!.sprite!.texture, camera.WorldToScreenPoint(c.position))).ToList();
+        var drawn = 0;
+        foreach (var command in game.World.LastFrame.Items)
+        {
+            var c = command;
+            if (!candies.Any(k => ReferenceEquals(k.texture, c.Texture) && Vector2.Distance(k.Item2, c.Center) < 0.5f))
+            {
+                continue;
+            }
+
+            drawn++;
+            var b = command.Bounds;
+            Assert.True(b.Area <= 0 || (b.X >= frame.X - 0.01f && b.Y >= frame.Y - 0.01f && b.XMax <= frame.XMax + 0.01f && b.YMax <= frame.YMax + 0.01f),
+                $"a candy drawn at {b} reaches out of the frame {frame}");
+        }
+
+        Assert.True(drawn > 0);
+    }
+
+    [Fact]
+    public void Candies_falling_in_at_the_deal_are_drawn_inside_the_frame_only()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        game.Step();
+
+        // Dealt from high above: some are still out of the frame, and none of them is drawn there.
+        var frameTop = game.Get<UiElement>("MainGame/Backdrop/BoardFrame").screenRect.Y;
+        Assert.Contains(game.LiveBoard!.Keos.Cast<GameObject?>().OfType<GameObject>(),
+            c => game.World.MainCamera.WorldToScreenPoint(c.position).Y < frameTop);
+        AssertCandiesInsideTheFrame(game);
+    }
+
+    [Fact]
+    public void Candies_of_a_refill_are_drawn_inside_the_frame_only()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        var board = game.LiveBoard!;
+        game.SetBoard(board,
+            "Tao Tao Tao .   .   .   .",
+            ".   .   .   .   .   .   .",
+            ".   .   .   .   .   .   .",
+            ".   .   .   .   .   .   .",
+            ".   .   .   .   .   .   .",
+            ".   .   .   .   .   .   .",
+            ".   .   .   .   .   .   .",
+            ".   .   .   .   .   .   .",
+            ".   .   .   .   .   .   .");
+        game.Tap(game.World.MainCamera.WorldToScreenPoint(board.Keos[8, 0]!.position));
+        game.Seconds(0.2);
+
+        AssertCandiesInsideTheFrame(game);
+        Assert.All(new[] { 0, 1, 2 }, c => Assert.NotNull(board.Keos[8, c]!.GetComponentInChildren<SpriteRenderer>()!.clip));
+    }
 }

@@ -92,6 +92,29 @@ public sealed class GroupSearchTests
     }
 
     [Fact]
+    public void A_tap_on_a_group_too_small_shakes_the_candy_side_to_side_and_leaves_it_where_it_was()
+    {
+        using var round = new BoardRound();
+        round.SetBoard(
+            "Tao .   .   .   .   .   .",
+            ".   Tao .   .   .   .   .");
+        var picture = round.KeoAt(0, 1).GetComponentInChildren<Animation>()!.gameObject;
+        var rest = picture.localPosition;
+
+        round.Tap(0, 1);
+        var xs = new List<float>();
+        for (var i = 0; i < HeadlessGame.FramesFor(0.3); i++)
+        {
+            round.Step();
+            xs.Add(picture.localPosition.X - rest.X);
+        }
+
+        Assert.True(xs.Max() > 0.04f && xs.Min() < -0.04f, $"the picture moved between {xs.Min():0.000} and {xs.Max():0.000}");
+        round.Seconds(0.1);
+        Assert.Equal(rest, picture.localPosition);
+    }
+
+    [Fact]
     public void A_group_under_three_only_pulses_the_tapped_candy_and_can_be_tapped_again()
     {
         using var round = new BoardRound();
@@ -152,13 +175,13 @@ public sealed class GroupSearchTests
         round.Step(HeadlessGame.FramesFor(5) - 2);
         Assert.All(tao, keo => Assert.Null(Pulse(keo)));
         round.Step(2);
-        Assert.All(tao, keo => Assert.Equal("Scale", Pulse(keo)));
+        Assert.All(tao, keo => Assert.Equal(Templates.HintState, Pulse(keo)));
         Assert.All(dau, keo => Assert.Null(Pulse(keo)));
 
         round.Seconds(1);
         Assert.All(tao, keo => Assert.Null(Pulse(keo)));
         round.Step(HeadlessGame.FramesFor(4) + 1);
-        Assert.All(tao, keo => Assert.Equal("Scale", Pulse(keo)));
+        Assert.All(tao, keo => Assert.Equal(Templates.HintState, Pulse(keo)));
     }
 
     [Fact]
@@ -173,7 +196,7 @@ public sealed class GroupSearchTests
         round.Seconds(4.5);
         Assert.Null(Pulse(tao));
         round.Seconds(0.6);
-        Assert.Equal("Scale", Pulse(tao));
+        Assert.Equal(Templates.HintState, Pulse(tao));
     }
 
     private static string? Pulse(Keo keo) => keo.GetComponentInChildren<Animation>()!.playing;

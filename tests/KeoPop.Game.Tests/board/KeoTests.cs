@@ -110,10 +110,10 @@ public sealed class KeoTests
     {
         { "Tao", true, false, "EAT", "explosionRed" },
         { "Dua", true, false, "EAT", "explosionGreen" },
-        { "Ot", true, true, "COMBO", "explosionGreen" },
+        { "Ot", true, true, "EAT", "explosionGreen" },
         { "Dau", true, false, "EAT", "explosionPink" },
         { "Hanh", true, false, "EAT", "explosionYellow" },
-        { "Ngo", true, true, "COMBO", "explosionYellow" },
+        { "Ngo", true, true, "EAT", "explosionYellow" },
         { "Sweet", true, false, "EAT", "explosionRed" },
         { "Tao", false, true, null, null },
         { "Tao", false, false, null, null },
@@ -145,7 +145,7 @@ public sealed class KeoTests
     }
 
     [Fact]
-    public void A_burst_of_three_leaves_three_effects_and_a_combo_only_the_tapped_candys()
+    public void A_burst_of_three_leaves_three_effects_and_a_combo_only_the_tapped_candys_and_each_is_heard_at_its_tap_and_as_it_goes()
     {
         using var round = new BoardRound();
         round.SetBoard(
@@ -156,15 +156,18 @@ public sealed class KeoTests
         round.Audio.Played.Clear();
 
         round.Tap(0, 1);
+        Assert.Equal(["SNAP"], round.Audio.Played);
         round.Step(HeadlessGame.FramesFor(0.15));
         Assert.Equal(3, round.World.Roots.Count(o => o.tag == Templates.EffectTag));
-        Assert.Equal(["EAT", "EAT", "EAT"], round.Audio.Played);
+        round.Step(2);
+        Assert.Equal(["SNAP", "EAT", "EAT", "EAT"], round.Audio.Played);
 
         round.Seconds(1);
         round.Audio.Played.Clear();
         round.Tap(3, 5);
-        round.Step(HeadlessGame.FramesFor(0.3));
         Assert.Equal(["COMBO"], round.Audio.Played);
+        round.Step(HeadlessGame.FramesFor(0.3) + 5);
+        Assert.Equal(["COMBO", "EAT", "EAT", "EAT", "EAT", "EAT", "EAT"], round.Audio.Played);
         var effect = Assert.Single(round.World.Roots, o => o.tag == Templates.EffectTag && !o.destroyed);
         Assert.Equal("explosionPink", effect.name);
     }

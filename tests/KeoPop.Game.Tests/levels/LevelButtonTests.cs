@@ -53,7 +53,7 @@ public sealed class LevelButtonTests
         Assert.Same(Art.PlayOn, game.Get<Image>(Content + "Level2/play").sprite);
         Assert.False(game.Get<Button>(Content + "Level3").interactable);
         Assert.Equal("1234", game.Get<Text>(Content + "Level1/High").text);
-        Assert.Equal("-", game.Get<Text>(Content + "Level2/High").text);
+        Assert.Equal("", game.Get<Text>(Content + "Level2/High").text);
 
         // The lock is read afresh at every load of the screen.
         PlayerPrefsControll.SaveLevel(game.World.Prefs, 2);

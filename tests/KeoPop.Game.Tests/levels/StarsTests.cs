@@ -129,6 +129,7 @@ public sealed class StarsTests
         game.LiveBoard!.timeplay = 0;
         game.StepUntil(() => GameControll.isGameOver, 2);
         GameData.Score = score;
-        game.Seconds(1.1);
+        // The outcome shows a second after the end; its stars light one after another from then on.
+        game.Seconds(1.1 + ResultsLook.AllStarsLitSeconds);
     }
 }

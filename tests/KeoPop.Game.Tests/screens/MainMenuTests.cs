@@ -176,6 +176,7 @@ public sealed class MainMenuTests
         Assert.Equal("True sound", game.Log.Lines[^1]);
         Assert.All(game.World.AllAudioSources, s => Assert.False(s.mute));
         Assert.Same(Art.SoundOn, game.Get<Image>("Map/Menu/Sound").sprite);
+        Assert.Equal(["MAINMENU_MORNING", "TOGGLE"], game.Playing);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using KeoPop.Engine;
 
 namespace KeoPop.Game.Tests;
@@ -23,6 +24,39 @@ public sealed class PopFeedbackTests
         Assert.True(points.gameObject.position.Y < start - 20, "the points do not rise");
         round.Seconds(0.5);
         Assert.Empty(Shown(layer));
+    }
+
+    [Fact]
+    public void Points_fly_to_the_score_which_pulses_as_they_land_and_settles_back()
+    {
+        using var round = new BoardRound();
+        var layer = UiKit.Node(round.World.AllCanvases[0].gameObject, "Feedback");
+        PopFeedback.Build(round.Board.gameObject, layer, round.ScoreText);
+        round.Step();
+        round.SetBoard(PopTests.GroupFromBottomLeft(3));
+        var target = round.ScoreText.gameObject.position;
+
+        round.Tap(0, 1);
+        round.Step();
+        var points = Assert.Single(Shown(layer), t => t.gameObject.name == "Points");
+        var start = Vector3.Distance(points.gameObject.position, target);
+        var sizes = new List<float>();
+        var closest = start;
+        while (points.gameObject.activeSelf)
+        {
+            closest = Math.Min(closest, Vector3.Distance(points.gameObject.position, target));
+            round.Step();
+        }
+
+        for (var i = 0; i < HeadlessGame.FramesFor(0.4); i++)
+        {
+            sizes.Add(round.ScoreText.gameObject.localScale.X);
+            round.Step();
+        }
+
+        Assert.True(closest < 0.1f * start, $"the points came within {closest:0} px of the score, from {start:0}");
+        Assert.True(sizes.Max() > 1.15f, $"the score grew to {sizes.Max():0.00}");
+        Assert.Equal(1, round.ScoreText.gameObject.localScale.X);
     }
 
     [Fact]

@@ -25,6 +25,10 @@ public sealed class RoundStartTests
         Assert.Equal(levelTime + extra, game.LiveBoard!.timeplay);
 
         game.Get<PanelGameOver>("MainGame/Canvas/panelGameOver").ButReplay();
+
+        // The board screen reloads at the end of the frame.
+
+        game.Step();
         game.UntilBoard();
         Assert.Equal(10, GameData.BaseScore);
         Assert.Equal(levelTime + extra, game.LiveBoard!.timeplay);
@@ -61,6 +65,8 @@ public sealed class RoundStartTests
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);
         game.Get<PanelGameOver>("MainGame/Canvas/panelGameOver").ButReplay();
+        // The board screen reloads at the end of the frame.
+        game.Step();
         Assert.True(MainGame.isrestart);
         var reloadedAt = game.HostTime;
         game.UntilBoard();

@@ -97,7 +97,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void Play_shows_the_grey_cover_at_once_and_asks_for_the_board_after_silence_1_4_seconds_later()
+    public void Play_shows_the_grey_cover_at_once_and_asks_for_the_board_1_4_seconds_later_with_the_menu_tune_playing_on()
     {
         using var game = new HeadlessGame().StartOnMap();
         game.Click(Level1);
@@ -112,7 +112,7 @@ public sealed class ShopTests
         game.Step();
         Assert.True(game.World.Screens.IsLoadingInBackground);
         Assert.Equal(KeoPopGame.MapScreen, game.World.Screens.current);
-        Assert.Empty(game.Playing);
+        Assert.Equal(["MAINMENU_MORNING"], game.Playing);
     }
 
     [Fact]

@@ -1,0 +1,3 @@
+using KeoPop.Server;
+
+return await ServerMain.RunAsync(args);

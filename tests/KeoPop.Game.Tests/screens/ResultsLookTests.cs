@@ -1,0 +1,142 @@
+using KeoPop.Engine;
+
+namespace KeoPop.Game.Tests;
+
+[Collection("game")]
+public sealed class ResultsLookTests
+{
+    private const string Panel = "MainGame/Canvas/panelGameOver";
+
+    /// <summary>Runs the clock out with the round's result set, then waits until the panel starts to fill in.</summary>
+    private static void EndRound(HeadlessGame game, Action atEnd)
+    {
+        game.LiveBoard!.timeplay = 0;
+        game.StepUntil(() => GameControll.isGameOver, 2);
+        atEnd();
+        game.Step(2);
+        game.StepUntil(() => game.Obj(Panel + "/BG_GameOver").activeSelf, 2);
+        Assert.True(game.Obj(Panel + "/BG_GameOver").activeInHierarchy);
+    }
+
+    private static float Alpha(HeadlessGame game, string child) => game.Obj(Panel + "/" + child).GetComponent<CanvasGroup>()!.alpha;
+
+    private static HeadlessGame WonWithThreeStars()
+    {
+        var game = new HeadlessGame(offline: true).PlayLevel(3);
+        EndRound(game, () => GameData.Score = GameData.StarScores.Max() + 10);
+        return game;
+    }
+
+    [Fact]
+    public void The_content_arrives_while_the_frame_is_still_filling_in()
+    {
+        using var game = WonWithThreeStars();
+        game.Seconds(0.4);
+
+        var fill = game.Get<Image>(Panel + "/BG_GameOver").fillAmount;
+        Assert.InRange(fill, 0.2f, 0.8f);
+        Assert.True(Alpha(game, "Cancel") > 0.5f, $"Menu at {Alpha(game, "Cancel")}");
+        Assert.True(Alpha(game, "Next") > 0.5f, $"Next at {Alpha(game, "Next")}");
+        Assert.Equal(0, Alpha(game, "ThongBao"));
+        game.Seconds(1);
+        Assert.All(new[] { "BG_GameOver/Ribbon", "ThongBao", "Stars", "ScoreCount", "Next", "Cancel" }, child => Assert.Equal(1, Alpha(game, child)));
+    }
+
+    [Fact]
+    public void The_score_counts_up_to_the_final_one_while_the_panel_label_keeps_the_final_score()
+    {
+        using var game = WonWithThreeStars();
+        var final = GameControll.WholeScore;
+        game.Seconds(0.3);
+
+        var counting = int.Parse(game.Get<Text>(Panel + "/ScoreCount").text.Split('\n')[1]);
+        Assert.InRange(counting, 1, final - 1);
+        Assert.Equal("Score\n" + final, game.Get<Text>(Panel + "/Score").text);
+        game.Seconds(1);
+        Assert.Equal("Score\n" + final, game.Get<Text>(Panel + "/ScoreCount").text);
+    }
+
+    [Fact]
+    public void The_earned_stars_light_one_after_another_each_with_a_sparkle()
+    {
+        using var game = WonWithThreeStars();
+        var results = game.Get<PanelGameOver>(Panel);
+        Assert.Equal(3, results.EarnedStars);
+        var litAt = new float[3];
+        var sparkled = new bool[3];
+        for (var t = 0f; t < 2.5f; t += 1 / 60f)
+        {
+            game.Step();
+            for (var i = 0; i < 3; i++)
+            {
+                if (litAt[i] == 0 && results.stars[i].sprite == results.starOn)
+                {
+                    litAt[i] = t;
+                }
+
+                sparkled[i] |= game.Obj(Panel + $"/Sparkles/Sparkle{i + 1}").activeInHierarchy;
+            }
+        }
+
+        Assert.All(litAt, t => Assert.True(t > 0));
+        Assert.True(litAt[0] < litAt[1] && litAt[1] < litAt[2], string.Join(", ", litAt));
+        Assert.All(sparkled, Assert.True);
+        Assert.All(results.stars, star => Assert.Equal(1, star.gameObject.localScale.X, 3));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Confetti_falls_for_a_second_and_a_half_on_a_win_only(bool won)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(3);
+        EndRound(game, () => GameData.Score = won ? GameData.TargetScore : 0);
+        var confetti = game.Obj(Panel + "/Confetti");
+
+        game.Seconds(0.5);
+        Assert.Equal(won, confetti.activeInHierarchy);
+        game.Seconds(1.2);
+        Assert.False(confetti.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_failed_score_round_says_how_many_points_it_lacked()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(3);
+        var score = GameData.TargetScore - 420;
+        EndRound(game, () => GameData.Score = score);
+        game.Seconds(0.1);
+
+        Assert.Equal("420 points short", game.Get<Text>(Panel + "/Shortfall").text);
+        Assert.True(game.Obj(Panel + "/Shortfall").activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_failed_collection_names_each_kind_it_lacked_and_a_win_says_nothing()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(2);
+        var goals = GameData.KeoCollection!;
+        EndRound(game, () =>
+        {
+            GameData.NumKeo1 = goals[0].Count - 1;
+            GameData.NumKeo2 = goals[1].Count - 3;
+        });
+        game.Seconds(0.1);
+
+        Assert.Equal($"1 {ShopTitle.KindName(goals[0].KeoCollection, 1)} and 3 {ShopTitle.KindName(goals[1].KeoCollection)} short",
+            game.Get<Text>(Panel + "/Shortfall").text);
+        GameData.NumKeo1 = goals[0].Count;
+        GameData.NumKeo2 = goals[1].Count;
+        game.Seconds(0.1);
+        Assert.False(game.Obj(Panel + "/Shortfall").activeInHierarchy);
+    }
+
+    [Fact]
+    public void Every_button_of_the_panel_has_one_size()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+
+        var sizes = new[] { "ReplayWenWin", "Next", "ReplayWenFailed", "Cancel" }.Select(b => game.Get<Image>(Panel + "/" + b).size).Distinct();
+        Assert.Single(sizes);
+    }
+}
