@@ -9,6 +9,7 @@ public sealed class HardLevelTests
         var hard = LevelTable.Load().First(l => l.Hard).Level;
         using var game = new HeadlessGame();
         PlayerPrefsControll.SetBest(game.World.Prefs, hard - 1);
+        PlayerPrefsControll.SaveLevel(game.World.Prefs, hard - 2);
         PlayerPrefsControll.SaveLevel(game.World.Prefs, hard - 1);
         game.StartOnMap();
 
