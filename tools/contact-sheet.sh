@@ -36,7 +36,13 @@ sleep 0.3
 ALSOFT_DRIVERS=null dotnet "$exe" --dt 0.0166667 --seed 7 --clock "$2" --data-dir "$work/w$3" --script "$1" $full >/dev/null &
 game=\$!
 win=\$(xdotool search --sync --name '^KeoPop\$' | head -1)
-[ -n "$full" ] || xdotool windowsize --sync "\$win" ${display%x*} ${display#*x}
+# A busy machine may drop a resize: asked again until the window has the size.
+for i in \$(seq 50); do
+  [ -z "$full" ] || break
+  xdotool windowsize "\$win" ${display%x*} ${display#*x}
+  sleep 0.1
+  xdotool getwindowgeometry --shell "\$win" | grep -qx "WIDTH=${display%x*}" && break
+done
 [ -z "$full" ] || { sleep 5; import -window root "$out/fullscreen.png"; }
 wait \$game
 INNER
