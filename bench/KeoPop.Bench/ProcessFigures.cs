@@ -32,7 +32,8 @@ internal static class ProcessFigures
         throw new InvalidOperationException($"no VmHWM for process {pid}");
     }
 
-    /// <summary>The process ids of the process's children.</summary>
+    /// <summary>The process ids of the process's children, whichever of its threads started them.</summary>
     public static List<int> Children(int pid) =>
-        [.. File.ReadAllText($"/proc/{pid}/task/{pid}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => int.Parse(c, CultureInfo.InvariantCulture))];
+        [.. Directory.GetDirectories($"/proc/{pid}/task").SelectMany(task => File.ReadAllText(Path.Combine(task, "children"))
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(c => int.Parse(c, CultureInfo.InvariantCulture))];
 }

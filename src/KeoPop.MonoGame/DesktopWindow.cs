@@ -65,7 +65,7 @@ public sealed class DesktopWindow : Game
     private FrameOffset? _frameOffset;
     private DisplayWatch? _displayWatch;
     private bool _opened;
-    private bool _updated;
+    private long _lastUpdate;
     private bool _quitting;
     private bool _refresh = true;
     private TimeSpan _lastShown;
@@ -176,13 +176,15 @@ public sealed class DesktopWindow : Game
             SetFullScreen(!_graphics.IsFullScreen);
         }
 
-        // The first frame's time includes the start itself; with a fixed frame time a stop costs the game nothing.
-        if (_updated && _options.FixedFrameTime == null && gameTime.ElapsedGameTime > StoppedGap)
+        // Measured on the machine's clock: MonoGame caps a frame's time at half a second. The first frame's gap
+        // includes the start itself; with a fixed frame time a stop costs the game nothing.
+        var updated = _options.Clock.GetTimestamp();
+        if (_lastUpdate != 0 && _options.FixedFrameTime == null && _options.Clock.GetElapsedTime(_lastUpdate, updated) > StoppedGap)
         {
             _input.Left();
         }
 
-        _updated = true;
+        _lastUpdate = updated;
         var input = _input.TakeFrame();
 
         var dt = _options.FixedFrameTime ?? _frameTimes.Next(gameTime.ElapsedGameTime.TotalSeconds);
