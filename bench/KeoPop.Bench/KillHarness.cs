@@ -22,7 +22,7 @@ internal static class KillHarness
     private const string Clock = "2026-12-23T10:00:00";
 
     /// <summary>A returning player with gold for every purchase of the whole run.</summary>
-    private const string StartPrefs = "{\"Gold\": 1000000, \"THE_FIRST\": 1}";
+    private const string StartPrefs = "{\"Gold\": 999999, \"THE_FIRST\": 1}";
 
     public static Action Prepare(string[] arguments)
     {

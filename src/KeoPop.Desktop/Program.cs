@@ -91,7 +91,7 @@ public static class Program
             var settingsFile = dataDir == null ? null : new SettingsFile(Path.Combine(dataDir, "settings.json"), log.Log);
             var remembered = settingsFile?.Read() ?? new DesktopSettings();
             var kept = new SettingsKeeper(settingsFile, remembered);
-            var settings = new GameSettings(options.Offline, dataDir, remembered.Mute, options.RecordDir);
+            var settings = new GameSettings(options.Offline, dataDir, remembered.Mute, options.RecordDir, options.Server ?? remembered.Server);
             using var signals = new QuitSignals();
             try
             {

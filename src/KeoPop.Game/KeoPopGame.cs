@@ -28,8 +28,8 @@ public static class KeoPopGame
 
         Templates.Register(world.Resources);
         TextResources.Register(world.Resources);
-        LocalGameServices.Create(world, settings);
         var recorder = RoundRecorder.Create(world);
+        GameServices.Create(world, settings);
         if (settings.RecordDir is { } recordDir)
         {
             recorder.Finished += replay => ReplayFiles.Save(recordDir, replay, world.Log);

@@ -65,7 +65,7 @@ public sealed class DesktopWindow : Game
     private FrameOffset? _frameOffset;
     private DisplayWatch? _displayWatch;
     private bool _opened;
-    private bool _updated;
+    private long _lastUpdate;
     private bool _quitting;
     private bool _refresh = true;
     private TimeSpan _lastShown;
@@ -176,13 +176,15 @@ public sealed class DesktopWindow : Game
             SetFullScreen(!_graphics.IsFullScreen);
         }
 
-        // The first frame's time includes the start itself; with a fixed frame time a stop costs the game nothing.
-        if (_updated && _options.FixedFrameTime == null && gameTime.ElapsedGameTime > StoppedGap)
+        // Measured on the machine's clock: MonoGame caps a frame's time at half a second. The first frame's gap
+        // includes the start itself; with a fixed frame time a stop costs the game nothing.
+        var updated = _options.Clock.GetTimestamp();
+        if (_lastUpdate != 0 && _options.FixedFrameTime == null && _options.Clock.GetElapsedTime(_lastUpdate, updated) > StoppedGap)
         {
             _input.Left();
         }
 
-        _updated = true;
+        _lastUpdate = updated;
         var input = _input.TakeFrame();
 
         var dt = _options.FixedFrameTime ?? _frameTimes.Next(gameTime.ElapsedGameTime.TotalSeconds);
@@ -208,47 +210,62 @@ public sealed class DesktopWindow : Game
     protected override void Draw(GameTime gameTime)
     {
         _options.Stats?.BeginWork();
+        var box = BackBufferLetterbox();
+        // The picture is drawn at the size it is shown, so it is copied to the window pixel for pixel.
+        _screen?.FitTo(box.Width, box.Height);
         _screen?.DrawPending();
         GraphicsDevice.SetRenderTarget(null);
-        var box = BackBufferLetterbox();
         var pp = GraphicsDevice.PresentationParameters;
         var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-        var exact = box.Width == VirtualScreen.Width && box.Height == VirtualScreen.Height;
-        _showing = _screen?.Damage.Show(_schedule, gameTime.TotalGameTime, size, box, _refresh, _shownParts) ?? Show.Swap;
-
-        // Software OpenGL fills every pixel it is asked to: the bars are cleared only where there are bars, and a
-        // picture shown at its own size is copied without filtering.
-        if (_showing != Show.Parts && (box.Width != size.X || box.Height != size.Y))
-        {
-            GraphicsDevice.Clear(XnaColor.Black);
-        }
+        var exact = _screen is { } fitted && fitted.Target.Width == box.Width && fitted.Target.Height == box.Height;
+        _showing = _screen?.Damage.Show(_schedule, gameTime.TotalGameTime, size, box, _refresh, _shownParts, exact) ?? Show.Swap;
 
         if (_screen != null && _present != null)
         {
             _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp);
             if (_showing == Show.Parts)
             {
-                // The parts are the screen's pixels; they go to the same place in the back buffer's picture.
-                for (var i = 0; i < _shownParts.Count; i++)
+                // The parts are the screen's pixels; they go to the same place in the back buffer's picture, and
+                // a part at the picture's edge takes the bars beside it along.
+                var count = _shownParts.Count;
+                for (var i = 0; i < count; i++)
                 {
                     var pixels = _shownParts[i];
                     var shown = new Rectangle(box.X + pixels.X, box.Y + pixels.Y, pixels.Width, pixels.Height);
                     _present.Draw(_screen.Target, shown, pixels, XnaColor.White);
                     _shownParts[i] = shown;
+                    DrawSurround(pixels, box, size, _shownParts);
                 }
             }
             else
             {
                 _present.Draw(_screen.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
+                DrawSurround(new Rectangle(0, 0, box.Width, box.Height), box, size, null);
                 _shownParts.Add(new Rectangle(0, 0, size.X, size.Y));
             }
 
             _present.End();
         }
+        else if (box.Width != size.X || box.Height != size.Y)
+        {
+            GraphicsDevice.Clear(XnaColor.Black);
+        }
 
         _refresh = false;
         _lastShown = gameTime.TotalGameTime;
         base.Draw(gameTime);
+    }
+
+    /// <summary>The bars beside <paramref name="part"/> of the picture, noted as shown when <paramref name="shown"/> is given.</summary>
+    private void DrawSurround(Rectangle part, Letterbox box, Point size, List<Rectangle>? shown)
+    {
+        Span<(Rectangle To, Rectangle From)> pieces = stackalloc (Rectangle, Rectangle)[4];
+        var count = Surround.Beside(part, box, size, pieces);
+        for (var i = 0; i < count; i++)
+        {
+            _present!.Draw(_screen!.Target, pieces[i].To, pieces[i].From, Surround.Tint);
+            shown?.Add(pieces[i].To);
+        }
     }
 
     /// <summary>Shows the frame (after Draw), then sleeps out the rest of it.</summary>

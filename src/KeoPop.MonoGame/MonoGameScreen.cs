@@ -10,14 +10,17 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace KeoPop.MonoGame;
 
 /// <summary>
-/// The virtual screen on the GPU: a 480 × 800 render target, which the window shows letterboxed and which
-/// screenshots read back. A frame handed over is drawn when it is about to be seen (shown or read back), so
-/// frames the window skips (hidden, throttled) are never drawn; and only where the frames since the last draw
-/// changed it, unless that is most of the screen.
+/// The virtual screen on the GPU: a render target as large as the window shows it (the 480 × 800 layout scaled by
+/// the letterbox's factor, its texts rasterised at the size they are drawn), which the window shows at its own
+/// size. Screenshots read back 480 × 800, the frame drawn again at that size. A frame handed over is drawn when it
+/// is about to be seen (shown or read back), so frames the window skips (hidden, throttled) are never drawn; and
+/// only where the frames since the last draw changed it, unless that is most of the screen.
 /// </summary>
 public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings, IDisposable
 {
     private static readonly XnaColor Background = new(18, 16, 30);
+
+    private static readonly Rectangle Screen = new(0, 0, VirtualScreen.Width, VirtualScreen.Height);
 
     private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None };
 
@@ -29,6 +32,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private readonly Texture2D _white;
     private readonly ScreenDamage _damage = new();
     private DrawList? _pending;
+    private DrawList? _last;
+    private RenderTarget2D? _capture;
+    private float _scale = 1;
 
     // Each texture's GPU copy lives as long as the texture does.
     private readonly ConditionalWeakTable<Texture, Uploaded> _uploads = [];
@@ -39,15 +45,29 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
-        Target = new RenderTarget2D(device, VirtualScreen.Width, VirtualScreen.Height, false, SurfaceFormat.Color,
-            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _device.SetRenderTarget(Target);
-        _device.Clear(Background);
-        _device.SetRenderTarget(null);
+        Target = NewTarget(VirtualScreen.Width, VirtualScreen.Height);
     }
 
-    /// <summary>The last drawn frame.</summary>
-    internal RenderTarget2D Target { get; }
+    /// <summary>The last drawn frame, at the size the window shows it.</summary>
+    internal RenderTarget2D Target { get; private set; }
+
+    /// <summary>
+    /// Makes the picture <paramref name="width"/> × <paramref name="height"/> pixels (the letterbox's size in the
+    /// window) and, when that changes it, draws the last frame again, whole, at the new size.
+    /// </summary>
+    internal void FitTo(int width, int height)
+    {
+        if (width == Target.Width && height == Target.Height)
+        {
+            return;
+        }
+
+        Target.Dispose();
+        Target = NewTarget(width, height);
+        _scale = (float)width / VirtualScreen.Width;
+        _damage.ChangedWhole();
+        _pending ??= _last;
+    }
 
     public int width => VirtualScreen.Width;
 
@@ -67,6 +87,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     public void Render(DrawList frame, DamageRegion changed)
     {
         _pending = frame;
+        _last = frame;
         _damage.Changed(changed);
     }
 
@@ -89,13 +110,13 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         if (_damage.DrawsWhole)
         {
             _device.Clear(Background);
-            Draw(frame, null);
+            Draw(frame, null, _scale);
         }
         else
         {
             foreach (var part in _damage.ToDraw)
             {
-                Draw(frame, part);
+                Draw(frame, part, _scale);
             }
         }
 
@@ -109,14 +130,17 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     /// Draws the frame's commands, all of them or only over <paramref name="part"/>: from the last one that paints
     /// all of the part opaquely (nothing under it shows there), or else over the part cleared first.
     /// </summary>
-    private void Draw(DrawList frame, RectF? part)
+    private void Draw(DrawList frame, RectF? part, float scale)
     {
         Rectangle? whole = part is { } area ? Scissor(area) : null;
         var items = frame.Items;
-        var from = whole is { } region ? OpaqueCover(items, region) : -1;
+        // A larger picture's scissor takes the whole pixels its part touches: what covers or clears it reaches a
+        // virtual pixel further, so no pixel at its edge is left to be blended over twice.
+        Rectangle? reach = whole is { } inner && scale != 1 ? Rectangle.Intersect(new Rectangle(inner.X - 1, inner.Y - 1, inner.Width + 2, inner.Height + 2), Screen) : whole;
+        var from = reach is { } region ? OpaqueCover(items, region) : -1;
         var clip = whole;
-        Begin(clip);
-        if (whole is { } cleared && from < 0)
+        Begin(clip, scale);
+        if (reach is { } cleared && from < 0)
         {
             _batch.Draw(_white, cleared, Background);
         }
@@ -124,7 +148,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         for (var i = Math.Max(0, from); i < items.Length; i++)
         {
             ref readonly var command = ref items[i];
-            if (part is { } within && !command.Bounds.Overlaps(within))
+            if (reach is { } within && !command.Bounds.Overlaps(new RectF(within.X, within.Y, within.Width, within.Height)))
             {
                 continue;
             }
@@ -135,7 +159,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
                 // The scissor is device state, so the commands drawn so far go out under the old one.
                 _batch.End();
                 clip = wanted;
-                Begin(clip);
+                Begin(clip, scale);
             }
 
             if (clip is { IsEmpty: true })
@@ -145,7 +169,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
             if (command.IsText)
             {
-                _text.Draw(_batch, command, Premultiplied(command.Color));
+                _text.Draw(_batch, command, Premultiplied(command.Color), scale);
             }
             else if (command.Texture != null)
             {
@@ -163,19 +187,38 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             throw new ArgumentException($"The screen is read into a {VirtualScreen.Width} × {VirtualScreen.Height} texture.", nameof(target));
         }
 
-        DrawPending();
         // Read back only when asked: a screenshot is rare, and the buffer is as large as the screen.
         var readBack = new byte[VirtualScreen.Width * VirtualScreen.Height * 4];
-        Target.GetData(readBack);
+        Capture().GetData(readBack);
         PixelConversion.CopyRgbaInto(readBack, target);
     }
 
     public bool SavePng(string path)
     {
-        DrawPending();
+        var picture = Capture();
         using var file = File.Create(path);
-        Target.SaveAsPng(file, VirtualScreen.Width, VirtualScreen.Height);
+        picture.SaveAsPng(file, VirtualScreen.Width, VirtualScreen.Height);
         return true;
+    }
+
+    /// <summary>
+    /// The current frame at 480 × 800: the window's picture itself at that size, or else the last frame drawn whole
+    /// once more, at that size, into a picture of its own.
+    /// </summary>
+    private RenderTarget2D Capture()
+    {
+        DrawPending();
+        if (_scale == 1 || _last == null)
+        {
+            return Target;
+        }
+
+        _capture ??= NewTarget(VirtualScreen.Width, VirtualScreen.Height);
+        _device.SetRenderTarget(_capture);
+        _device.Clear(Background);
+        Draw(_last, null, 1);
+        _device.SetRenderTarget(null);
+        return _capture;
     }
 
     public void Dispose()
@@ -183,18 +226,29 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _white.Dispose();
         _text.Dispose();
         _batch.Dispose();
+        _capture?.Dispose();
         Target.Dispose();
     }
 
-    private void Begin(Rectangle? clip)
+    private RenderTarget2D NewTarget(int width, int height)
+    {
+        var target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _device.SetRenderTarget(target);
+        _device.Clear(Background);
+        _device.SetRenderTarget(null);
+        return target;
+    }
+
+    /// <summary>Starts a batch in virtual pixels over a picture <paramref name="scale"/> times as large, clipped to <paramref name="clip"/> (virtual pixels).</summary>
+    private void Begin(Rectangle? clip, float scale)
     {
         if (clip is { } scissor)
         {
-            _device.ScissorRectangle = scissor;
+            _device.ScissorRectangle = Scaled(scissor, scale);
         }
 
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-            clip == null ? Unclipped : Clipped);
+            clip == null ? Unclipped : Clipped, null, scale == 1 ? null : Matrix.CreateScale(scale, scale, 1));
     }
 
     /// <summary>The last command that paints every pixel of <paramref name="part"/> opaquely, or -1.</summary>
@@ -274,6 +328,19 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         var xMax = Math.Clamp((int)MathF.Ceiling(clip.XMax), x, VirtualScreen.Width);
         var yMax = Math.Clamp((int)MathF.Ceiling(clip.YMax), y, VirtualScreen.Height);
         return new Rectangle(x, y, xMax - x, yMax - y);
+    }
+
+    /// <summary>A rectangle of whole virtual pixels as the whole pixels of a picture <paramref name="scale"/> times as large that it touches.</summary>
+    internal static Rectangle Scaled(Rectangle virtualPixels, float scale)
+    {
+        if (scale == 1)
+        {
+            return virtualPixels;
+        }
+
+        var x = (int)MathF.Floor(virtualPixels.X * scale);
+        var y = (int)MathF.Floor(virtualPixels.Y * scale);
+        return new Rectangle(x, y, (int)MathF.Ceiling(virtualPixels.Right * scale) - x, (int)MathF.Ceiling(virtualPixels.Bottom * scale) - y);
     }
 
     private static XnaColor Premultiplied(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);

@@ -21,6 +21,9 @@ internal sealed class ScreenDamage
     /// <summary>A frame was handed over, changing <paramref name="changed"/>.</summary>
     public void Changed(DamageRegion changed) => _changed.Add(changed);
 
+    /// <summary>The whole picture is to be drawn again (it changed size).</summary>
+    public void ChangedWhole() => _changed.SetFull();
+
     /// <summary>Whether the next draw covers the whole screen rather than <see cref="ToDraw"/>.</summary>
     public bool DrawsWhole => _changed.Area >= WholeScreenShare * ScreenArea;
 
@@ -48,19 +51,20 @@ internal sealed class ScreenDamage
     /// <param name="schedule">Decides between a swap, a whole copy and parts.</param>
     /// <param name="now">The game's time.</param>
     /// <param name="size">The back buffer's size.</param>
-    /// <param name="box">Where the picture sits in the back buffer.</param>
+    /// <param name="box">Where the picture sits in the back buffer, at its own size.</param>
     /// <param name="refresh">The desktop asked for the whole picture.</param>
     /// <param name="parts">Set to the screen's pixels to show when shown in parts; otherwise emptied, all is shown.</param>
-    public Show Show(ShowSchedule schedule, TimeSpan now, Point size, Letterbox box, bool refresh, List<Rectangle> parts)
+    /// <param name="exact">The picture has the box's size, so parts of it can be copied pixel for pixel.</param>
+    public Show Show(ShowSchedule schedule, TimeSpan now, Point size, Letterbox box, bool refresh, List<Rectangle> parts, bool exact = true)
     {
-        var exact = box.Width == VirtualScreen.Width && box.Height == VirtualScreen.Height;
         var how = schedule.Next(now, (size.X, size.Y), exact, refresh, _unshown.Area / ScreenArea);
         parts.Clear();
         if (how == MonoGame.Show.Parts)
         {
+            var scale = (float)box.Width / VirtualScreen.Width;
             foreach (var part in _unshown.Rects)
             {
-                parts.Add(MonoGameScreen.Scissor(part));
+                parts.Add(MonoGameScreen.Scaled(MonoGameScreen.Scissor(part), scale));
             }
         }
 

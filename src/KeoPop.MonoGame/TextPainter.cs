@@ -28,7 +28,8 @@ internal sealed class TextPainter : IDisposable
         _fonts.AddFont(font);
     }
 
-    public void Draw(SpriteBatch batch, in DrawCommand command, XnaColor color)
+    /// <summary>Draws the command's text; <paramref name="pixelsPerUnit"/> picture pixels per virtual pixel, glyphs rasterised at the size they are drawn.</summary>
+    public void Draw(SpriteBatch batch, in DrawCommand command, XnaColor color, float pixelsPerUnit = 1)
     {
         if (command.FontSize <= 0 || string.IsNullOrEmpty(command.Text))
         {
@@ -36,7 +37,7 @@ internal sealed class TextPainter : IDisposable
         }
 
         // Glyphs are rasterised at whole sizes only, so animated sizes do not fill the atlas; the rest is scale.
-        var rasterSize = MathF.Max(1, MathF.Round(command.FontSize));
+        var rasterSize = MathF.Max(1, MathF.Round(command.FontSize * pixelsPerUnit));
         var font = _fonts.GetFont(rasterSize);
         var scale = command.FontSize / rasterSize;
         var lines = Lines(command.Text);

@@ -5,11 +5,11 @@ namespace KeoPop.Engine.Tests;
 /// <summary>A headless world driven by a manual clock: every step is one frame of <see cref="FrameTime"/> seconds.</summary>
 public sealed class TestWorld
 {
-    public TestWorld(float frameTime = 1f / 60, PreferenceStore? prefs = null)
+    public TestWorld(float frameTime = 1f / 60, PreferenceStore? prefs = null, bool draws = true)
     {
         FrameTime = frameTime;
         var clock = new HostClock();
-        World = new World(HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), clock, prefs, Log));
+        World = new World(HeadlessServices.Create(new DateTime(2026, 12, 23, 10, 0, 0), clock, prefs, Log) with { Draws = draws });
         Host = new GameHost(World, clock);
     }
 

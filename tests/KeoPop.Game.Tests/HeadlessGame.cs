@@ -23,7 +23,8 @@ internal class HeadlessGame : IDisposable
     /// <param name="dataDir">An earlier run's folder, to play a later run on the same device.</param>
     /// <param name="frameTime">The time of every frame.</param>
     /// <param name="seed">The seed of every random draw.</param>
-    public HeadlessGame(DateTime? clock = null, bool offline = false, string? dataDir = null, float frameTime = Dt, int seed = 7)
+    /// <param name="server">The game server to play against, if any.</param>
+    public HeadlessGame(DateTime? clock = null, bool offline = false, string? dataDir = null, float frameTime = Dt, int seed = 7, string? server = null)
     {
         _ownsData = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("keopop-test-").FullName;
@@ -33,7 +34,7 @@ internal class HeadlessGame : IDisposable
         var services = HeadlessServices.Create(clock ?? Morning, hostClock, new PreferenceStore(PrefsPath, Log.Log), Log, seed);
         World = new World(services with { Audio = Audio });
         Host = new GameHost(World, hostClock);
-        KeoPopGame.Install(World, new GameSettings(Offline: offline, DataDir: DataDir));
+        KeoPopGame.Install(World, new GameSettings(Offline: offline, DataDir: DataDir, Server: server));
     }
 
     public string DataDir { get; }
@@ -153,6 +154,23 @@ internal class HeadlessGame : IDisposable
         }
 
         Assert.Fail($"still waiting after {seconds} s");
+    }
+
+    /// <summary>Steps until the condition holds, giving calls on other threads (a server's answers) a moment between frames; fails after about 20 s.</summary>
+    public void StepUntilAnswered(Func<bool> condition)
+    {
+        for (var frames = 0; frames < 4000; frames++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.Fail("no answer came; the log ends: " + string.Join(" | ", Log.Lines.TakeLast(6)));
     }
 
     public void Step(int frames = 1)

@@ -32,6 +32,29 @@ public class ScreenDamageTests
         Assert.Equal(Show.Parts, gpu.Show());
     }
 
+    // The pop covers virtual pixels 100..140 × 300..340 (41 × 41 whole ones).
+    [Theory]
+    [InlineData(2, 200, 600, 82, 82)]
+    [InlineData(1.35f, 135, 405, 56, 56)]
+    public void In_a_larger_picture_the_parts_are_the_pixels_they_touch_there(float scale, int x, int y, int width, int height)
+    {
+        var damage = new ScreenDamage();
+        var schedule = new ShowSchedule(partsPossible: true);
+        var box = Letterbox.Fit((int)(VirtualScreen.Width * scale), (int)(VirtualScreen.Height * scale));
+        var size = new Point(box.Width, box.Height);
+        var parts = new List<Rectangle>();
+        var change = new DamageRegion();
+        change.Add(Pop);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            damage.Changed(change);
+            damage.Drawn();
+            damage.Show(schedule, TimeSpan.FromSeconds(frame / 60.0), size, box, refresh: false, parts);
+        }
+
+        Assert.Equal([new Rectangle(x, y, width, height)], parts);
+    }
+
     [Fact]
     public void A_part_drawn_for_a_screenshot_still_reaches_the_window_at_the_next_show()
     {

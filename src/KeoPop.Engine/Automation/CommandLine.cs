@@ -21,6 +21,7 @@ public sealed record LaunchOptions
     public string? IconsDir { get; init; }
     public string? RecordDir { get; init; }
     public string? ReplayPath { get; init; }
+    public string? Server { get; init; }
 }
 
 /// <summary>A bad option or value; its message is the one line the user sees.</summary>
@@ -109,6 +110,7 @@ public static class CommandLine
         new("--stats", "FILE", "on exit, writes the frame figures (frames updated and drawn, frame times, bytes allocated per frame) as JSON", (o, v) => o with { StatsPath = NonEmpty("--stats", v) }),
         new("--record", "DIR", "writes each round played as a replay DIR/RUN-ID.kpr", (o, v) => o with { RecordDir = NonEmpty("--record", v) }),
         new("--replay", "FILE", "plays that replay back and ends on its results", (o, v) => o with { ReplayPath = NonEmpty("--replay", v) }),
+        new("--server", "URL", "uses the game server at URL (http or https) for sign-in, runs and boards", (o, v) => o with { Server = ServerAddress(v) }),
         new("--help", null, "prints this help and exits", (o, _) => o with { Help = true }),
         new("--version", null, "prints the version and exits", (o, _) => o with { Version = true }),
         new("--write-icons", "DIR", "writes the application icon as PNG files, 16 to 512 px, into DIR and exits", (o, v) => o with { IconsDir = NonEmpty("--write-icons", v) }),
@@ -180,6 +182,13 @@ public static class CommandLine
             : throw new UsageException($"{option} takes a time as YYYY-MM-DDTHH:MM:SS from {Stamp(FirstClock)} to {Stamp(LastClock)}, not '{value}'");
 
     private static string Stamp(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+
+    /// <summary>An absolute http or https address, as the player's settings may hold it too.</summary>
+    public static bool IsServerAddress(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0;
+
+    private static string ServerAddress(string value) =>
+        IsServerAddress(value) ? value : throw new UsageException($"--server takes an http or https address, not '{value}'");
 
     private static string NonEmpty(string option, string value) =>
         value.Length > 0 ? value : throw new UsageException($"{option} takes a non-empty value");

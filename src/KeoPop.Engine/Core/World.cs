@@ -249,8 +249,11 @@ public sealed class World
         {
             _widgets.Route(HoldingLayer);
             Focus.Route(HoldingLayer);
-            _drawer.Draw();
-            return;
+            if (!Focus.ClosedForQuit)
+            {
+                Draw();
+                return;
+            }
         }
 
         Time.Advance(dt);
@@ -259,9 +262,17 @@ public sealed class World
         Tick();
         Scheduler.ResumeTimed();
         DestroyDue();
-        _drawer.Draw();
+        Draw();
         Scheduler.ResumeEndOfFrame();
         Screens.SwapIfReady();
+    }
+
+    private void Draw()
+    {
+        if (Services.Draws)
+        {
+            _drawer.Draw();
+        }
     }
 
     /// <summary>

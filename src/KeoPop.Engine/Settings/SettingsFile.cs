@@ -80,6 +80,10 @@ public sealed class SettingsFile(string path, Action<string> log)
         w.WriteStartObject();
         w.WriteBoolean("mute", s.Mute);
         w.WriteBoolean("fullScreen", s.FullScreen);
+        if (s.Server != null)
+        {
+            w.WriteString("server", s.Server);
+        }
         if (s.Window is { } window)
         {
             w.WriteStartObject("window");
@@ -112,6 +116,12 @@ public sealed class SettingsFile(string path, Action<string> log)
         if (root.TryGetProperty("fullScreen", out var full))
         {
             settings = settings with { FullScreen = full.GetBoolean() };
+        }
+
+        if (root.TryGetProperty("server", out var server) && server.ValueKind != JsonValueKind.Null)
+        {
+            var address = server.GetString()!;
+            settings = CommandLine.IsServerAddress(address) ? settings with { Server = address } : throw new FormatException($"a server that is not an http or https address: {address}");
         }
 
         if (root.TryGetProperty("window", out var window) && window.ValueKind != JsonValueKind.Null)

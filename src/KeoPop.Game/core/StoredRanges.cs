@@ -4,7 +4,7 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>
-/// What the game can store under each key of the saved progress. Read from a file a player may have edited, a value
+/// What the game can store under each key of the saved progress and of the leaderboard. Read from a file a player may have edited, a value
 /// outside it is clamped into it, or its entry dropped where no value near it means anything (a booster of the wrong
 /// length, a level that does not exist), with one notice naming the file and the key; the fixed progress is written
 /// back. Keys the table does not know are left as they are.
@@ -26,7 +26,8 @@ public static class StoredRanges
 
     public const int MaxGold = 999_999;
 
-    private static readonly Entry[] Table =
+    /// <summary>The saved progress, prefs.json.</summary>
+    private static readonly Entry[] Progress =
     [
         new("THE_FIRST", false, new Range(1, 1)),
         new("TIP_SEEN", false, new Range(1, 1)),
@@ -40,14 +41,26 @@ public static class StoredRanges
         new("STARS", true, new Range(0, StarRating.Most)),
     ];
 
-    /// <summary>Checks every entry of <paramref name="prefs"/>; each one fixed is told through <paramref name="notice"/>.</summary>
-    public static void Check(PreferenceStore prefs, Action<string> notice)
+    /// <summary>The leaderboard, leaderboard.json: the best level reported.</summary>
+    private static readonly Entry[] Leaderboard =
+    [
+        new(MyLeaderBoard.Reported, false, new Range(0, LevelTable.LevelCount)),
+    ];
+
+    /// <summary>Checks the saved progress.</summary>
+    public static void Check(PreferenceStore prefs, Action<string> notice) => Check(prefs, Progress, "the saved progress", notice);
+
+    /// <summary>Checks the leaderboard's file.</summary>
+    public static void CheckLeaderboard(PreferenceStore board, Action<string> notice) => Check(board, Leaderboard, "the leaderboard", notice);
+
+    /// <summary>Checks every entry of <paramref name="prefs"/> against <paramref name="table"/>; each one fixed is told through <paramref name="notice"/>.</summary>
+    private static void Check(PreferenceStore prefs, Entry[] table, string name, Action<string> notice)
     {
-        var file = prefs.FilePath ?? "the saved progress";
+        var file = prefs.FilePath ?? name;
         var fixedAny = false;
         foreach (var (key, value) in prefs.Entries.ToArray())
         {
-            var (entry, level) = Find(key);
+            var (entry, level) = Find(table, key);
             if (entry == null)
             {
                 continue;
@@ -83,9 +96,9 @@ public static class StoredRanges
     }
 
     /// <summary>The table's entry for a key and, for a per-level key, its level number (null when it is too long to be one).</summary>
-    private static (Entry? Entry, int? Level) Find(string key)
+    private static (Entry? Entry, int? Level) Find(Entry[] table, string key)
     {
-        foreach (var entry in Table)
+        foreach (var entry in table)
         {
             if (!entry.PerLevel)
             {

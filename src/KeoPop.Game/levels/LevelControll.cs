@@ -24,6 +24,7 @@ public sealed class LevelControll : Behaviour
     {
         SoundController.Intance?.Play(SoundController.CLIP.CLICK);
         RoundSetup.ChooseLevel(Level, TimePlay, MissionType, TargetScore, Collection, StarScores, Hard);
+        World.FindObjectOfType<ServerGameServices>()?.LevelChosen(Level);
         GetComponent<LevelShow>()?.setImageKeoCollection();
         panelShop?.SetActive(true);
     }

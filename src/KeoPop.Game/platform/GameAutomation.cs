@@ -4,7 +4,7 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
-/// <summary>The game's side of the automation interface: the gameData, board and replay keys, and cell positions.</summary>
+/// <summary>The game's side of the automation interface: the gameData, board, replay and services keys, and cell positions.</summary>
 /// <param name="world">The world the game runs in.</param>
 /// <param name="replayFile">The file of the replay being played back, if any.</param>
 /// <param name="replay">Its playback.</param>
@@ -18,6 +18,12 @@ public sealed class GameAutomation(World world, string? replayFile = null, Repla
         WriteBoard(writer, world.FindObjectOfType<GameControll>());
         writer.WritePropertyName("replay");
         WriteReplay(writer);
+        writer.WriteStartObject("services");
+        var services = world.FindObjectOfType<GameServices>();
+        writer.WriteString("server", services?.Server);
+        writer.WriteBoolean("signedIn", services?.authenticated == true);
+        writer.WriteNumber("outbox", services?.Outbox ?? 0);
+        writer.WriteEndObject();
     }
 
     /// <summary>The replay's file, and once its round has ended, the re-simulation's score and outcome and whether they match it.</summary>

@@ -6,7 +6,7 @@ namespace KeoPop.Game;
 /// The game services on this machine: signing in completes a moment later through its callback, and score
 /// reports go to a leaderboard file in the data folder (written like the saved progress). Offline, sign-in fails.
 /// </summary>
-public sealed class LocalGameServices : Behaviour
+public sealed class LocalGameServices : GameServices
 {
     /// <summary>How long a sign-in or a report takes to answer, in seconds of game time.</summary>
     public const float AnswerDelay = 0.5f;
@@ -17,10 +17,12 @@ public sealed class LocalGameServices : Behaviour
 
     public PreferenceStore? Board { get; set; }
 
-    public bool authenticated { get; private set; }
+    private bool _authenticated;
+
+    public override bool authenticated => _authenticated;
 
     /// <summary>Makes the kept object that answers for the game services.</summary>
-    public static LocalGameServices Create(World world, GameSettings settings)
+    public static new LocalGameServices Create(World world, GameSettings settings)
     {
         var obj = world.CreateObject("GameServices");
         world.DontDestroyOnLoad(obj);
@@ -29,16 +31,17 @@ public sealed class LocalGameServices : Behaviour
         services.Board = settings.DataDir == null
             ? new PreferenceStore(world.Log.Notice)
             : new PreferenceStore(Path.Combine(settings.DataDir, FileName), world.Log.Notice, "leaderboard");
+        StoredRanges.CheckLeaderboard(services.Board, world.Log.Notice);
         return services;
     }
 
-    public void Authenticate(Action<bool> completed) => StartCoroutine(Answer(() =>
+    public override void Authenticate(Action<bool> completed) => StartCoroutine(Answer(() =>
     {
-        authenticated = !Offline;
-        completed(authenticated);
+        _authenticated = !Offline;
+        completed(_authenticated);
     }));
 
-    public void ReportScore(long score, string leaderboard, Action<bool> completed)
+    public override void ReportScore(long score, string leaderboard, Action<bool> completed)
     {
         if (!authenticated)
         {

@@ -53,21 +53,39 @@ public static class ReplayFormat
     public static byte[] Write(Replay replay)
     {
         var body = new MemoryStream();
-        using (var deflate = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
+        WriteBody(new BinaryWriter(body), replay);
+        return Seal(replay.Rules, body.ToArray());
+    }
+
+    /// <summary>A body packed into a file: the header, the compressed body and the checksum. The fuzzer reaches the body's reader through it.</summary>
+    internal static byte[] Seal(RulesVersion rules, ReadOnlySpan<byte> body)
+    {
+        var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
         {
-            WriteBody(new BinaryWriter(deflate), replay);
+            deflate.Write(body);
         }
 
-        var length = (int)body.Length;
+        var length = (int)packed.Length;
         var bytes = new byte[HeaderBytes + length + ChecksumBytes];
         Magic.CopyTo(bytes);
         BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), Version);
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(6), (ushort)replay.Rules.Revision);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(8), replay.Rules.TableHash);
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(6), (ushort)rules.Revision);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(8), rules.TableHash);
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), length);
-        body.GetBuffer().AsSpan(0, length).CopyTo(bytes.AsSpan(HeaderBytes));
+        packed.GetBuffer().AsSpan(0, length).CopyTo(bytes.AsSpan(HeaderBytes));
         BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(HeaderBytes + length), Checksum(bytes.AsSpan(0, HeaderBytes + length)));
         return bytes;
+    }
+
+    /// <summary>The uncompressed body of a replay written by <see cref="Write"/>.</summary>
+    internal static byte[] Body(ReadOnlySpan<byte> replay)
+    {
+        var length = BinaryPrimitives.ReadInt32LittleEndian(replay[12..]);
+        using var inflate = new DeflateStream(new MemoryStream(replay.Slice(HeaderBytes, length).ToArray()), CompressionMode.Decompress);
+        var body = new MemoryStream();
+        inflate.CopyTo(body);
+        return body.ToArray();
     }
 
     /// <summary>Reads a replay; anything else (damaged, cut, another version, nonsense) is a <see cref="ReplayException"/>, never another exception.</summary>

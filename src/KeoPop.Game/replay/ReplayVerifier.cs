@@ -56,7 +56,7 @@ public static class ReplayVerifier
             var playback = new ReplayPlayback(replay);
             var host = new HostClock();
             var log = new DebugLog();
-            var services = HeadlessServices.Create(replay.Start.Clock, host, new PreferenceStore(log.Log), log) with { Clock = playback.Clock };
+            var services = HeadlessServices.Create(replay.Start.Clock, host, new PreferenceStore(log.Log), log) with { Clock = playback.Clock, Draws = false };
             var world = new World(services);
             var game = new GameHost(world, host);
             KeoPopGame.Install(world, new GameSettings());

@@ -35,6 +35,9 @@ public sealed class RoundRecorder : Behaviour
         return obj.AddComponent<RoundRecorder>();
     }
 
+    /// <summary>The run the next round is to be, if one was issued for it.</summary>
+    public string? IssuedRunId => _issued?.RunId;
+
     /// <summary>The next round of <paramref name="level"/> is run <paramref name="runId"/> with <paramref name="seed"/>; a round of another level forgets it.</summary>
     public void Issue(string runId, int seed, int level) => _issued = (runId, seed, level);
 

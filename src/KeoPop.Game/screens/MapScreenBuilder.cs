@@ -95,7 +95,7 @@ public static class MapScreenBuilder
         sound.gameObject.AddComponent<Button>().onClick.AddListener(menu.soundClick);
         var leaderboard = UiKit.Button(view, "btnLeaderboard", "", -110, 245, 64, 64, Art.Trophy);
         leaderboard.onClick.AddListener(leaderboard.gameObject.AddComponent<MyBoard>().UpLeaderBoad);
-        sky.texts.Add(UiKit.Label(view, "Keys", "F1 how to play, Esc goes back and leaves from here", 0, 350, 440, 30, 18, Palette.Ink));
+        sky.texts.Add(UiKit.Label(view, "Keys", "F1 how to play, Esc goes back and asks to leave here", 0, 350, 440, 30, 18, Palette.Ink));
         view.SetActive(false);
 
         menu.Menu = view;

@@ -9,7 +9,7 @@ public sealed class MyBoard : Behaviour
 
     public void UpLeaderBoad()
     {
-        var services = World.FindObjectOfType<LocalGameServices>();
+        var services = World.FindObjectOfType<GameServices>();
         if (services == null)
         {
             return;

@@ -7,7 +7,15 @@ public sealed class GameReplayJudge : IReplayJudge
 {
     public string Rules => RulesVersion.Current.ToString();
 
-    public void WarmUp() => ReplayVerifier.Verify(ReplayFormat.Write(SampleRounds.Record("warm-up", 1, 1, kind: 1)));
+    public void WarmUp()
+    {
+        // A few rounds: enough for the runtime to compile the rules' hot code fully.
+        var round = ReplayFormat.Write(SampleRounds.Record("warm-up", 1, 1, kind: 1));
+        for (var i = 0; i < 4; i++)
+        {
+            ReplayVerifier.Verify(round);
+        }
+    }
 
     public Verdict Judge(byte[] replay)
     {

@@ -92,6 +92,25 @@ public class DrawListTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_world_that_does_not_draw_ticks_the_same_and_builds_no_frame(bool draws)
+    {
+        var w = new TestWorld(draws: draws);
+        var canvas = w.World.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var image = w.World.CreateObject("face", canvas).AddComponent<Image>();
+        image.size = new Vector2(40, 40);
+        image.sprite = new Sprite("face", Picture("face", 4, 4));
+        w.Step();
+        w.Step();
+
+        Assert.Equal(2, w.World.Time.frameCount);
+        Assert.Equal(draws ? 1 : 0, w.World.LastFrame.Count);
+        Assert.True(image.gameObject.activeInHierarchy);
+    }
+
+    [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, 0.55f)]
     public void A_disabled_button_dims_its_picture_and_everything_on_it_alike(bool interactable, float dim)

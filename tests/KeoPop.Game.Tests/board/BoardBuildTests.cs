@@ -146,17 +146,8 @@ public sealed class BoardBuildTests
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);
         var board = game.LiveBoard!;
-        game.SetBoard(board,
-            "Tao Tao Tao .   .   .   .",
-            ".   .   .   .   .   .   .",
-            ".   .   .   .   .   .   .",
-            ".   .   .   .   .   .   .",
-            ".   .   .   .   .   .   .",
-            ".   .   .   .   .   .   .",
-            ".   .   .   .   .   .   .",
-            ".   .   .   .   .   .   .",
-            ".   .   .   .   .   .   .");
-        game.Tap(game.World.MainCamera.WorldToScreenPoint(board.Keos[8, 0]!.position));
+        game.SetBoard(board, "Tao Tao Tao .   .   .   .");
+        game.Tap(game.World.MainCamera.WorldToScreenPoint(board.Keos[0, 0]!.position));
         game.Seconds(0.2);
 
         AssertCandiesInsideTheFrame(game);

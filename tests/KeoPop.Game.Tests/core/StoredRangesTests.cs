@@ -95,4 +95,19 @@ public sealed class StoredRangesTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(-4, 0)]
+    [InlineData(51, 50)]
+    public void A_leaderboard_entry_out_of_range_is_clamped_with_a_notice_naming_the_file(int stored, int kept)
+    {
+        var board = new PreferenceStore(_ => { });
+        board.SetInt(MyLeaderBoard.Reported, stored);
+        var notices = new List<string>();
+
+        StoredRanges.CheckLeaderboard(board, notices.Add);
+
+        Assert.StartsWith($"the leaderboard: \"{MyLeaderBoard.Reported}\" holds {stored}", Assert.Single(notices));
+        Assert.Equal(kept, board.GetInt(MyLeaderBoard.Reported));
+    }
 }

@@ -1,0 +1,327 @@
+using System.Text.Json;
+using KeoPop.Engine;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// The game services over a game server. Signing in registers the player once and keeps the token in the data
+/// folder (readable by the user only); later runs resume with it. Choosing a level asks the server for a run and
+/// its seed; a round played from that seed goes, at its results, to the outbox and from there to the server, which
+/// re-simulates it and ranks what it derives. A round started before the server answered counts for local bests only.
+/// Nothing waits on the network: calls run on workers, their answers are taken on the main thread by timed sequences,
+/// and a failure leaves one log line and the game playing. What is not sent stays in the outbox for the next try.
+/// </summary>
+public sealed class ServerGameServices : GameServices
+{
+    public const string TokenFile = "server-token.json";
+
+    /// <summary>How long the quit waits for calls still under way, in wall-clock time.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>Seconds of game time between tries to send what the outbox holds.</summary>
+    private const double RetrySeconds = 15;
+
+    private const string PlayerName = "Player";
+
+    private readonly List<Task> _inFlight = [];
+    private readonly HashSet<string> _issued = [];
+    private readonly HashSet<string> _sending = [];
+    private ServerLink? _link;
+    private Outbox? _outbox;
+    private string? _dataDir;
+    private string? _token;
+    private bool _offline;
+    private bool _registering;
+    private double _nextTry;
+
+    public override bool authenticated => _token != null && !_offline;
+
+    public override string? Server => _link?.Server;
+
+    public override int Outbox => _outbox?.Count ?? 0;
+
+    /// <summary>Makes the kept object that talks to <paramref name="server"/>.</summary>
+    /// <exception cref="ArgumentException">Not an http or https address.</exception>
+    public static ServerGameServices Create(World world, GameSettings settings, string server)
+    {
+        var link = new ServerLink(server);
+        var obj = world.CreateObject("GameServices");
+        world.DontDestroyOnLoad(obj);
+        var services = obj.AddComponent<ServerGameServices>();
+        services._link = link;
+        services._offline = settings.Offline;
+        services._dataDir = settings.DataDir;
+        services._outbox = new Outbox(settings.DataDir == null ? null : Path.Combine(settings.DataDir, Game.Outbox.FolderName), world.Log.Notice);
+        services._token = services.ReadToken();
+        return services;
+    }
+
+    protected override void Start()
+    {
+        if (World.FindObjectOfType<RoundRecorder>() is { } recorder)
+        {
+            recorder.Finished += RoundFinished;
+        }
+
+        // Signed in from the start, so that the first level chosen already gets a run of the server's.
+        if (!_offline && _token == null)
+        {
+            Register(_ => { });
+        }
+    }
+
+    protected override void Update()
+    {
+        if (World.Time.unscaledTime >= _nextTry)
+        {
+            _nextTry = World.Time.unscaledTime + RetrySeconds;
+            SendOutbox();
+        }
+    }
+
+    public override void Authenticate(Action<bool> completed)
+    {
+        if (_offline || _token != null)
+        {
+            // Resumed, or failed without a network, a moment later as the platform would.
+            StartCoroutine(Later(() => completed(authenticated)));
+            return;
+        }
+
+        Register(completed);
+    }
+
+    /// <summary>The server ranks only the runs it verifies: a report sends what waits in the outbox.</summary>
+    public override void ReportScore(long score, string leaderboard, Action<bool> completed)
+    {
+        SendOutbox();
+        StartCoroutine(Later(() => completed(authenticated)));
+    }
+
+    /// <summary>A level was chosen: the server is asked for a run of it, whose seed the round will be played from if it answers in time.</summary>
+    internal void LevelChosen(int level)
+    {
+        if (!authenticated)
+        {
+            return;
+        }
+
+        Call(_link!.StartRunAsync(_token!, level), answer =>
+        {
+            if (answer.Text("runId") is { } runId && answer.Number("seed") is { } seed and >= int.MinValue and <= int.MaxValue)
+            {
+                _issued.Add(runId);
+                World.FindObjectOfType<RoundRecorder>()?.Issue(runId, (int)seed, level);
+            }
+            else
+            {
+                World.Log.Notice($"the server did not start a run of level {level}: {answer.Error ?? "no run id or seed in its answer"}");
+            }
+        });
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        Task[] waiting;
+        lock (_inFlight)
+        {
+            waiting = [.. _inFlight];
+        }
+
+        if (waiting.Length > 0 && !Task.WaitAll(waiting, QuitWait))
+        {
+            World.Log.Notice($"the server did not answer within {QuitWait.TotalSeconds:0} s; {Outbox} run(s) wait in the outbox for the next time");
+        }
+    }
+
+    private void RoundFinished(Replay replay)
+    {
+        if (!_issued.Remove(replay.RunId))
+        {
+            // Started without the server's seed: it counts for local bests only.
+            return;
+        }
+
+        _outbox!.Put(replay.RunId, ReplayFormat.Write(replay));
+        SendOutbox();
+        // The results panel's replay button plays the level again: it gets a run of its own.
+        LevelChosen(replay.Start.Level);
+    }
+
+    private void SendOutbox()
+    {
+        if (!authenticated)
+        {
+            return;
+        }
+
+        foreach (var id in _outbox!.RunIds)
+        {
+            if (_sending.Contains(id) || _outbox.Get(id) is not { } bytes)
+            {
+                continue;
+            }
+
+            string runId;
+            try
+            {
+                runId = ReplayFormat.Read(bytes).RunId;
+            }
+            catch (ReplayException e)
+            {
+                World.Log.Notice($"run {id} in the outbox cannot be sent: {e.Message}");
+                _outbox.Remove(id);
+                continue;
+            }
+
+            _sending.Add(id);
+            var outbox = _outbox;
+            // Taken out of the outbox on the worker as soon as the server has it, so a quit right after cannot send it twice.
+            var send = _link!.SubmitRunAsync(_token!, runId, bytes).ContinueWith(t =>
+            {
+                if (t.Result.Ok || t.Result.Refused)
+                {
+                    outbox.Remove(id);
+                }
+
+                return t.Result;
+            }, TaskScheduler.Default);
+            Call(send, answer =>
+            {
+                _sending.Remove(id);
+                if (answer.Ok)
+                {
+                    World.Log.Log($"run {runId} is on the server: score {answer.Number("score")}, rank {answer.Number("rank")}");
+                }
+                else if (answer.Refused)
+                {
+                    World.Log.Notice($"the server refused run {runId}: {answer.Error}");
+                }
+                else
+                {
+                    World.Log.Notice($"run {runId} waits in the outbox: {answer.Error}");
+                }
+            });
+        }
+    }
+
+    private void Register(Action<bool> completed)
+    {
+        if (_registering)
+        {
+            StartCoroutine(Later(() => completed(authenticated)));
+            return;
+        }
+
+        _registering = true;
+        Call(_link!.RegisterAsync(PlayerName), answer =>
+        {
+            _registering = false;
+            if (answer.Text("token") is { } token)
+            {
+                _token = token;
+                WriteToken(answer.Text("id") ?? "", token);
+                SendOutbox();
+            }
+            else
+            {
+                World.Log.Notice($"cannot sign in to {Server}: {answer.Error ?? "no token in its answer"}");
+            }
+
+            completed(authenticated);
+        });
+    }
+
+    /// <summary>Runs a call and takes its answer on the main thread, in the first frame after it came.</summary>
+    private void Call(Task<ServerLink.Answer> call, Action<ServerLink.Answer> answered)
+    {
+        lock (_inFlight)
+        {
+            _inFlight.Add(call);
+        }
+
+        StartCoroutine(Await(call, answered));
+    }
+
+    private IEnumerator<Wait> Await(Task<ServerLink.Answer> call, Action<ServerLink.Answer> answered)
+    {
+        while (!call.IsCompleted)
+        {
+            yield return Wait.NextFrame;
+        }
+
+        lock (_inFlight)
+        {
+            _inFlight.Remove(call);
+        }
+
+        answered(call.Result);
+    }
+
+    private static IEnumerator<Wait> Later(Action then)
+    {
+        yield return Wait.NextFrame;
+        then();
+    }
+
+    private string? TokenPath => _dataDir == null ? null : Path.Combine(_dataDir, TokenFile);
+
+    /// <summary>The token kept for this server; another server's, or a file that cannot be read, is none.</summary>
+    private string? ReadToken()
+    {
+        if (TokenPath is not { } path || !File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            return root.GetProperty("server").GetString() == _link!.Server ? root.GetProperty("token").GetString() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            World.Log.Notice($"cannot read the sign-in token {path}: {e.Message}; signing in anew");
+            return null;
+        }
+    }
+
+    /// <summary>Written whole, and readable and writable by the user only.</summary>
+    private void WriteToken(string id, string token)
+    {
+        if (TokenPath is not { } path)
+        {
+            return;
+        }
+
+        var temp = path + ".tmp";
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using (var file = new FileStream(temp, options))
+            {
+                JsonSerializer.Serialize(file, new { server = _link!.Server, id, token });
+                file.Flush(flushToDisk: true);
+            }
+
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Notice($"cannot keep the sign-in token in {path}: {e.Message}; this run stays signed in");
+        }
+    }
+
+    protected override void OnDestroy() => _link?.Dispose();
+}

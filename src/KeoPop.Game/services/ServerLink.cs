@@ -1,0 +1,97 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+
+namespace KeoPop.Game;
+
+/// <summary>
+/// The game server's JSON over HTTP, as the game calls it: register a player, start a run, submit its replay. Every
+/// call runs on a worker with a time limit and ends in an answer, never an exception: a status (0 when the server
+/// could not be reached) and the JSON it sent, or the reason it failed.
+/// </summary>
+public sealed class ServerLink : IDisposable
+{
+    /// <summary>The longest a call may take before it counts as failed.</summary>
+    public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly HttpClient _http;
+
+    /// <exception cref="ArgumentException">Not an absolute http or https address.</exception>
+    public ServerLink(string server)
+    {
+        if (!Uri.TryCreate(server, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            throw new ArgumentException($"not an http or https address: {server}", nameof(server));
+        }
+
+        Server = server;
+        _http = new HttpClient { BaseAddress = new Uri(uri.AbsoluteUri.TrimEnd('/') + "/"), Timeout = CallTimeout };
+    }
+
+    public string Server { get; }
+
+    /// <summary>What a call came back with.</summary>
+    /// <param name="Status">The HTTP status, or 0 when there was no answer (no server, a timeout).</param>
+    /// <param name="Json">The answer's JSON, when it sent some.</param>
+    /// <param name="Error">Why it failed, for the one log line: the server's "error", or what went wrong.</param>
+    public sealed record Answer(int Status, JsonElement? Json, string? Error)
+    {
+        public bool Ok => Status is >= 200 and < 300;
+
+        /// <summary>The server refused the request itself: sending it again will not help.</summary>
+        public bool Refused => Status is >= 400 and < 500 and not 408 and not 429;
+
+        public string? Text(string name) => Json is { ValueKind: JsonValueKind.Object } j && j.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
+            ? v.GetString()
+            : null;
+
+        public long? Number(string name) => Json is { ValueKind: JsonValueKind.Object } j && j.TryGetProperty(name, out var v) && v.TryGetInt64(out var n)
+            ? n
+            : null;
+    }
+
+    public Task<Answer> RegisterAsync(string name) => CallAsync(HttpMethod.Post, "api/players", null, Json(new { name }));
+
+    public Task<Answer> StartRunAsync(string token, int level) => CallAsync(HttpMethod.Post, "api/runs/start", token, Json(new { level }));
+
+    public Task<Answer> SubmitRunAsync(string token, string runId, byte[] replay) =>
+        CallAsync(HttpMethod.Post, "api/runs/" + Uri.EscapeDataString(runId), token, new ByteArrayContent(replay)
+        {
+            Headers = { ContentType = new MediaTypeHeaderValue("application/octet-stream") },
+        });
+
+    public void Dispose() => _http.Dispose();
+
+    private static StringContent Json(object body) => new(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json");
+
+    private Task<Answer> CallAsync(HttpMethod method, string path, string? token, HttpContent content) => Task.Run(async () =>
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(method, path) { Content = content };
+            if (token != null)
+            {
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            }
+
+            using var response = await _http.SendAsync(request).ConfigureAwait(false);
+            var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            JsonElement? json = null;
+            try
+            {
+                json = bytes.Length > 0 && bytes.Length < 1 << 20 ? JsonDocument.Parse(bytes).RootElement.Clone() : null;
+            }
+            catch (JsonException)
+            {
+                // An answer that is not JSON carries no values; its status still counts.
+            }
+
+            var answer = new Answer((int)response.StatusCode, json, null);
+            return response.IsSuccessStatusCode ? answer : answer with { Error = answer.Text("error") ?? $"HTTP {(int)response.StatusCode}" };
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+        {
+            return new Answer(0, null, e is TaskCanceledException or OperationCanceledException ? $"no answer within {CallTimeout.TotalSeconds:0} s" : e.Message);
+        }
+    });
+}

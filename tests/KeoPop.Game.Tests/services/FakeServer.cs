@@ -1,0 +1,110 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+
+namespace KeoPop.Game.Tests;
+
+/// <summary>
+/// A tiny stand-in for the game server on the loopback: registers players, starts runs with seeds it counts up, and
+/// takes replays, keeping what it was sent. It can refuse runs, or go away and come back on the same port.
+/// </summary>
+internal sealed class FakeServer : IDisposable
+{
+    private readonly int _port = FreePort();
+    private HttpListener? _listener;
+    private int _runs;
+
+    public FakeServer() => Up();
+
+    public string Url => $"http://127.0.0.1:{_port}";
+
+    public List<string> Requests { get; } = [];
+
+    /// <summary>The replays posted, by run id.</summary>
+    public List<(string RunId, byte[] Replay, string? Token)> Posted { get; } = [];
+
+    public Dictionary<string, int> Seeds { get; } = [];
+
+    /// <summary>Runs are answered 422 with this error.</summary>
+    public string? Refusal { get; set; }
+
+    public void Up()
+    {
+        _listener = new HttpListener();
+        _listener.Prefixes.Add(Url + "/");
+        _listener.Start();
+        var listener = _listener;
+        _ = Task.Run(() => Serve(listener));
+    }
+
+    public void Down()
+    {
+        _listener?.Close();
+        _listener = null;
+    }
+
+    public void Dispose() => Down();
+
+    private static int FreePort()
+    {
+        using var socket = new TcpListener(IPAddress.Loopback, 0);
+        socket.Start();
+        return ((IPEndPoint)socket.LocalEndpoint).Port;
+    }
+
+    private async Task Serve(HttpListener listener)
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+
+            var request = context.Request;
+            var path = request.Url!.AbsolutePath;
+            using var body = new MemoryStream();
+            await request.InputStream.CopyToAsync(body);
+            var token = request.Headers["Authorization"]?.Replace("Bearer ", "", StringComparison.Ordinal);
+            object answer;
+            var status = 200;
+            lock (Requests)
+            {
+                Requests.Add($"{request.HttpMethod} {path}");
+                if (path == "/api/players")
+                {
+                    (status, answer) = (201, new { id = "p1", token = "secret-token" });
+                }
+                else if (path == "/api/runs/start")
+                {
+                    var level = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("level").GetInt32();
+                    var runId = "run-" + ++_runs;
+                    Seeds[runId] = 1000 + _runs;
+                    answer = new { runId, seed = 1000 + _runs, level };
+                }
+                else if (Refusal != null)
+                {
+                    (status, answer) = (422, new { error = Refusal });
+                }
+                else
+                {
+                    var runId = path["/api/runs/".Length..];
+                    Posted.Add((runId, body.ToArray(), token));
+                    (status, answer) = (201, new { runId, level = 1, score = 100, outcome = "failed", rank = 1 });
+                }
+            }
+
+            var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(answer));
+            context.Response.StatusCode = status;
+            context.Response.ContentType = "application/json";
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
+        }
+    }
+}

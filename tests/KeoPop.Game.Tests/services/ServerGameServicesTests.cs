@@ -1,0 +1,138 @@
+namespace KeoPop.Game.Tests;
+
+/// <summary>The game against a stand-in server: sign-in, runs from the server's seeds, the outbox when it is away.</summary>
+[Collection("game")]
+public sealed class ServerGameServicesTests
+{
+    private static ServerGameServices Services(HeadlessGame game) => game.World.FindObjectOfType<ServerGameServices>()!;
+
+    private static int Count(FakeServer server, string request)
+    {
+        lock (server.Requests)
+        {
+            return server.Requests.Count(r => r == request);
+        }
+    }
+
+    private static int PostedCount(FakeServer server)
+    {
+        lock (server.Requests)
+        {
+            return server.Posted.Count;
+        }
+    }
+
+    /// <summary>Plays level 1 once the server has handed out its run, to the round's results.</summary>
+    private static Replay PlayServerRound(HeadlessGame game, FakeServer server)
+    {
+        game.StartOnMap();
+        game.StepUntilAnswered(() => Services(game).authenticated);
+        game.Click("Map/worldMap/Content/Level1");
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<RoundRecorder>()!.IssuedRunId == "run-1");
+        game.Click("Map/Shop/playButton");
+        game.UntilBoard();
+        return RecordedRound.PlayToResults(game);
+    }
+
+    [Fact]
+    public void Signing_in_registers_once_keeps_the_token_for_the_user_only_and_a_later_run_resumes_with_it()
+    {
+        using var server = new FakeServer();
+        string dataDir;
+        using (var first = new HeadlessGame(server: server.Url))
+        {
+            dataDir = first.DataDir;
+            first.StartOnMenu();
+            first.StepUntilAnswered(() => Services(first).authenticated);
+            var token = Path.Combine(dataDir, ServerGameServices.TokenFile);
+            Assert.Contains("secret-token", File.ReadAllText(token));
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(token));
+            }
+
+            // Kept for a second run on the same device.
+            Directory.CreateDirectory(dataDir + "-kept");
+            File.Copy(token, Path.Combine(dataDir + "-kept", ServerGameServices.TokenFile));
+        }
+
+        using var later = new HeadlessGame(server: server.Url, dataDir: dataDir + "-kept");
+        later.StartOnMenu();
+        later.Click("Map/Menu/btnLeaderboard");
+        later.Step(2);
+
+        Assert.True(Services(later).authenticated);
+        Assert.Contains("You've successfully logged in", later.Log.Lines);
+        Assert.Equal(1, Count(server, "POST /api/players"));
+        Directory.Delete(dataDir + "-kept", recursive: true);
+    }
+
+    [Fact]
+    public void A_round_played_from_the_servers_seed_is_sent_at_its_results_and_verifies_from_that_seed()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url);
+
+        var replay = PlayServerRound(game, server);
+        game.StepUntilAnswered(() => game.Log.Lines.Any(l => l.StartsWith("run run-1 is on the server", StringComparison.Ordinal)));
+
+        var (runId, body, token) = server.Posted.Single();
+        Assert.Equal(("run-1", 1001, "secret-token"), (runId, replay.Start.Seed, token));
+        Assert.Equal(replay.Result.Score, ReplayVerifier.Verify(body, server.Seeds[runId]).Score);
+        Assert.Equal(0, Services(game).Outbox);
+    }
+
+    [Fact]
+    public void While_the_server_is_away_a_finished_round_waits_in_the_outbox_and_is_sent_once_when_it_answers_again()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url);
+        game.StartOnMap();
+        game.StepUntilAnswered(() => Services(game).authenticated);
+        game.Click("Map/worldMap/Content/Level1");
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<RoundRecorder>()!.IssuedRunId == "run-1");
+        game.Click("Map/Shop/playButton");
+        game.UntilBoard();
+        server.Down();
+        RecordedRound.PlayToResults(game);
+        game.StepUntilAnswered(() => game.Log.Lines.Any(l => l.StartsWith("run run-1 waits in the outbox", StringComparison.Ordinal)));
+
+        Assert.Equal(1, Services(game).Outbox);
+        Assert.Single(Directory.GetFiles(Path.Combine(game.DataDir, Outbox.FolderName)));
+        game.Seconds(1);
+        Assert.NotNull(game.LiveBoard);
+
+        server.Up();
+        game.StepUntilAnswered(() => Services(game).Outbox == 0);
+        game.Seconds(40);
+        Assert.Equal(1, PostedCount(server));
+    }
+
+    [Fact]
+    public void A_run_the_server_refuses_leaves_the_outbox_with_one_log_line()
+    {
+        using var server = new FakeServer { Refusal = "the replay disagrees" };
+        using var game = new HeadlessGame(server: server.Url);
+
+        PlayServerRound(game, server);
+        game.StepUntilAnswered(() => game.Log.Lines.Any(l => l.Contains("refused", StringComparison.Ordinal)));
+
+        Assert.Equal(0, Services(game).Outbox);
+        Assert.Single(game.Log.Lines, "the server refused run run-1: the replay disagrees");
+    }
+
+    [Fact]
+    public void Offline_with_a_server_the_game_signs_in_to_nothing_and_sends_nothing()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url, offline: true).PlayLevel(1);
+        RecordedRound.PlayToResults(game);
+        game.Seconds(1);
+
+        Assert.False(Services(game).authenticated);
+        lock (server.Requests)
+        {
+            Assert.Empty(server.Requests);
+        }
+    }
+}

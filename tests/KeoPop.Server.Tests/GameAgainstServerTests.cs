@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using KeoPop.Server.Hosting;
+
+namespace KeoPop.Server.Tests;
+
+/// <summary>
+/// The real game, headless, against the real server on a free loopback port: a round played with --server ends up on
+/// the board with the score the server derived, and a round finished while the server is away waits in the game's
+/// outbox and is delivered once when the server is back.
+/// </summary>
+[Trait("Category", "Executable")]
+public sealed class GameAgainstServerTests : IAsyncDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("keopop-game-server-").FullName;
+    private readonly int _port = FreePort();
+    private KeoPopServer? _server;
+
+    private string Url => $"http://127.0.0.1:{_port}";
+
+    private string GameData => Path.Combine(_dir, "game");
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private async Task StartAsync() =>
+        _server = await KeoPopServer.StartAsync(["--urls", Url, "--data-dir", Path.Combine(_dir, "db"), "--Verification:Workers=1", "--Logging:LogLevel:Default=Warning"]);
+
+    private async Task StopAsync()
+    {
+        if (_server != null)
+        {
+            await _server.DisposeAsync();
+            _server = null;
+        }
+    }
+
+    /// <summary>Level 1 from the menu, a few taps, its results; "started.json" is dumped once the round has begun.</summary>
+    private string RoundScript()
+    {
+        string[] lines =
+        [
+            "3.5 click btnMap", "+0.5 click Level1", "+15 click playButton", "+2 click btnCloseAd", $"+1 dump {_dir}/started.json",
+            "+5.5 tap 240 560", "+1.3 tap 200 620", "+1.7 tap 300 500", "+1.1 tap 150 680", "+2.0 tap 330 600", "+1.4 tap 240 640",
+            $"96 dump {_dir}/played.json",
+        ];
+        var path = Path.Combine(_dir, "round.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    /// <summary>The game's executable, headless, against the server; frames of 2 ms so that a round takes a few seconds.</summary>
+    private static Process Game(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in (string[])[GameDll, "--headless", "--dt", "0.002", .. args])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return Process.Start(start)!;
+    }
+
+    private static async Task<int> EndAsync(Process game)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        var errors = game.StandardError.ReadToEndAsync();
+        await game.WaitForExitAsync(timeout.Token);
+        Assert.True(game.ExitCode == 0, await errors);
+        return game.ExitCode;
+    }
+
+    private async Task<JsonElement> BoardAsync()
+    {
+        using var http = new HttpClient();
+        return JsonDocument.Parse(await http.GetStringAsync(Url + "/api/boards/levels/1")).RootElement;
+    }
+
+    private int Outbox => Directory.Exists(Path.Combine(GameData, "outbox")) ? Directory.GetFiles(Path.Combine(GameData, "outbox"), "*.kpr").Length : 0;
+
+    [Fact]
+    public async Task A_round_played_with_a_server_is_on_its_board_with_the_score_the_server_derived()
+    {
+        await StartAsync();
+
+        await EndAsync(Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", RoundScript(), "--seconds", "97"));
+
+        using var played = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "played.json")));
+        var score = played.RootElement.GetProperty("gameData").GetProperty("Score").GetInt32();
+        var entry = Assert.Single((await BoardAsync()).GetProperty("entries").EnumerateArray());
+        Assert.Equal(score, entry.GetProperty("score").GetInt32());
+        Assert.True(score > 0);
+        Assert.Equal(0, Outbox);
+    }
+
+    [Fact]
+    public async Task A_round_finished_while_the_server_is_away_is_delivered_once_when_it_is_back()
+    {
+        await StartAsync();
+        var game = Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", RoundScript(), "--seconds", "97");
+        while (!File.Exists(Path.Combine(_dir, "started.json")) && !game.HasExited)
+        {
+            await Task.Delay(20);
+        }
+
+        await StopAsync();
+        await EndAsync(game);
+        Assert.Equal(1, Outbox);
+
+        await StartAsync();
+        await EndAsync(Game("--data-dir", GameData, "--server", Url, "--seconds", "4"));
+        await EndAsync(Game("--data-dir", GameData, "--server", Url, "--seconds", "4"));
+
+        Assert.Equal(0, Outbox);
+        using var played = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "played.json")));
+        var entry = Assert.Single((await BoardAsync()).GetProperty("entries").EnumerateArray());
+        Assert.Equal(played.RootElement.GetProperty("gameData").GetProperty("Score").GetInt32(), entry.GetProperty("score").GetInt32());
+    }
+
+    private static int FreePort()
+    {
+        using var socket = new TcpListener(IPAddress.Loopback, 0);
+        socket.Start();
+        return ((IPEndPoint)socket.LocalEndpoint).Port;
+    }
+
+    /// <summary>The game's executable built beside these tests, in the same configuration.</summary>
+    private static string GameDll
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory);
+            var root = here;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "KeoPop.slnx")))
+            {
+                root = root.Parent;
+            }
+
+            Assert.NotNull(root);
+            return Path.Combine(root.FullName, "src", "KeoPop.Desktop", "bin", here.Parent!.Name, here.Name, "KeoPop.dll");
+        }
+    }
+}
