@@ -14,7 +14,20 @@ internal sealed class QuitSignals : IDisposable
 
     public QuitSignals()
     {
-        _registrations = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }.Select(s => PosixSignalRegistration.Create(s, Raise))];
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT])
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, Raise));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // A system without that signal cannot send it either.
+            }
+        }
+
+        _registrations = [.. registrations];
     }
 
     public bool Raised => _raised;

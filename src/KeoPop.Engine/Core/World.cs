@@ -249,8 +249,11 @@ public sealed class World
         {
             _widgets.Route(HoldingLayer);
             Focus.Route(HoldingLayer);
-            Draw();
-            return;
+            if (!Focus.ClosedForQuit)
+            {
+                Draw();
+                return;
+            }
         }
 
         Time.Advance(dt);

@@ -8,7 +8,7 @@ namespace KeoPop.Engine;
 /// A focus inside a scroll view scrolls it into sight. The focus shows from the first Tab or arrow and hides at
 /// a pointer press. While the game holds a play field that takes keys (<see cref="FieldTakesKeys"/>) the arrows
 /// are the field's, and Enter and Space too unless a button shows the focus. While a holding layer is up,
-/// Escape presses its cancel button.
+/// Escape presses its cancel button, and so does Ctrl+Q, which then reaches the game.
 /// </summary>
 public sealed class KeyboardFocus
 {
@@ -46,6 +46,9 @@ public sealed class KeyboardFocus
     /// <summary>Puts the shown focus on a button, as a dialog does for its safe answer when it opens.</summary>
     public void FocusOn(Button button) => Focus(button);
 
+    /// <summary>In this frame Ctrl+Q closed the holding layer, and the game is to see it.</summary>
+    internal bool ClosedForQuit { get; private set; }
+
     /// <summary>The ring's rectangle this frame, or null when no focus shows.</summary>
     public RectF? Ring => shown && focused?.area is { } area ? area.screenRect : null;
 
@@ -57,10 +60,19 @@ public sealed class KeyboardFocus
             shown = false;
         }
 
+        ClosedForQuit = false;
         if (onlyUnder != null && input.GetKeyDown(Key.Escape) && Cancel(onlyUnder) is { } cancel)
         {
             input.Take(Key.Escape);
             cancel.onClick.Invoke();
+            return;
+        }
+
+        // Quitting is the game's to answer: Ctrl+Q closes the layer as its cancel button does and goes on to the game.
+        if (onlyUnder != null && input.GetKeyDown(Key.Control | Key.Q) && !input.RawPointerDown && Cancel(onlyUnder) is { } leave)
+        {
+            leave.onClick.Invoke();
+            ClosedForQuit = true;
             return;
         }
 

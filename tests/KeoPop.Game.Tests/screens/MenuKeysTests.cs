@@ -109,6 +109,22 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
+    public void Ctrl_Q_over_how_to_play_closes_it_and_asks_and_a_second_one_quits()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        Key(game, Engine.Key.F1);
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.False(game.Obj("Map/HowToPlay").activeSelf);
+        Assert.False(game.World.IsHeld);
+        Assert.True(game.Obj("Map/Quit").activeSelf);
+        Assert.False(game.World.QuitRequested);
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
     public void How_to_play_closes_with_its_ok_button()
     {
         using var game = new HeadlessGame().StartOnMenu();
