@@ -13,8 +13,8 @@ internal sealed class ClipSynth
 {
     public const int SampleRate = 44100;
 
-    // The music peaks 8 dB under the loudest effects.
-    private const double MusicPeakDb = -11;
+    // The music peaks 10 dB under the loudest effects: the pops of a group play under them, at -7 dB each.
+    private const double MusicPeakDb = -13;
 
     // Samples handed over at a time: small enough for the stack.
     private const int ChunkLength = 2048;
@@ -72,7 +72,7 @@ internal sealed class ClipSynth
             else
             {
                 // The first clip asked for is the menu's tune, wanted half a second into the game: it is mixed in
-                // one pass, kept as floats (half the size of the mix) for that moment, so that it is ready in time.
+                // one pass, held as 16-bit numbers (a quarter of the mix's size) for that moment, so it is ready soon.
                 _rendering = true;
                 LevelKept(score, n, sink);
             }
@@ -100,20 +100,21 @@ internal sealed class ClipSynth
     {
         if (n <= block.Length)
         {
-            MixInBlocks(score, n, block, mix => Hand(mix, Gain(score, mix), sink));
+            MixInBlocks(score, n, block, mix => Hand(mix, Leveller.For(score, Gain(score, mix)), sink));
             return;
         }
 
         var peak = 0.0;
         MixInBlocks(score, n, block, mix => peak = Math.Max(peak, Peak(mix)));
-        var gain = Gain(score, peak);
-        MixInBlocks(score, n, block, mix => Hand(mix, gain, sink));
+        var level = Leveller.For(score, Gain(score, peak));
+        MixInBlocks(score, n, block, mix => Hand(mix, level, sink));
     }
 
-    /// <summary>The clip mixed once a stretch at a time and kept unlevelled, then handed over levelled.</summary>
+    /// <summary>The clip mixed once a stretch at a time and held as 16-bit numbers, then handed over levelled.</summary>
     private static void LevelKept(Score score, int n, SampleSink sink)
     {
-        var kept = new float[n];
+        var held = new short[n];
+        var hold = Leveller.For(score, 1);
         var peak = 0.0;
         var at = 0;
         MixInBlocks(score, n, new double[Math.Min(n, BlockLength)], mix =>
@@ -121,24 +122,26 @@ internal sealed class ClipSynth
             peak = Math.Max(peak, Peak(mix));
             for (var i = 0; i < mix.Length; i++)
             {
-                kept[at + i] = (float)mix[i];
+                held[at + i] = hold.Held(mix[i]);
             }
 
             at += mix.Length;
         });
-        var gain = Gain(score, peak);
-        for (var i = 0; i < n; i++)
+        var level = Leveller.For(score, Gain(score, peak));
+        Span<float> chunk = stackalloc float[ChunkLength];
+        for (var from = 0; from < n; from += ChunkLength)
         {
-            kept[i] = Levelled(kept[i], gain);
-        }
+            var part = chunk[..Math.Min(ChunkLength, n - from)];
+            for (var i = 0; i < part.Length; i++)
+            {
+                part[i] = level.Of(held[from + i]);
+            }
 
-        sink(kept);
+            sink(part);
+        }
     }
 
-    /// <summary>A mixed sample brought to level, through a float first, as the kept first clip is: every way of mixing hands over the same.</summary>
-    public static float Levelled(double sample, double gain) => (float)((float)sample * gain);
-
-    private static void Hand(ReadOnlySpan<double> mix, double gain, SampleSink sink)
+    private static void Hand(ReadOnlySpan<double> mix, Leveller level, SampleSink sink)
     {
         Span<float> chunk = stackalloc float[ChunkLength];
         for (var from = 0; from < mix.Length; from += ChunkLength)
@@ -146,7 +149,7 @@ internal sealed class ClipSynth
             var part = chunk[..Math.Min(ChunkLength, mix.Length - from)];
             for (var i = 0; i < part.Length; i++)
             {
-                part[i] = Levelled(mix[from + i], gain);
+                part[i] = level.Of(level.Held(mix[from + i]));
             }
 
             sink(part);
@@ -246,4 +249,51 @@ internal sealed class ClipSynth
     }
 
     private delegate void BlockSink(Span<double> mix);
+
+    /// <summary>
+    /// How a mixed sample is brought to level: held first as a 16-bit number, at a scale that no sum of the clip's
+    /// notes can overflow (as the first clip is kept while it is mixed), then multiplied to the score's peak. Every
+    /// way of mixing a clip hands over the same samples.
+    /// </summary>
+    public readonly record struct Leveller(double Hold, double Step)
+    {
+        /// <summary>The leveller of <paramref name="score"/>'s mix, which <paramref name="gain"/> brings to its peak level.</summary>
+        public static Leveller For(Score score, double gain)
+        {
+            var hold = short.MaxValue / Loudest(score);
+            return new Leveller(hold, gain / hold);
+        }
+
+        public short Held(double sample) => (short)Math.Clamp(Math.Round(sample * Hold), -short.MaxValue, short.MaxValue);
+
+        public float Of(short held) => (float)(held * Step);
+
+        /// <summary>
+        /// The most the clip's notes can add up to at any moment: a note stays within twice its gain, and the
+        /// tails of a loop's last notes sound over its start.
+        /// </summary>
+        private static double Loudest(Score score)
+        {
+            var changes = new List<(double At, double By)>();
+            foreach (var note in score.Notes)
+            {
+                changes.Add((note.Start, 2 * note.Gain));
+                changes.Add((note.End, -2 * note.Gain));
+                if (score.Loops && note.End > score.Length)
+                {
+                    changes.Add((0, 2 * note.Gain));
+                    changes.Add((note.End - score.Length, -2 * note.Gain));
+                }
+            }
+
+            var (sum, most) = (0.0, 0.0);
+            foreach (var (_, by) in changes.OrderBy(c => c.At).ThenByDescending(c => c.By))
+            {
+                sum += by;
+                most = Math.Max(most, sum);
+            }
+
+            return most == 0 ? 1 : most;
+        }
+    }
 }

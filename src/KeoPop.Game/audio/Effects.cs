@@ -54,7 +54,7 @@ internal static class Effects
     /// </summary>
     private static double PeakDb(Effect effect) => effect switch
     {
-        Effect.DUD => -15,
+        Effect.DUD => -10,
         Effect.CLICK or Effect.BACK or Effect.TOGGLE => -9,
         Effect.SNAP or Effect.SEVENT => -7,
         Effect.COMBO_TAIL => -8,
@@ -103,7 +103,7 @@ internal static class Effects
         // No: a muffled low knock.
         Effect.DUD =>
         [
-            new(0, 0.05, 420, 0.5, Timbre.Tick),
+            new(0, 0.05, 700, 0.5, Timbre.Tick),
             new(0.003, 0.085, 190, 0.9, Timbre.Pop, 0.75),
         ],
 

@@ -72,6 +72,9 @@ public sealed class SoundController : Behaviour
     /// <summary>−12 dB: the board's tune under the results and the pause panel.</summary>
     private const float DuckLevel = 0.25f;
 
+    /// <summary>−7 dB a pop: a group's pops overlap, and six of them together stay clear of full scale.</summary>
+    private const float PopLevel = 0.45f;
+
     private AudioSource? AudioSrMenuMoning;
     private AudioSource? AudioSrMenuNight;
     private AudioSource? AudioSrBGMoning;
@@ -237,7 +240,7 @@ public sealed class SoundController : Behaviour
     public void TooSmall() => AudioSrDud?.Play();
 
     /// <summary>
-    /// A tap on a group that pops: its snap at once (a combo's own sound, larger and higher as it grows), and a
+    /// A tap on a group that pops: its snap at once (and a combo's own sound, larger and higher as it grows), and a
     /// step up the scale for its pops when it follows the last within two seconds.
     /// </summary>
     public void Tapped(int size)
@@ -246,9 +249,9 @@ public sealed class SoundController : Behaviour
         step = now - tappedAt <= ClimbSeconds ? Math.Min(step + 1, PopScale.TopStep) : 0;
         tappedAt = now;
         group = size;
+        AudioSrSnap?.Play();
         if (size < ComboGroup || AudioSrCombo == null)
         {
-            AudioSrSnap?.Play();
             return;
         }
 
@@ -342,6 +345,7 @@ public sealed class SoundController : Behaviour
         }
 
         voice.pitch = PopScale.Rate(scale, degree) * (float)Math.Pow(2, cents / 1200.0);
+        voice.volume = PopLevel;
         voice.Play();
     }
 

@@ -56,11 +56,11 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void The_loudest_effects_peak_near_minus_3_dBFS_the_others_lower_and_music_8_dB_under_them(CLIP name)
+    public void The_loudest_effects_peak_near_minus_3_dBFS_the_others_lower_and_music_10_dB_under_them(CLIP name)
     {
         var peak = made.Alone(name).Max(s => Math.Abs((double)s));
 
-        double[] expected = Music.Contains(name) ? [-11] : name is CLIP.EAT or CLIP.COMBO or CLIP.CLEAR or CLIP.WIN or CLIP.FAIL ? [-3] : [-9, -7];
+        double[] expected = Music.Contains(name) ? [-13] : name is CLIP.EAT or CLIP.COMBO or CLIP.CLEAR or CLIP.WIN or CLIP.FAIL ? [-3] : [-9, -7];
         Assert.Contains(expected, e => Math.Abs(20 * Math.Log10(peak) - e) < 0.2);
     }
 
@@ -99,10 +99,11 @@ public sealed class ClipSynthTests(MadeClips made) : IClassFixture<MadeClips>
     [MemberData(nameof(Music))]
     public void A_tune_mixed_a_stretch_at_a_time_is_the_tune_mixed_at_once(CLIP name)
     {
-        var (_, mix, gain) = made.Mix(name);
+        var (score, mix, gain) = made.Mix(name);
+        var level = ClipSynth.Leveller.For(score, gain);
 
         // A maker mixes its first clip in one pass, the later ones a stretch at a time.
-        Assert.Equal(mix.Select(v => ClipSynth.Levelled(v, gain)), made.Later(name));
+        Assert.Equal(mix.Select(v => level.Of(level.Held(v))), made.Later(name));
     }
 
     [Fact]

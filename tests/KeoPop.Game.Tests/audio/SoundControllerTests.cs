@@ -185,7 +185,7 @@ public sealed class SoundControllerTests
         var six = Source("COMBO").volume;
         Intance.Tapped(11);
 
-        Assert.Equal(["DUD", "SNAP", "COMBO", "COMBO"], game.Audio.Played);
+        Assert.Equal(["DUD", "SNAP", "SNAP", "COMBO", "SNAP", "COMBO"], game.Audio.Played);
         Assert.True(Source("COMBO").volume > six, $"{Source("COMBO").volume} vs {six}");
     }
 

@@ -165,9 +165,9 @@ public sealed class KeoTests
         round.Seconds(1);
         round.Audio.Played.Clear();
         round.Tap(3, 5);
-        Assert.Equal(["COMBO"], round.Audio.Played);
+        Assert.Equal(["SNAP", "COMBO"], round.Audio.Played);
         round.Step(HeadlessGame.FramesFor(0.3) + 5);
-        Assert.Equal(["COMBO", "EAT", "EAT", "EAT", "EAT", "EAT", "EAT"], round.Audio.Played);
+        Assert.Equal(["SNAP", "COMBO", "EAT", "EAT", "EAT", "EAT", "EAT", "EAT"], round.Audio.Played);
         var effect = Assert.Single(round.World.Roots, o => o.tag == Templates.EffectTag && !o.destroyed);
         Assert.Equal("explosionPink", effect.name);
     }
