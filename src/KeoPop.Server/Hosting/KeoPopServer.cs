@@ -38,7 +38,8 @@ public sealed class KeoPopServer : IAsyncDisposable
     /// <param name="ct">Gives up starting.</param>
     public static async Task<KeoPopServer> StartAsync(string[] args, TimeProvider? time = null, IRunVerifier? verifier = null, CancellationToken ct = default)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // Its settings file sits beside the program, wherever it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string>
         {
             ["--data-dir"] = "Storage:DataDir",
