@@ -18,18 +18,30 @@ internal static class ProcessFigures
     }
 
     /// <summary>Peak resident set size in megabytes (VmHWM).</summary>
-    public static double PeakRssMegabytes(int pid)
+    public static double PeakRssMegabytes(int pid) => StatusMegabytes(pid, "VmHWM")[0];
+
+    /// <summary>Resident set size now, and the anonymous part of it (the heaps, not mapped files), in megabytes.</summary>
+    public static (double Rss, double Anon) ResidentMegabytes(int pid)
     {
+        var figures = StatusMegabytes(pid, "VmRSS", "RssAnon");
+        return (figures[0], figures[1]);
+    }
+
+    /// <summary>The named kilobyte figures of /proc/PID/status, in megabytes, in the order asked.</summary>
+    private static double[] StatusMegabytes(int pid, params string[] names)
+    {
+        var figures = new double?[names.Length];
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            var i = Array.FindIndex(names, name => line.StartsWith(name + ":", StringComparison.Ordinal));
+            if (i >= 0)
             {
-                var kilobytes = line["VmHWM:".Length..].Trim().Split(' ')[0];
-                return long.Parse(kilobytes, CultureInfo.InvariantCulture) / 1024.0;
+                var kilobytes = line[(names[i].Length + 1)..].Trim().Split(' ')[0];
+                figures[i] = long.Parse(kilobytes, CultureInfo.InvariantCulture) / 1024.0;
             }
         }
 
-        throw new InvalidOperationException($"no VmHWM for process {pid}");
+        return [.. figures.Select((f, i) => f ?? throw new InvalidOperationException($"no {names[i]} for process {pid}"))];
     }
 
     /// <summary>The process ids of the process's children, whichever of its threads started them.</summary>

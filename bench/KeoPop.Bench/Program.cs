@@ -17,6 +17,7 @@ public static class Program
         ["first-frame"] = new("only the first drawn frame of each program in turn, in one X display: builds side by side", "program... [repeats]", SideBySide.FirstFrameCommand),
         ["peak-memory"] = new("peak memory of each program in turn on its first screen, and of each KeoPop build in a round with taps, in one X display", "program... [repeats]", SideBySide.PeakMemoryCommand),
         ["round-cpu"] = new("CPU of each KeoPop build in the taps round (same seed per run) and of other programs still, in one X display", "program... [repeats]", SideBySide.RoundCpuCommand),
+        ["session-memory"] = new("the real window played menu, level 1, results, again, for many cycles: RSS at each cycle's menu (default 33 cycles, real time)", "keopop [cycles] [frame time]", SideBySide.SessionMemoryCommand),
         ["replay-verify"] = new("re-simulates every replay under the folders on one thread: how many play out as recorded, sizes, verified per second", "folder...", ReplayBench.Verify),
         ["replay-fuzz"] = new("mutated replays into the reader and the verifier, which may refuse them only as replays (default 10 minutes, seed 1)", "folder [minutes] [seed]", ReplayBench.Fuzz),
         ["verify-rate"] = new("runs verified per second per core: distinct 60 s rounds in this process, then through the server's worker processes (default 200 runs)", "[runs]", VerifyRate.Prepare),

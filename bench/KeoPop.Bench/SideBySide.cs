@@ -233,7 +233,8 @@ public static partial class SideBySide
         }
     }
 
-    private static Process Start(Program program, string work)
+    /// <summary>Starts the program with a home of its own and no sound card; its error lines go to <paramref name="errors"/>.</summary>
+    private static Process Start(Program program, string work, Action<string>? errors = null)
     {
         var start = new ProcessStartInfo(program.Path)
         {
@@ -251,7 +252,13 @@ public static partial class SideBySide
         start.Environment["ALSOFT_DRIVERS"] = "null";
         var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {program.Path}");
         process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                errors?.Invoke(e.Data);
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;

@@ -67,4 +67,15 @@ public class CommandLineRunTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void Every_option_of_the_usage_is_in_the_manual_page()
+    {
+        var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Executable.Dll)!, "..", "..", "..", "..", ".."));
+        var manual = File.ReadAllText(Path.Combine(root, "packaging", "keopop.6")).Replace("\\-", "-", StringComparison.Ordinal);
+        var options = Engine.CommandLine.Help().Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).Select(l => l.Trim().Split(' ')[0]).ToList();
+
+        Assert.NotEmpty(options);
+        Assert.All(options, option => Assert.Contains(option, manual));
+    }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace KeoPop.Game.Tests;
 
 /// <summary>--record and --replay as a shell uses them: a round written as it is played, played back headless, and bad replays refused.</summary>
+[Trait("Category", "Executable")]
 public sealed class ReplayRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("keopop-replay-").FullName;
