@@ -23,6 +23,9 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
 
     // Clips are rendered one after another on a worker, in the order asked for.
     private Task _preloading = Task.CompletedTask;
+
+    // Each preloaded clip's turn on the worker: done, or failed (its play then fails and says so), it is ready.
+    private readonly ConditionalWeakTable<AudioClip, Task> _preloads = [];
     private bool _silent;
 
     public override IVoice Play(AudioClip clip, bool loop, bool muted, float pitch, float level)
@@ -63,11 +66,12 @@ public sealed class MonoGameAudioDevice(HostClock host, Action<string> log) : Tr
 
         var pcm = Pcm(clip);
         _preloading = _preloading.ContinueWith(_ => pcm.Value, TaskScheduler.Default);
+        _preloads.AddOrUpdate(clip, _preloading);
     }
 
-    /// <summary>A clip being made on the worker is not ready until it is done; any other plays at once (or is made then).</summary>
+    /// <summary>A clip waiting or being made on the worker is not ready until its turn is over; any other plays at once (or is made then).</summary>
     public override bool IsReady(AudioClip clip) =>
-        _silent || _sounds.TryGetValue(clip, out _) || !_pcm.TryGetValue(clip, out var pcm) || pcm.IsValueCreated;
+        _silent || _sounds.TryGetValue(clip, out _) || !_preloads.TryGetValue(clip, out var preload) || preload.IsCompleted;
 
     private SoundEffect Sound(AudioClip clip)
     {

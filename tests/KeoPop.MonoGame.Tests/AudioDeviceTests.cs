@@ -72,6 +72,27 @@ public class AudioDeviceTests
     }
 
     [Fact]
+    public void A_clip_being_made_on_the_worker_is_ready_once_made_and_one_that_fails_to_be_made_is_ready_to_say_so()
+    {
+        using var go = new ManualResetEventSlim();
+        var slow = new AudioClip("slow", 441, 44100, sink =>
+        {
+            go.Wait();
+            sink(new float[441]);
+        });
+        var broken = new AudioClip("broken", 441, 44100, _ => throw new InvalidOperationException("no notes"));
+
+        _audio.Preload(slow);
+        _audio.Preload(broken);
+        Assert.False(_audio.IsReady(slow));
+        Assert.False(_audio.IsReady(broken));
+
+        go.Set();
+        Assert.True(SpinWait.SpinUntil(() => _audio.IsReady(slow) && _audio.IsReady(broken), TimeSpan.FromSeconds(30)));
+        Assert.True(_audio.IsReady(_clip));
+    }
+
+    [Fact]
     public void A_clip_already_played_is_not_rendered_again_when_preloaded()
     {
         var renders = 0;
