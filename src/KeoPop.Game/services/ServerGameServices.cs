@@ -306,7 +306,16 @@ public sealed class ServerGameServices : GameServices
 
             using (var file = new FileStream(temp, options))
             {
-                JsonSerializer.Serialize(file, new { server = _link!.Server, id, token });
+                // By hand, as the trimmed release build keeps no reflection over types.
+                using (var w = new Utf8JsonWriter(file))
+                {
+                    w.WriteStartObject();
+                    w.WriteString("server", _link!.Server);
+                    w.WriteString("id", id);
+                    w.WriteString("token", token);
+                    w.WriteEndObject();
+                }
+
                 file.Flush(flushToDisk: true);
             }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -50,9 +51,9 @@ public sealed class ServerLink : IDisposable
             : null;
     }
 
-    public Task<Answer> RegisterAsync(string name) => CallAsync(HttpMethod.Post, "api/players", null, Json(new { name }));
+    public Task<Answer> RegisterAsync(string name) => CallAsync(HttpMethod.Post, "api/players", null, Json(w => w.WriteString("name", name)));
 
-    public Task<Answer> StartRunAsync(string token, int level) => CallAsync(HttpMethod.Post, "api/runs/start", token, Json(new { level }));
+    public Task<Answer> StartRunAsync(string token, int level) => CallAsync(HttpMethod.Post, "api/runs/start", token, Json(w => w.WriteNumber("level", level)));
 
     public Task<Answer> SubmitRunAsync(string token, string runId, byte[] replay) =>
         CallAsync(HttpMethod.Post, "api/runs/" + Uri.EscapeDataString(runId), token, new ByteArrayContent(replay)
@@ -62,7 +63,19 @@ public sealed class ServerLink : IDisposable
 
     public void Dispose() => _http.Dispose();
 
-    private static StringContent Json(object body) => new(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json");
+    /// <summary>A JSON object of the members written; by hand, as the trimmed release build keeps no reflection over types.</summary>
+    private static StringContent Json(Action<Utf8JsonWriter> members)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            members(w);
+            w.WriteEndObject();
+        }
+
+        return new StringContent(Encoding.UTF8.GetString(buffer.WrittenSpan), Encoding.UTF8, "application/json");
+    }
 
     private Task<Answer> CallAsync(HttpMethod method, string path, string? token, HttpContent content) => Task.Run(async () =>
     {
