@@ -6,28 +6,34 @@ namespace KeoPop.Bench;
 
 /// <summary>
 /// How winnable the shipped levels are for people: each level played many times headless by simulated players
-/// (<see cref="PlayerModel"/>), game i on seed i, each judged as the results panel does. The game's state is static,
-/// so the work is shared out among worker processes, about one for every two cores.
+/// (<see cref="PlayerModel"/>), game i on seed i, each judged as the results panel does, and whole campaigns made of
+/// those rounds (<see cref="Campaigns"/>). The game's state is static, so the work is shared out among worker
+/// processes, one for each core.
 /// </summary>
 public static class LevelTuning
 {
-    private const int DefaultGames = 200;
+    private const int DefaultGames = 400;
     private const string WorkerCommand = "levels-worker";
-    private const int BoosterSeconds = 15;
 
-    /// <summary>What is played for each level, in the table's column order.</summary>
+    /// <summary>What is played, in the table's column order; each plan on the levels it tells something about.</summary>
     private static readonly Plan[] Plans =
     [
-        new("casual", PlayerModel.Casual, 0),
-        new("+15 s", PlayerModel.Casual, BoosterSeconds),
-        new("keen", PlayerModel.Keen, 0),
-        new("fast", PlayerModel.Fast, 0),
+        new("person", PlayerModel.Variation, 0, false, _ => true),
+        new("+15 s", PlayerModel.Variation, ShopBuilder.ExtraTimeSeconds, false, _ => true),
+        // Double score changes no collection mission's outcome, so it is played on score levels only.
+        new("x2", PlayerModel.Variation, 0, true, l => l.MissionType == GameData.MISSIONTYPE.SCORE),
+        new("casual", PlayerModel.Casual, 0, false, l => l.Level <= 20),
+        new("slow", PlayerModel.Slow, 0, false, l => l.Level <= 10),
+        new("keen", PlayerModel.Keen, 0, false, l => l.Level > 30),
     ];
 
-    /// <summary>A player, and the extra seconds bought in the shop.</summary>
-    private sealed record Plan(string Name, PlayerModel Player, int ExtraSeconds);
+    internal const int Person = 0;
+    internal const int PersonExtraTime = 1;
 
-    /// <summary>The <c>levels [games] [levels]</c> command: prints the table of win rates.</summary>
+    /// <summary>A player, the extra seconds bought in the shop, double score, and the levels it plays.</summary>
+    private sealed record Plan(string Name, PlayerModel Player, int ExtraSeconds, bool DoubleScore, Func<LevelData, bool> Plays);
+
+    /// <summary>The <c>levels [games] [levels]</c> command: prints the table of win rates and the campaigns.</summary>
     public static Action Table(string[] args)
     {
         var (games, levels) = GamesAndLevels(args, "levels");
@@ -50,7 +56,7 @@ public static class LevelTuning
         };
     }
 
-    /// <summary>The <c>levels-worker mode games jobs</c> command: plays its share, "level plan ..." lines.</summary>
+    /// <summary>The <c>levels-worker mode games jobs</c> command: plays its share, a "level plan seed ..." line a game.</summary>
     public static Action Worker(string[] args)
     {
         if (args.Length != 3 || args[0] is not ("wins" or "reach"))
@@ -68,23 +74,13 @@ public static class LevelTuning
             {
                 var data = table[level - 1];
                 var played = reach ? OutOfReach(data) : data;
-                var wins = 0;
+                var p = Plans[plan];
                 for (var seed = 0; seed < games; seed++)
                 {
-                    new BotRound(played, seed, Plans[plan].Player, Plans[plan].ExtraSeconds).PlayOut();
-                    if (reach)
-                    {
-                        Console.WriteLine(Invariant($"{level} {plan} {seed} {GameData.NumKeo1} {GameData.NumKeo2} {BotRound.FinalScore}"));
-                    }
-                    else if (BotRound.Won)
-                    {
-                        wins++;
-                    }
-                }
-
-                if (!reach)
-                {
-                    Console.WriteLine(Invariant($"{level} {plan} {wins}"));
+                    new BotRound(played, seed, p.Player, p.ExtraSeconds, p.DoubleScore).PlayOut();
+                    Console.WriteLine(reach
+                        ? Invariant($"{level} {plan} {seed} {GameData.NumKeo1} {GameData.NumKeo2} {BotRound.FinalScore}")
+                        : Invariant($"{level} {plan} {seed} {(BotRound.Won ? 1 : 0)} {BotRound.FinalScore}"));
                 }
             }
         };
@@ -99,60 +95,109 @@ public static class LevelTuning
     private static void PrintTable(int games, int[] levels, string args)
     {
         var clock = Stopwatch.StartNew();
-        var wins = new Dictionary<(int, int), int>();
+        var rounds = new Dictionary<(int Level, int Plan), Round[]>();
         foreach (var line in PlayInWorkers("wins", games, levels))
         {
             var f = line.Split(' ');
-            wins[(Parse(f[0]), Parse(f[1]))] = Parse(f[2]);
+            var key = (Parse(f[0]), Parse(f[1]));
+            if (!rounds.TryGetValue(key, out var played))
+            {
+                rounds[key] = played = new Round[games];
+            }
+
+            played[Parse(f[2])] = new Round(f[3] == "1", Parse(f[4]));
         }
 
         clock.Stop();
-        double Rate(int level, int plan) => 100.0 * wins[(level, plan)] / games;
+        double? Rate(int level, int plan) => rounds.TryGetValue((level, plan), out var r) ? 100.0 * r.Count(x => x.Won) / games : null;
 
         var table = LevelTable.Load();
         Console.WriteLine($"# dotnet run -c Release --project bench/KeoPop.Bench -- {("levels " + args).TrimEnd()}");
-        Console.WriteLine(Invariant($"# win % over {games} games per level and player, game i on seed i (0-{games - 1}), judged as the results panel does"));
-        foreach (var plan in Plans.Where(p => p.ExtraSeconds == 0))
+        Console.WriteLine(Invariant($"# win % over {games} games per level and player, game i on seed i (0-{games - 1}), judged as the results panel does; - where not played"));
+        foreach (var plan in Plans.Where(p => p.ExtraSeconds == 0 && !p.DoubleScore))
         {
             Console.WriteLine($"# {plan.Name}: {plan.Player.About}");
         }
 
-        Console.WriteLine($"# +15 s: the casual player with the +{BoosterSeconds} s booster");
-        Console.WriteLine($"{"level",5}  {"mission",-9}  {"time",4}  {"target",-18}" + string.Concat(Plans.Select(p => $"  {p.Name,6}")));
+        Console.WriteLine($"# +15 s: the person with the +{ShopBuilder.ExtraTimeSeconds} s booster; x2: the person with double score (the last {RoundSetup.DoubleScoreSeconds} s count double), score levels only");
+        Console.WriteLine($"{"level",5}  {"mission",-9}  {"time",4}  {"target",-18}  {"stars",-11}  {"hard",4}" + string.Concat(Plans.Select(p => $"  {p.Name,6}")));
         foreach (var level in levels)
         {
             var data = table[level - 1];
-            Console.WriteLine(Invariant($"{level,5}  {Mission(data),-9}  {data.TimePlay,4}  {Targets(data),-18}")
-                + string.Concat(Plans.Select((_, plan) => Invariant($"  {Rate(level, plan),6:F1}"))));
+            Console.WriteLine(Invariant($"{level,5}  {Mission(data),-9}  {data.TimePlay,4}  {Targets(data),-18}  {string.Join('/', data.StarScores),-11}  {(data.Hard ? "hard" : ""),4}")
+                + string.Concat(Plans.Select((_, plan) => Rate(level, plan) is { } r ? Invariant($"  {r,6:F1}") : $"  {"-",6}")));
         }
 
-        foreach (var (plan, i) in Plans.Select((p, i) => (p, i)).Where(p => p.p.ExtraSeconds == 0))
+        Summary(table, levels, Rate);
+        if (levels.Length == LevelTable.LevelCount)
         {
-            var steps = levels.Zip(levels.Skip(1)).Where(p => p.Second == p.First + 1).ToList();
-            var worst = steps.Count == 0 ? (0, 0) : steps.MaxBy(p => Rate(p.First, i) - Rate(p.Second, i));
-            Console.WriteLine(Invariant($"# {plan.Name}: level {levels[0]} {Rate(levels[0], i):F1} %, level {levels[^1]} {Rate(levels[^1], i):F1} %")
-                + (steps.Count == 0 ? "" : Invariant($", largest drop {Rate(worst.Item1, i) - Rate(worst.Item2, i):F1} points (level {worst.Item1} to {worst.Item2})")));
+            Campaigns.Print(table, games, level => rounds[(level, Person)], level => rounds[(level, PersonExtraTime)]);
         }
 
-        var below = levels.Where(l => Rate(l, 0) < 80).ToList();
-        if (below.Count > 0)
-        {
-            var least = below.MinBy(l => Rate(l, 1) - Rate(l, 0));
-            Console.WriteLine(Invariant($"# +15 s where casual is under 80 %: at least {Rate(least, 1) - Rate(least, 0):F1} points more (level {least})"));
-        }
-
-        Console.Error.WriteLine(Invariant($"{games * levels.Length * Plans.Length} games in {clock.Elapsed.TotalSeconds:F0} s on {Workers(levels.Length * Plans.Length)} processes"));
+        Console.Error.WriteLine(Invariant($"{rounds.Values.Sum(r => r.Length)} games in {clock.Elapsed.TotalSeconds:F0} s on {Workers(rounds.Count)} processes"));
     }
 
-    private static int Workers(int jobs) => Math.Clamp(Environment.ProcessorCount / 2, 1, jobs);
+    /// <summary>The figures the curve is judged by, each with the goal it is held to.</summary>
+    private static void Summary(IReadOnlyList<LevelData> table, int[] levels, Func<int, int, double?> rate)
+    {
+        string Span(int plan, IEnumerable<int> within)
+        {
+            var rates = within.Where(levels.Contains).Select(l => (Level: l, Rate: rate(l, plan))).Where(r => r.Rate != null).ToList();
+            if (rates.Count == 0)
+            {
+                return "not played";
+            }
+
+            var low = rates.MinBy(r => r.Rate)!;
+            var high = rates.MaxBy(r => r.Rate)!;
+            return Invariant($"{low.Rate:F1} % (level {low.Level}) to {high.Rate:F1} % (level {high.Level})");
+        }
+
+        int Plan(string name) => Array.FindIndex(Plans, p => p.Name == name);
+        var hard = table.Where(l => l.Hard && levels.Contains(l.Level)).Select(l => l.Level).ToList();
+        var plain = Enumerable.Range(21, 30).Where(l => !hard.Contains(l)).ToList();
+        Console.WriteLine("# levels 1-5, casual: " + Span(Plan("casual"), Enumerable.Range(1, 5)) + " (goal: at least 90 %)");
+        Console.WriteLine("# levels 1-5, slow: " + Span(Plan("slow"), Enumerable.Range(1, 5)) + " (goal: at least 60 %)");
+        Console.WriteLine("# levels 6-20, person: " + Span(Person, Enumerable.Range(6, 15)) + " (goal: 55-80 %)");
+        Console.WriteLine("# levels 21-50 not marked hard, person: " + Span(Person, plain) + " (goal: 35-65 %)");
+        Console.WriteLine("# hard levels: " + string.Join(", ", hard.Select(l => Invariant($"{l} ({rate(l, Person):F1} %, with +15 s {rate(l, PersonExtraTime):F1} %, the next level {(l < LevelTable.LevelCount ? rate(l + 1, Person) : null):F1} %)")))
+            + " (goal: one every 5-8 levels from 21, 25-35 %, +15 s at least 60 %, the next level at least 20 points easier)");
+
+        var steps = levels.Zip(levels.Skip(1)).Where(p => p.Second == p.First + 1 && !hard.Contains(p.First) && !hard.Contains(p.Second)).ToList();
+        if (steps.Count > 0)
+        {
+            var worst = steps.MaxBy(p => rate(p.First, Person) - rate(p.Second, Person));
+            Console.WriteLine(Invariant($"# person, largest drop from a level to the next outside the hard levels: {rate(worst.First, Person) - rate(worst.Second, Person):F1} points (level {worst.First} to {worst.Second}) (goal: at most 15)"));
+        }
+
+        foreach (var mission in new[] { "one kind", "two kinds", "score" })
+        {
+            var same = levels.Where(l => l > 5 && !hard.Contains(l) && Mission(table[l - 1]) == mission).ToList();
+            if (same.Count > 0)
+            {
+                Console.WriteLine(Invariant($"# person, levels 6-50 not hard, {mission}: mean {same.Average(l => rate(l, Person)!.Value):F1} %"));
+            }
+        }
+
+        Console.WriteLine("# levels 41-50, keen: " + Span(Plan("keen"), Enumerable.Range(41, 10)) + " (goal: at most 85 %)");
+        var doubled = levels.Where(l => rate(l, Plan("x2")) != null).ToList();
+        if (doubled.Count > 0)
+        {
+            var most = doubled.MaxBy(l => rate(l, Plan("x2")) - rate(l, Person));
+            Console.WriteLine(Invariant($"# double score, largest lift: {rate(most, Plan("x2")) - rate(most, Person):F1} points (level {most}) (goal: at most 30)"));
+        }
+    }
+
+    private static int Workers(int jobs) => Math.Clamp(Environment.ProcessorCount, 1, jobs);
 
     /// <summary>
-    /// The output lines of every job (a level and a plan), the jobs dealt out round robin so that each worker gets
-    /// short and long levels alike; in job order, so that the result does not depend on the number of workers.
+    /// The output lines of every job (a level and a plan that plays it), the jobs dealt out round robin so that each
+    /// worker gets short and long levels alike; in job order, so that the result does not depend on the number of workers.
     /// </summary>
     private static List<string> PlayInWorkers(string mode, int games, int[] levels)
     {
-        var jobs = levels.SelectMany(l => Plans.Select((_, p) => $"{l}:{p}")).ToList();
+        var table = LevelTable.Load();
+        var jobs = levels.SelectMany(l => Plans.Select((p, i) => (Plan: p, Index: i)).Where(p => p.Plan.Plays(table[l - 1])).Select(p => $"{l}:{p.Index}")).ToList();
         var workers = Workers(jobs.Count);
         var processes = Enumerable.Range(0, workers).Select(k =>
         {
@@ -175,8 +220,8 @@ public static class LevelTuning
             processes[k].Dispose();
         }
 
-        // Level, then plan, then seed where there is one.
-        return [.. lines.OrderBy(l => l.Split(' ') is var f ? (Parse(f[0]), Parse(f[1]), f.Length > 3 ? Parse(f[2]) : 0) : default)];
+        // Level, then plan, then seed.
+        return [.. lines.OrderBy(l => l.Split(' ') is var f ? (Parse(f[0]), Parse(f[1]), Parse(f[2])) : default)];
     }
 
     private static (int Games, int[] Levels) GamesAndLevels(string[] args, string command)
@@ -248,3 +293,6 @@ public static class LevelTuning
         return levels.Count > 0 ? [.. levels] : throw new ArgumentException($"levels: {arg} names no level.");
     }
 }
+
+/// <summary>One played round: whether its mission was met, and its score.</summary>
+internal readonly record struct Round(bool Won, int Score);

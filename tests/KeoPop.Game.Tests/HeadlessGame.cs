@@ -109,6 +109,10 @@ internal class HeadlessGame : IDisposable
         }
 
         StartOnMap();
+
+        // As a player scrolls to a level the map does not open on.
+        Get<Scrollbar>("Map/worldMap/scrollbar").value = WorldMapBuilder.ScrollValueFor(level);
+        World.RefreshLayout();
         Click($"Map/worldMap/Content/Level{level}");
         if (booster != null)
         {

@@ -261,7 +261,8 @@ public sealed class GameControll : Behaviour
         var combo = n >= ComboGroup;
         time_Eat_Keo = combo ? ComboBurstSeconds : BurstSeconds;
         // Added, not set: the points of a group still counting up when the next one pops are kept.
-        Score += combo ? GameData.BaseScore * (n + 2 * (n % ComboGroup)) : n * GameData.BaseScore;
+        var perCandy = timeplay <= GameData.DoubleLast ? 2 * GameData.BaseScore : GameData.BaseScore;
+        Score += combo ? perCandy * (n + 2 * (n % ComboGroup)) : n * perCandy;
         _transfer.Added(Score);
         foreach (var candy in listKeos)
         {

@@ -29,6 +29,12 @@ internal static class RoundSetup
     private static Engine.Sprite Sprite(GameData.KEOCOLLECTION kind) =>
         CandyArt.Candy(CandyArt.Kinds.First(name => GameData.getKeoCollection(name) == kind));
 
+    /// <summary>
+    /// The closing seconds that double score doubles. Doubling a whole round would make a score level a near-certain
+    /// win; its end is worth a booster without deciding the level.
+    /// </summary>
+    public const int DoubleScoreSeconds = 10;
+
     /// <summary>The values of a board start: the round's seed chosen, its score and counters at 0, the boosters bought spent on it.</summary>
     public static void Prepare(Engine.World world)
     {
@@ -39,11 +45,8 @@ internal static class RoundSetup
         GameData.AllLoadData(world.Resources);
         GameData.TypePlay = 2;
         GameData.BaseScore = 10;
-        if (GameData.X2)
-        {
-            GameData.BaseScore *= 2;
-            GameData.X2 = false;
-        }
+        GameData.DoubleLast = GameData.X2 ? DoubleScoreSeconds : 0;
+        GameData.X2 = false;
 
         GameData.TimePlay += GameData.TimePlus;
         GameData.TimePlus = 0;

@@ -34,6 +34,9 @@ public static class GameData
     public static bool FirstStart;
     public static bool Mute;
     public static int BaseScore;
+
+    /// <summary>Seconds left on the clock from which a round bought with double score counts each candy twice; 0 without.</summary>
+    public static int DoubleLast;
     public static Vector3 vecReset;
     public static Vector3 KeoScale;
 
@@ -133,6 +136,7 @@ public static class GameData
         Mute = false;
         KeoScale = new Vector3(0.38f, 0.38f, 0.38f);
         BaseScore = 0;
+        DoubleLast = 0;
         vecReset = Vector3.Zero;
         listIMGKEO = [];
         Gold = 0;

@@ -22,13 +22,16 @@ public static class PlayerPrefsControll
     private const string BOOST_TIME = "BOOST_TIME";
     private const string TIP_SEEN = "TIP_SEEN";
 
-    /// <summary>A first-ever player gets 5 gold; anyone else gets the stored gold.</summary>
+    /// <summary>The gold of a first-ever player.</summary>
+    public const int StartingGold = 5;
+
+    /// <summary>A first-ever player gets <see cref="StartingGold"/>; anyone else gets the stored gold.</summary>
     public static void TheFirst(PreferenceStore prefs)
     {
         if (!prefs.HasKey(THE_FIRST))
         {
             prefs.SetInt(THE_FIRST, 1);
-            GameData.Gold = 5;
+            GameData.Gold = StartingGold;
             SaveGold(prefs, GameData.Gold);
             return;
         }
@@ -133,6 +136,9 @@ public static class PlayerPrefsControll
     }
 
     public static int GetBest(PreferenceStore prefs) => prefs.GetInt(BEST);
+
+    /// <summary>The level after the best, the one the world map shows first; level 50 once all are done.</summary>
+    public static int NextToPlay(PreferenceStore prefs) => Math.Clamp(GetBest(prefs) + 1, 1, LevelTable.LevelCount);
 
     private static void RaiseHigh(PreferenceStore prefs, int level, int score)
     {

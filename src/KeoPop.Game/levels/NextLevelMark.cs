@@ -29,7 +29,7 @@ public sealed class NextLevelMark : Behaviour
             return;
         }
 
-        var next = Math.Clamp(PlayerPrefsControll.GetBest(World.Prefs) + 1, 1, places.Count);
+        var next = Math.Min(PlayerPrefsControll.NextToPlay(World.Prefs), places.Count);
         var at = places[next - 1];
         glow?.gameObject.localPosition = new Vector3(at.X, at.Y, 0);
         _pinRest = new Vector3(at.X, at.Y - 88, 0);

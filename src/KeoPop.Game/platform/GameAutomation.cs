@@ -154,6 +154,7 @@ public sealed class GameAutomation(World world, string? replayFile = null, Repla
         w.WriteBoolean("X2", GameData.X2);
         w.WriteNumber("Score", GameData.Score);
         w.WriteNumber("BaseScore", GameData.BaseScore);
+        w.WriteNumber("DoubleLast", GameData.DoubleLast);
         w.WriteNumber("NumKeo1", GameData.NumKeo1);
         w.WriteNumber("NumKeo2", GameData.NumKeo2);
         w.WriteNumber("MaxRow", GameData.MaxRow);

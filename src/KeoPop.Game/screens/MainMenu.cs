@@ -93,12 +93,14 @@ public sealed class MainMenu : Behaviour
         Menu?.SetActive(true);
     }
 
+    /// <summary>Shows the world map scrolled to the next level to play.</summary>
     public void GoMap()
     {
         SoundController.Intance?.Play(SoundController.UI.FORWARD);
         worldMap?.SetActive(true);
         Menu?.SetActive(false);
         loading?.SetActive(false);
+        ScrollToNextLevel();
     }
 
     public void soundClick()
@@ -130,9 +132,15 @@ public sealed class MainMenu : Behaviour
     private IEnumerator<Wait> setScrollbarValue()
     {
         yield return Wait.ForSeconds(ScrollDelay);
+        ScrollToNextLevel();
+    }
+
+    // The next level in full view at any progress; the plain share of levels done left it under the top controls.
+    private void ScrollToNextLevel()
+    {
         if (scrollbar != null)
         {
-            scrollbar.value = 1 - PlayerPrefsControll.GetBest(World.Prefs) / (float)LevelTable.LevelCount;
+            scrollbar.value = WorldMapBuilder.ScrollValueFor(PlayerPrefsControll.NextToPlay(World.Prefs));
         }
 
         World.RefreshLayout();

@@ -5,9 +5,9 @@ namespace KeoPop.Game;
 /// <summary>The booster shop panel: double score, extra time, play, and the grey cover shown while the board loads.</summary>
 internal static class ShopBuilder
 {
-    // A new player's 5 gold buys either booster, not both.
+    // A new player's starting gold buys either booster, not both.
     private const int DoubleScorePrice = 5;
-    private const int ExtraTimePrice = 3;
+    public const int ExtraTimePrice = 3;
     public const int ExtraTimeSeconds = 15;
 
     public static GameObject Build(GameObject root)

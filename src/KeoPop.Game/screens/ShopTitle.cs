@@ -38,9 +38,7 @@ public sealed class ShopTitle : Behaviour
         }
 
         timeEffect?.text = "+" + extraSeconds + " s on the clock: " + GameData.TimePlay + " s become " + (GameData.TimePlay + extraSeconds) + " s";
-        x2Effect?.text = GameData.MissionType == GameData.MISSIONTYPE.SCORE
-            ? "Every candy 20 points, not 10: toward " + GameData.TargetScore
-            : "Every candy 20 points, not 10: for stars";
+        x2Effect?.text = "Points x2 in the last " + RoundSetup.DoubleScoreSeconds + " s of the " + GameData.TimePlay + " s";
     }
 
     private static string Mission()

@@ -5,8 +5,8 @@ namespace KeoPop.Game;
 
 /// <summary>
 /// The world map: a scroll view whose content holds the level buttons, level 1 at the bottom and level 50
-/// at the top. The spacing makes scrollbar value 1 − best ÷ 50 bring the next level into view, value 1 show
-/// the first levels and value 0 the place of level 50.
+/// at the top; scrollbar value 1 shows the first levels and value 0 the place of level 50, and
+/// <see cref="ScrollValueFor"/> brings any level into full view below the map's top controls.
 /// </summary>
 internal static class WorldMapBuilder
 {
@@ -20,7 +20,19 @@ internal static class WorldMapBuilder
     // From the top edge (under the banner, when one shows) down to the map.
     private const float TopBarHeight = VirtualScreen.Height - ViewHeight;
 
+    // The back button, the star total and the scroll hint sit in a row along the top of the view.
+    private const float TopRow = 36;
+    private const float TopRowHeight = 52;
+    private const float TopControls = TopRow + TopRowHeight / 2 + 4;
+
     private static float ContentHeight => TopMargin + (LevelTable.LevelCount - 1) * Spacing + BottomMargin;
+
+    /// <summary>The scrollbar value that centres a level's button in the part of the view below the top controls.</summary>
+    public static float ScrollValueFor(int level)
+    {
+        var centre = TopControls + (ViewHeight - TopControls) / 2;
+        return Math.Clamp((Place(level).Y - centre) / (ContentHeight - ViewHeight), 0, 1);
+    }
 
     /// <summary>Builds the map for <paramref name="menu"/> and returns its level buttons, which still need the shop panel.</summary>
     public static List<LevelControll> Build(GameObject root, MainMenu menu, IReadOnlyList<LevelData> table)
@@ -72,16 +84,16 @@ internal static class WorldMapBuilder
         // The strip between the banner and the map, under the gold total: part of the map's frame, not the sky.
         UiKit.Box(view, "TopBar", 0, -ViewHeight / 2 - TopBarHeight / 2, VirtualScreen.Width, TopBarHeight, Art.Gradient(Palette.MapBarTop, Palette.MapBarBottom), Color.White);
 
-        var hint = UiKit.Box(view, "down", 196, -ViewHeight / 2 + 36, 52, 52, MenuArt.ArrowUp, Color.White);
+        var hint = UiKit.Box(view, "down", 196, -ViewHeight / 2 + TopRow, TopRowHeight, TopRowHeight, MenuArt.ArrowUp, Color.White);
         var hintShade = hint.gameObject.AddComponent<MissionViewDown>();
         hintShade.scrollbar = bar;
         hintShade.down = hint;
 
-        var total = UiKit.Sliced(UiKit.Box(view, "StarTotal", 0, -ViewHeight / 2 + 36, 150, 48, Art.Button(Palette.InkButton.Face), Color.White)).gameObject;
+        var total = UiKit.Sliced(UiKit.Box(view, "StarTotal", 0, -ViewHeight / 2 + TopRow, 150, TopRowHeight - 4, Art.Button(Palette.InkButton.Face), Color.White)).gameObject;
         UiKit.Box(total, "Star", -46, -2, 34, 34, Art.Star, Color.White);
         total.AddComponent<StarTotal>().total = UiKit.Caption(UiKit.Label(total, "txtStars", "", 16, -3, 100, 36, 24, Color.White));
 
-        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + 36, 110, 52, Palette.BlueButton, 22).onClick.AddListener(menu.BackToMenu);
+        UiKit.Button(view, "btnBack", "Back", -172, -ViewHeight / 2 + TopRow, 110, TopRowHeight, Palette.BlueButton, 22).onClick.AddListener(menu.BackToMenu);
         view.SetActive(false);
 
         menu.worldMap = view;

@@ -24,18 +24,20 @@ public sealed class WholeLoopTests : IDisposable
         s.AppendLine("8 click btnCloseAd");
         s.AppendLine($"13 dump {dir}/round.json");
 
-        // Tap the cells' resting places in turn (a cell may be empty mid-pop): some taps pop, some only pulse.
+        // Tap the cells' resting places in turn (a cell may be empty mid-pop): some taps pop, some only pulse, up to
+        // a little before the clock of level 1 with its extra time runs out.
+        var end = 13 + LevelTable.Load()[0].TimePlay + ShopBuilder.ExtraTimeSeconds;
         var at = 13.2;
-        for (var i = 0; at < 88; i++, at += 0.25)
+        for (var i = 0; at < end - 3; i++, at += 0.25)
         {
             var (x, y) = (45 + 65.09 * (i % 7), 741 - 65.09 * (i * 4 % 9));
             s.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{at:F2} tap {x:F1} {y:F1}"));
         }
 
-        s.AppendLine($"92 dump {dir}/results.json");
-        s.AppendLine("93 click Cancel");
-        s.AppendLine($"95 dump {dir}/back.json");
-        s.AppendLine("96 quit");
+        s.AppendLine($"{end + 4} dump {dir}/results.json");
+        s.AppendLine($"{end + 5} click Cancel");
+        s.AppendLine($"{end + 7} dump {dir}/back.json");
+        s.AppendLine($"{end + 8} quit");
         var path = Path.Combine(_work, name + ".txt");
         File.WriteAllText(path, s.ToString());
         return path;

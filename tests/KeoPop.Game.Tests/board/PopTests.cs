@@ -28,7 +28,9 @@ public sealed class PopTests
     [InlineData(17, 20, 540)]
     public void A_group_scores_its_candies_plus_the_combo_bonus(int size, int baseScore, int points)
     {
+        // Double score counts in the round's last seconds.
         using var round = new BoardRound(doubleScore: baseScore == 20);
+        round.LiveBoard!.timeplay = RoundSetup.DoubleScoreSeconds;
         round.SetBoard(GroupFromBottomLeft(size));
 
         round.Tap(0, 0);
@@ -160,10 +162,25 @@ public sealed class PopTests
         Assert.All(steps.Zip(steps.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 0.05 - 1e-6));
     }
 
+    [Theory]
+    [InlineData(RoundSetup.DoubleScoreSeconds + 1, 30)]
+    [InlineData(RoundSetup.DoubleScoreSeconds, 60)]
+    [InlineData(1, 60)]
+    public void Double_score_doubles_only_the_points_popped_in_the_last_seconds(int secondsLeft, int points)
+    {
+        using var round = new BoardRound(doubleScore: true);
+        round.LiveBoard!.timeplay = secondsLeft;
+        round.SetBoard(GroupFromBottomLeft(3));
+        round.Tap(0, 0);
+
+        Assert.Equal(points, GameControll.Score);
+    }
+
     [Fact]
     public void The_shown_score_catches_up_within_half_a_second_of_a_pop_counting_up_on_the_way()
     {
         using var round = new BoardRound(doubleScore: true);
+        round.LiveBoard!.timeplay = RoundSetup.DoubleScoreSeconds;
         round.SetBoard(GroupFromBottomLeft(17));
         round.Tap(0, 0);
         Assert.Equal(540, GameControll.Score);
@@ -178,6 +195,7 @@ public sealed class PopTests
     public void The_score_counts_up_in_visible_steps_rather_than_jumping()
     {
         using var round = new BoardRound(doubleScore: true);
+        round.LiveBoard!.timeplay = RoundSetup.DoubleScoreSeconds;
         round.SetBoard(GroupFromBottomLeft(17));
         round.Tap(0, 0);
 

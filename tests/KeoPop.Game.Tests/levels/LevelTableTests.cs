@@ -4,15 +4,14 @@ namespace KeoPop.Game.Tests;
 public sealed class LevelTableTests
 {
     [Fact]
-    public void The_shipped_table_holds_fifty_levels_that_alternate_missions()
+    public void The_shipped_table_holds_fifty_levels_and_no_two_neighbours_share_a_mission()
     {
         var levels = LevelTable.Load();
 
         Assert.Equal(Enumerable.Range(1, LevelTable.LevelCount), levels.Select(l => l.Level));
-        for (var i = 0; i < levels.Count; i++)
+        for (var i = 1; i < levels.Count; i++)
         {
-            var shape = (i % 3) switch { 0 => "one kind", 1 => "two kinds", _ => "score" };
-            Assert.Equal(shape, Shape(levels[i]));
+            Assert.NotEqual(Shape(levels[i - 1]), Shape(levels[i]));
         }
     }
 

@@ -24,13 +24,13 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData(0, 1f)]
-    [InlineData(10, 0.8f)]
-    [InlineData(25, 0.5f)]
-    [InlineData(49, 0.02f)]
-    [InlineData(50, 0f)]
-    [InlineData(60, 0f)]
-    public void Next_opens_the_world_map_scrolled_to_the_progress_a_tenth_of_a_second_after_the_load(int best, float value)
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    [InlineData(25)]
+    [InlineData(49)]
+    [InlineData(50)]
+    public void Next_opens_the_world_map_with_the_next_level_in_full_view_a_tenth_of_a_second_after_the_load(int best)
     {
         using var game = new HeadlessGame().StartOnMenu();
         PlayerPrefsControll.SetBest(game.World.Prefs, best);
@@ -45,12 +45,37 @@ public sealed class MainMenuTests
         Assert.Equal(1f, game.Get<Scrollbar>("Map/worldMap/scrollbar").value);
 
         game.Step();
-        Assert.Equal(value, game.Get<Scrollbar>("Map/worldMap/scrollbar").value, 4);
+        AssertNextLevelInFullView(game, best);
+    }
 
-        // The next level to play is in view.
-        var next = game.Get<Button>($"Map/worldMap/Content/Level{Math.Min(best + 1, LevelTable.LevelCount)}").area!.screenRect;
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    [InlineData(25)]
+    [InlineData(49)]
+    [InlineData(50)]
+    public void The_play_button_opens_the_world_map_with_the_next_level_in_full_view(int best)
+    {
+        using var game = new HeadlessGame();
+        PlayerPrefsControll.SetBest(game.World.Prefs, best);
+        game.StartOnMenu();
+
+        game.Click("Map/Menu/btnMap");
+        game.Step();
+
+        AssertNextLevelInFullView(game, best);
+    }
+
+    /// <summary>The next level's button lies wholly inside the view, below the controls along its top and the gold total.</summary>
+    private static void AssertNextLevelInFullView(HeadlessGame game, int best)
+    {
+        var level = Math.Min(best + 1, LevelTable.LevelCount);
+        var next = game.Get<Button>($"Map/worldMap/Content/Level{level}").area!.screenRect;
         var view = game.Get<ScrollView>("Map/worldMap").screenRect;
-        Assert.True(next.Y >= view.Y && next.YMax <= view.YMax, $"level {best + 1} is at {next}, the view is {view}");
+        var top = new[] { "Map/worldMap/btnBack", "Map/worldMap/StarTotal", "Map/worldMap/down", "Map/GoldBar" }
+            .Max(path => game.Obj(path).GetComponent<UiElement>()!.screenRect.YMax);
+        Assert.True(next.Y >= Math.Max(top, view.Y) && next.YMax <= view.YMax, $"level {level} is at {next}; the view is {view} below {top}");
     }
 
     [Fact]

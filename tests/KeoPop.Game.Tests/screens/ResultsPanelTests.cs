@@ -102,8 +102,9 @@ public sealed class ResultsPanelTests
     private static HeadlessGame QuickCombosAtTheEnd()
     {
         var game = new HeadlessGame(offline: true).ReturningPlayer(8).PlayLevel(3, "BuyX2");
-        Assert.Equal(20, GameData.BaseScore);
+        Assert.Equal(RoundSetup.DoubleScoreSeconds, GameData.DoubleLast);
         var board = game.LiveBoard!;
+        board.timeplay = RoundSetup.DoubleScoreSeconds;
         game.Seconds(2);
         game.SetBoard(
             board,
@@ -220,7 +221,7 @@ public sealed class ResultsPanelTests
         Assert.Equal(!map, game.Obj("Map/Menu").activeInHierarchy);
         if (map)
         {
-            Assert.Equal(1 - 1 / 50f, game.Get<Scrollbar>("Map/worldMap/scrollbar").value, 5);
+            Assert.Equal(WorldMapBuilder.ScrollValueFor(2), game.Get<Scrollbar>("Map/worldMap/scrollbar").value, 5);
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class RoundStartTests
         game.Click("Map/Shop/playButton");
         game.UntilBoard();
 
-        Assert.Equal(20, GameData.BaseScore);
+        Assert.Equal(RoundSetup.DoubleScoreSeconds, GameData.DoubleLast);
         Assert.False(GameData.X2);
         Assert.Equal(levelTime + extra, GameData.TimePlay);
         Assert.Equal(0, GameData.TimePlus);
@@ -30,7 +30,7 @@ public sealed class RoundStartTests
 
         game.Step();
         game.UntilBoard();
-        Assert.Equal(10, GameData.BaseScore);
+        Assert.Equal(0, GameData.DoubleLast);
         Assert.Equal(levelTime + extra, game.LiveBoard!.timeplay);
     }
 

@@ -138,7 +138,7 @@ public sealed class ShopTests
         Assert.False(game.Obj("Map/Shop/panelGray").activeSelf);
         game.Click("Map/Shop/playButton");
         game.UntilBoard();
-        Assert.Equal(20, GameData.BaseScore);
+        Assert.Equal(RoundSetup.DoubleScoreSeconds, GameData.DoubleLast);
     }
 
     [Fact]
@@ -158,11 +158,11 @@ public sealed class ShopTests
         second.Click("Map/Shop/playButton");
         second.UntilBoard();
         Assert.Equal(0, GameData.Gold);
-        Assert.Equal(20, GameData.BaseScore);
+        Assert.Equal(RoundSetup.DoubleScoreSeconds, GameData.DoubleLast);
         Assert.Equal(levelTime + extra, second.LiveBoard!.timeplay);
 
         using var third = new HeadlessGame(offline: true, dataDir: first.DataDir).PlayLevel(1);
-        Assert.Equal(10, GameData.BaseScore);
+        Assert.Equal(0, GameData.DoubleLast);
         Assert.Equal(levelTime, third.LiveBoard!.timeplay);
     }
 }
