@@ -1,10 +1,14 @@
 #!/usr/bin/env bash
 # Takes every screen of the game in its real window under Xvfb and builds one contact sheet of them,
 # with the board also in greyscale and under simulated deuteranopia and protanopia.
-#   tools/contact-sheet.sh [OUT_DIR]     (default: artifacts/screens; needs xvfb-run, python3, imagemagick)
+#   tools/contact-sheet.sh [OUT_DIR] [WIDTHxHEIGHT | fullscreen]
+# (default: artifacts/screens, a 480 x 800 window; needs xvfb-run, python3, imagemagick, and for a size
+# xdotool and openbox). At another size the shots are the window's own pixels, and crops.png holds parts
+# of some of them at 100 %; full screen is on a 1920 x 1080 display, with the whole display in fullscreen.png.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-artifacts/screens}")
+size=${2:-}
 exe=src/KeoPop.Desktop/bin/Release/net10.0/KeoPop.dll
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -17,8 +21,32 @@ in_order() { sort -g -s -k1,1 "$1" -o "$1"; }
 run_headless() { in_order "$1"; dotnet "$exe" --headless --seed 7 --clock 2026-12-23T10:00:00 --data-dir "$work/h$2" --script "$1" >/dev/null; }
 run_window() {
   in_order "$1"
-  ALSOFT_DRIVERS=null timeout 400 xvfb-run -a -s "-screen 0 1024x1024x24" \
-    dotnet "$exe" --dt 0.0166667 --seed 7 --clock "$2" --data-dir "$work/w$3" --script "$1" >/dev/null
+  if [ -z "$size" ]; then
+    ALSOFT_DRIVERS=null timeout 400 xvfb-run -a -s "-screen 0 1024x1024x24" \
+      dotnet "$exe" --dt 0.0166667 --seed 7 --clock "$2" --data-dir "$work/w$3" --script "$1" >/dev/null
+    return
+  fi
+  # The window's own pixels, at the size it is shown; a window manager, for full screen and for resizing.
+  sed -i 's/ screenshot / screenshot-window /' "$1"
+  local display=1920x1080 full=--fullscreen
+  [ "$size" = fullscreen ] || { display=$size; full=; }
+  cat > "$work/inner$3.sh" <<INNER
+openbox >/dev/null 2>&1 &
+sleep 0.3
+ALSOFT_DRIVERS=null dotnet "$exe" --dt 0.0166667 --seed 7 --clock "$2" --data-dir "$work/w$3" --script "$1" $full >/dev/null &
+game=\$!
+win=\$(xdotool search --sync --name '^KeoPop\$' | head -1)
+# A busy machine may drop a resize: asked again until the window has the size.
+for i in \$(seq 50); do
+  [ -z "$full" ] || break
+  xdotool windowsize "\$win" ${display%x*} ${display#*x}
+  sleep 0.1
+  xdotool getwindowgeometry --shell "\$win" | grep -qx "WIDTH=${display%x*}" && break
+done
+[ -z "$full" ] || { sleep 5; import -window root "$out/fullscreen.png"; }
+wait \$game
+INNER
+  timeout 400 xvfb-run -a -s "-screen 0 ${display}x24" bash "$work/inner$3.sh"
 }
 
 # The way to a round of level 1, as a player goes: the map, its level 1, the shop's play button.
@@ -148,5 +176,16 @@ convert "$out/11-board.png" -color-matrix "0.625 0.375 0  0.7 0.3 0  0 0.3 0.7" 
 convert "$out/11-board.png" -color-matrix "0.567 0.433 0  0.558 0.442 0  0 0.242 0.758" "$out/11-board-protanopia.png"
 
 montage -label '%t' -font DejaVu-Sans -pointsize 11 -geometry 240x400+4+4 -tile 7x -background '#222' -fill white \
-  $(ls "$out"/*.png | grep -v contact-sheet) "$out/contact-sheet.png"
+  $(ls "$out"/*.png | grep -v 'contact-sheet\|fullscreen\|crops') "$out/contact-sheet.png"
 echo "contact sheet: $out/contact-sheet.png"
+if [ -n "$size" ]; then
+  # Parts at 100 %: the display's top left, the board's top left, the shop's title, the results' stars and score.
+  w=$(identify -format %w "$out/11-board.png")
+  crop() { convert "$out/$1.png" -gravity NorthWest -crop "$((w * $2 / 480))x$((w * $3 / 480))+$((w * $4 / 480))+$((w * $5 / 480))" +repage "$work/crop-$6.png"; }
+  crop 11-board 240 240 0 0 1-display
+  crop 11-board 240 240 0 200 2-board
+  crop 07-shop 240 240 120 60 3-shop
+  crop 19-results-completed 240 240 120 200 4-results
+  montage -label '%t' -font DejaVu-Sans -pointsize 11 -geometry +4+4 -tile 2x -background '#222' -fill white "$work"/crop-*.png "$out/crops.png"
+  echo "crops at 100 %: $out/crops.png"
+fi

@@ -193,12 +193,18 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         PixelConversion.CopyRgbaInto(readBack, target);
     }
 
-    public bool SavePng(string path)
+    public bool SavePng(string path, bool atWindowSize = false)
     {
-        var picture = Capture();
+        var picture = atWindowSize ? Drawn() : Capture();
         using var file = File.Create(path);
-        picture.SaveAsPng(file, VirtualScreen.Width, VirtualScreen.Height);
+        picture.SaveAsPng(file, picture.Width, picture.Height);
         return true;
+    }
+
+    private RenderTarget2D Drawn()
+    {
+        DrawPending();
+        return Target;
     }
 
     /// <summary>
@@ -207,10 +213,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     /// </summary>
     private RenderTarget2D Capture()
     {
-        DrawPending();
-        if (_scale == 1 || _last == null)
+        if (Drawn() is var drawn && (_scale == 1 || _last == null))
         {
-            return Target;
+            return drawn;
         }
 
         _capture ??= NewTarget(VirtualScreen.Width, VirtualScreen.Height);

@@ -29,7 +29,7 @@ public sealed class WindowScreen : IRenderer, IScreenCapture, IScreenSettings
 
     public void ReadScreen(Texture target) => Device.ReadScreen(target);
 
-    public bool SavePng(string path) => Device.SavePng(path);
+    public bool SavePng(string path, bool atWindowSize = false) => Device.SavePng(path, atWindowSize);
 
     public void SetResolution(int width, int height, bool fullScreen) => Device.SetResolution(width, height, fullScreen);
 }

@@ -13,6 +13,7 @@ public enum ScriptVerb
     Release,
     Dump,
     Screenshot,
+    ScreenshotWindow,
     Quit,
     Leave,
 }
@@ -100,6 +101,8 @@ public static class Script
                 return new ScriptCommand(line, at, ScriptVerb.Dump, Argument: FileName(args, "dump FILE"));
             case "screenshot":
                 return new ScriptCommand(line, at, ScriptVerb.Screenshot, Argument: FileName(args, "screenshot FILE"));
+            case "screenshot-window":
+                return new ScriptCommand(line, at, ScriptVerb.ScreenshotWindow, Argument: FileName(args, "screenshot-window FILE"));
             case "quit":
                 Expect(args, 0, "quit");
                 return new ScriptCommand(line, at, ScriptVerb.Quit);

@@ -238,7 +238,7 @@ public sealed class Session : IFrameDriver
             }
             else
             {
-                if (!World.Capture.SavePng(command.Argument))
+                if (!World.Capture.SavePng(command.Argument, atWindowSize: command.Verb == ScriptVerb.ScreenshotWindow))
                 {
                     _notice($"script line {command.Line}: screenshot {command.Argument} skipped (headless: nothing is drawn)");
                 }

@@ -15,7 +15,7 @@ public sealed class NullScreen : IRenderer, IScreenCapture, IScreenSettings
 
     public void ReadScreen(Texture target) => Array.Clear(target.Pixels);
 
-    public bool SavePng(string path) => false;
+    public bool SavePng(string path, bool atWindowSize = false) => false;
 
     public (int Width, int Height, bool FullScreen)? LastRequest { get; private set; }
 

@@ -9,6 +9,7 @@ public class ScriptTests
     [InlineData("3.5 key escape", ScriptVerb.Key, 3.5)]
     [InlineData("4 dump out/state.json", ScriptVerb.Dump, 4.0)]
     [InlineData("4 screenshot my shot.png", ScriptVerb.Screenshot, 4.0)]
+    [InlineData("4 screenshot-window big shot.png", ScriptVerb.ScreenshotWindow, 4.0)]
     [InlineData("+9 quit", ScriptVerb.Quit, 9.0)]
     [InlineData("5 wheel 240 400 -3", ScriptVerb.Wheel, 5.0)]
     [InlineData("6 press 240 400", ScriptVerb.Press, 6.0)]
