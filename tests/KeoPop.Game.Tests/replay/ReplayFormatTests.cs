@@ -82,6 +82,28 @@ public sealed class ReplayFormatTests
     }
 
     [Fact]
+    public void A_body_with_frames_but_no_frame_times_is_refused_as_damaged()
+    {
+        // Found by the fuzzer: every byte checks out, but the frames have no time to take.
+        var body = new MemoryStream();
+        var w = new BinaryWriter(body);
+        w.Write([0, 1]);
+        w.Write(7);
+        w.Write([(byte)0, (byte)0]);
+        w.Write(0.0);
+        w.Write(0.0);
+        w.Write((byte)0);
+        w.Write(new DateTime(2026, 12, 23).Ticks);
+        w.Write([0, 0, 0]);
+        w.Write(0UL);
+        w.Write([1, 0, 0, 0, 0]);
+
+        var e = Assert.Throws<ReplayException>(() => ReplayFormat.Read(ReplayFormat.Seal(RulesVersion.Current, body.ToArray())));
+
+        Assert.Equal(ReplayProblem.Damaged, e.Problem);
+    }
+
+    [Fact]
     public void A_run_id_names_a_file_without_leaving_its_folder()
     {
         Assert.Equal("______etc_passwd", ReplayFiles.FileName("../../etc/passwd"));
