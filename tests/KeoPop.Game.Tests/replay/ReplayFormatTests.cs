@@ -22,7 +22,7 @@ public sealed class ReplayFormatTests
     [Fact]
     public void A_sixty_second_round_with_sixty_taps_takes_at_most_4_KB()
     {
-        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        using var game = new HeadlessGame(offline: true).PlayLevel(LevelTable.Load().First(l => l.TimePlay == 60).Level);
         Assert.Equal(60, GameData.TimePlay);
         // Frame times as a busy window gives them, on the millisecond grid.
         var replay = RecordedRound.PlayToResults(game, tapEvery: 60, frameTime: f => (f * 7919 % 13) switch { 0 => 0.033f, < 5 => 0.017f, < 11 => 0.016f, _ => 0.015f });
