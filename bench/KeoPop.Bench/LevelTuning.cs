@@ -22,9 +22,9 @@ public static class LevelTuning
         new("+15 s", PlayerModel.Variation, ShopBuilder.ExtraTimeSeconds, false, _ => true),
         // Double score changes no collection mission's outcome, so it is played on score levels only.
         new("x2", PlayerModel.Variation, 0, true, l => l.MissionType == GameData.MISSIONTYPE.SCORE),
-        new("casual", PlayerModel.Casual, 0, false, l => l.Level <= 20),
+        new("casual", PlayerModel.Casual, 0, false, l => l.Level <= 10),
         new("slow", PlayerModel.Slow, 0, false, l => l.Level <= 10),
-        new("keen", PlayerModel.Keen, 0, false, l => l.Level > 30),
+        new("keen", PlayerModel.Keen, 0, false, l => l.Level > 40),
     ];
 
     internal const int Person = 0;

@@ -46,7 +46,9 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
         string[] lines =
         [
             "3.5 click btnMap", "+0.5 click Level1", "+15 click playButton", "+2 click btnCloseAd", $"+1 dump {_dir}/started.json",
-            "+5.5 tap 240 560", "+1.3 tap 200 620", "+1.7 tap 300 500", "+1.1 tap 150 680", "+2.0 tap 330 600", "+1.4 tap 240 640",
+            "+5.5 tap 240 560",
+            // The server deals each run its own board: taps over all of it pop something on any of them.
+            .. Enumerable.Range(0, 36).Select(i => $"+1.1 tap {70 + i * 53 % 340} {450 + i * 37 % 300}"),
             $"96 dump {_dir}/played.json",
         ];
         var path = Path.Combine(_dir, "round.txt");

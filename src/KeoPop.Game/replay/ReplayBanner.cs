@@ -24,8 +24,11 @@ public sealed class ReplayBanner : Behaviour
         world.DontDestroyOnLoad(root);
         var banner = root.AddComponent<ReplayBanner>();
         banner._playback = playback;
-        banner._mark = UiKit.Label(root, "replayMark", "Replay", -170, -385, 120, 26, 20, Palette.Gold).gameObject;
-        banner._mismatch = UiKit.Label(root, "replayMismatch", MismatchText, 0, -330, 460, 60, 22, Palette.Pink).gameObject;
+        // In the strip between the display and the board, where neither covers it.
+        banner._mark = UiKit.Label(root, "replayMark", "Replay", 0, -234, 200, 30, 24, Palette.Gold).gameObject;
+        // At the foot of the screen, clear of the results panel, on a bar of its own.
+        banner._mismatch = UiKit.Panel(root, "replayMismatch", 0, 362, 470, 56).gameObject;
+        UiKit.Label(banner._mismatch, "replayMismatchText", MismatchText, 0, 0, 450, 40, 20, Palette.Ink);
         banner._mismatch.SetActive(false);
         playback.Begin(world);
     }

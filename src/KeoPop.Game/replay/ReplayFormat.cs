@@ -283,6 +283,11 @@ public static class ReplayFormat
 
         var count = Int(r, MaxFrames);
         var times = new float[Int(r, count)];
+        if (count > 0 && times.Length == 0)
+        {
+            throw new FormatException();
+        }
+
         for (var i = 0; i < times.Length; i++)
         {
             times[i] = r.ReadSingle();

@@ -19,7 +19,6 @@ public static class BoardScreenBuilder
         SoundObject.Create(world);
         var root = world.CreateObject(KeoPopGame.BoardScreen);
         var main = root.AddComponent<MainGame>();
-        root.AddComponent<QuitKey>();
         world.CreateObject("BoardCursor", root).AddComponent<BoardCursor>();
 
         var backdrop = UiKit.CanvasRoot(world, "Backdrop", -1, root);
@@ -37,6 +36,9 @@ public static class BoardScreenBuilder
         countdown.gameObject.AddComponent<CountdownPop>();
         PopFeedback.Build(root, feedback, main.txtScore);
         HowToPlay.Build(canvas, afterRoundOnly: true);
+        // Asks at the round's start and on its results; the running round itself quits at once, its progress written.
+        main.quit = QuitDialog.Build(root, canvas);
+        main.quit.quitsAtOnce = () => root.GetComponent<GameControll>() != null && !GameControll.isGameOver;
     }
 
     /// <summary>The frame and the cell tiles under the candies, laid out from where the candies of the corner cells rest.</summary>

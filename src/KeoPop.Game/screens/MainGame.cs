@@ -24,6 +24,7 @@ public sealed class MainGame : Behaviour
     public GameObject? panelGameOver;
     public GameObject? panelPause;
     public GameObject? panelScreenshot;
+    public QuitDialog? quit;
 
     private bool _left;
 
@@ -66,7 +67,8 @@ public sealed class MainGame : Behaviour
     {
         // A player who leaves before the board is there finds the round paused when it starts.
         _left |= World.Input.left;
-        if (!started || !notAdd)
+        // The 3-2-1 waits while the quit dialog asks, so the round never starts behind it.
+        if (!started || !notAdd || quit is { Asking: true })
         {
             return;
         }

@@ -5,7 +5,7 @@ namespace KeoPop.Game;
 /// <summary>
 /// Runs the menu screen: picks the view shown at load (loading, main menu or world map), starts the menu
 /// music of the hour, requests the advertisements, keeps the gold total and the sound icon up to date,
-/// and handles Escape (back, quit dialog, quit) and the sound toggle.
+/// and handles Escape (back, or the quit dialog) and the sound toggle.
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
@@ -18,9 +18,7 @@ public sealed class MainMenu : Behaviour
     public Scrollbar? scrollbar;
     public GameObject? Menu;
     public GameObject? Shop;
-    public GameObject? Quit;
-    public Button? yes;
-    public Button? no;
+    public QuitDialog? quit;
     public bool TestModel;
     public GameObject? Sound;
     public Sprite? soundOn;
@@ -33,10 +31,6 @@ public sealed class MainMenu : Behaviour
     {
         GameData.TestGame = TestModel;
         PlayerPrefsControll.TheFirst(World.Prefs);
-
-        // Attached once rather than on every opening of the dialog, so listeners do not pile up.
-        yes?.onClick.AddListener(Yes);
-        no?.onClick.AddListener(No);
 
         if (GameData.FirstStart)
         {
@@ -73,10 +67,6 @@ public sealed class MainMenu : Behaviour
         }
 
         Back();
-        if (World.Input.GetKeyDown(Key.Control | Key.Q))
-        {
-            AskToQuit();
-        }
 
         if (Menu is { activeSelf: true })
         {
@@ -167,10 +157,9 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
-        // Escape closes a dialog, as it does everywhere on the desktop.
-        if (Quit is { activeSelf: true })
+        // Escape closes the quit dialog, as it does everywhere on the desktop: the dialog answers it itself.
+        if (quit is { Asking: true })
         {
-            No();
             return;
         }
 
@@ -185,7 +174,7 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
-        OpenQuit();
+        quit?.Ask();
     }
 
     /// <summary>The world map's Back button and Escape there: the main menu, with the back sound.</summary>
@@ -193,36 +182,6 @@ public sealed class MainMenu : Behaviour
     {
         SoundController.Intance?.Play(SoundController.UI.BACK);
         GoMenu();
-    }
-
-    /// <summary>Ctrl+Q: the quit dialog over whatever shows, or quitting when the dialog already asks.</summary>
-    private void AskToQuit()
-    {
-        if (Quit is { activeSelf: true })
-        {
-            World.Quit();
-            return;
-        }
-
-        OpenQuit();
-    }
-
-    /// <summary>"No" has the focus, so a stray Enter keeps the player in the game.</summary>
-    private void OpenQuit()
-    {
-        Quit?.SetActive(true);
-        if (no != null)
-        {
-            World.Focus.FocusOn(no);
-        }
-    }
-
-    private void Yes() => World.Quit();
-
-    private void No()
-    {
-        SoundController.Intance?.Play(SoundController.UI.BACK);
-        Quit?.SetActive(false);
     }
 
     private void SetSoundIcon()

@@ -59,7 +59,7 @@ public static class MapScreenBuilder
         BuildGold(root, menu);
         root.AddComponent<TestMatrix>().x = menu.Menu;
         ScreenshotPanel.Build(menu.Menu!, 110, 245, root);
-        BuildQuit(root, menu);
+        menu.quit = QuitDialog.Build(root, root);
         menu.loading = BuildLoading(root);
         var splash = root.AddComponent<SplashCover>();
         splash.loading = menu.loading;
@@ -112,18 +112,6 @@ public static class MapScreenBuilder
         var bar = UiKit.Sliced(UiKit.Box(root, "GoldBar", 162, -318, 140, 48, GoldBarFace, Color.White)).gameObject;
         UiKit.Box(bar, "Coin", -46, -2, 36, 36, Art.Coin, Color.White);
         menu.txtMyGold = UiKit.Caption(UiKit.Label(bar, "txtMyGold", "", 14, -3, 80, 36, 26, Color.White));
-    }
-
-    private static void BuildQuit(GameObject root, MainMenu menu)
-    {
-        var dialog = UiKit.Cover(root, "Quit", Palette.Shade).gameObject;
-        UiKit.PopIn(dialog);
-        UiKit.Panel(dialog, "Panel", 0, 0, 370, 260);
-        UiKit.Label(dialog, "Question", "Leave KeoPop?", 0, -52, 320, 50, 34, Palette.Ink);
-        menu.yes = UiKit.Button(dialog, "yes", "Yes", -84, 50, 136, 66, Palette.PinkButton, 28);
-        menu.no = UiKit.Button(dialog, "no", "No", 84, 50, 136, 66, Palette.GreenButton, 28);
-        dialog.SetActive(false);
-        menu.Quit = dialog;
     }
 
     private static GameObject BuildLoading(GameObject root)

@@ -87,6 +87,13 @@ public sealed class ReplayRunTests : IDisposable
         File.WriteAllBytes(claimed, ReplayFormat.Write(read with { Result = read.Result with { Score = score + 500 } }));
 
         Assert.Equal((2, $"KeoPop: replay {claimed}: it says score {score + 500}, failed, but plays out to score {score}, failed\n"), Run(claimed));
+
+        // On screen too, once it has played out.
+        var dump = Write("dump.txt", $"80 dump {_dir}/claimed.json");
+        Executable.Run("--headless", "--replay", claimed, "--data-dir", PlayData, "--script", dump, "--seconds", "80");
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "claimed.json")));
+        Assert.Contains(doc.RootElement.GetProperty("texts").EnumerateArray(), t => t.GetProperty("text").GetString() == ReplayBanner.MismatchText);
+        Assert.False(doc.RootElement.GetProperty("replay").GetProperty("matches").GetBoolean());
     }
 
     private (int, string) Run(string replay)

@@ -22,7 +22,7 @@ public sealed class ReplayFormatTests
     [Fact]
     public void A_sixty_second_round_with_sixty_taps_takes_at_most_4_KB()
     {
-        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        using var game = new HeadlessGame(offline: true).PlayLevel(LevelTable.Load().First(l => l.TimePlay == 60).Level);
         Assert.Equal(60, GameData.TimePlay);
         // Frame times as a busy window gives them, on the millisecond grid.
         var replay = RecordedRound.PlayToResults(game, tapEvery: 60, frameTime: f => (f * 7919 % 13) switch { 0 => 0.033f, < 5 => 0.017f, < 11 => 0.016f, _ => 0.015f });
@@ -79,6 +79,28 @@ public sealed class ReplayFormatTests
         var e = Assert.Throws<ReplayException>(() => ReplayFormat.Read(System.Text.Encoding.UTF8.GetBytes(text)));
 
         Assert.Equal((ReplayProblem.Damaged, "not a KeoPop replay"), (e.Problem, e.Message));
+    }
+
+    [Fact]
+    public void A_body_with_frames_but_no_frame_times_is_refused_as_damaged()
+    {
+        // Found by the fuzzer: every byte checks out, but the frames have no time to take.
+        var body = new MemoryStream();
+        var w = new BinaryWriter(body);
+        w.Write([0, 1]);
+        w.Write(7);
+        w.Write([(byte)0, (byte)0]);
+        w.Write(0.0);
+        w.Write(0.0);
+        w.Write((byte)0);
+        w.Write(new DateTime(2026, 12, 23).Ticks);
+        w.Write([0, 0, 0]);
+        w.Write(0UL);
+        w.Write([1, 0, 0, 0, 0]);
+
+        var e = Assert.Throws<ReplayException>(() => ReplayFormat.Read(ReplayFormat.Seal(RulesVersion.Current, body.ToArray())));
+
+        Assert.Equal(ReplayProblem.Damaged, e.Problem);
     }
 
     [Fact]

@@ -5,6 +5,8 @@ namespace KeoPop.Game.Tests;
 [Collection("game")]
 public sealed class MenuKeysTests
 {
+    private const string BoardQuit = "MainGame/Canvas/Quit";
+
     [Fact]
     public void Ctrl_Q_on_the_main_menu_asks_first_and_a_second_one_quits()
     {
@@ -87,6 +89,69 @@ public sealed class MenuKeysTests
     {
         using var game = new HeadlessGame().PlayLevel(1).UntilBoard();
 
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Ctrl_Q_on_the_results_panel_asks_with_no_focused_and_a_second_one_quits()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        game.LiveBoard!.timeplay = 0;
+        game.StepUntil(() => GameControll.isGameOver, 2);
+        game.Seconds(1.1);
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.True(game.Obj(BoardQuit).activeSelf);
+        Assert.Same(game.Get<Button>(BoardQuit + "/no"), game.World.Focus.focused);
+        Assert.False(game.World.QuitRequested);
+
+        Key(game, Engine.Key.Enter);
+        Assert.False(game.Obj(BoardQuit).activeSelf);
+        Assert.True(game.Obj("MainGame/Canvas/panelGameOver").activeSelf);
+        Assert.False(game.World.QuitRequested);
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Ctrl_Q_during_the_round_start_asks_and_the_count_waits_until_escape_closes_the_dialog()
+    {
+        using var game = new HeadlessGame(offline: true).StartOnMap();
+        game.Click("Map/worldMap/Content/Level1");
+        game.Click("Map/Shop/playButton");
+        game.StepUntil(() => game.World.Find(KeoPopGame.BoardScreen) != null, 5);
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.True(game.Obj(BoardQuit).activeSelf);
+        Assert.Same(game.Get<Button>(BoardQuit + "/no"), game.World.Focus.focused);
+        Assert.False(game.World.QuitRequested);
+
+        game.Seconds(6);
+        Assert.Null(game.LiveBoard);
+
+        Key(game, Engine.Key.Escape);
+        Assert.False(game.Obj(BoardQuit).activeSelf);
+        Assert.False(game.World.QuitRequested);
+        game.UntilBoard();
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void A_second_ctrl_q_during_the_round_start_quits()
+    {
+        using var game = new HeadlessGame(offline: true).StartOnMap();
+        game.Click("Map/worldMap/Content/Level1");
+        game.Click("Map/Shop/playButton");
+        game.StepUntil(() => game.World.Find(KeoPopGame.BoardScreen) != null, 5);
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        Assert.False(game.World.QuitRequested);
         Key(game, Engine.Key.Control | Engine.Key.Q);
 
         Assert.True(game.World.QuitRequested);
