@@ -82,6 +82,12 @@ public sealed class ResultsLook : Behaviour
         timesUp?.SetActive(!frameShown);
         if (!frameShown || frame == null)
         {
+            // "Time's up!" stands alone until the frame comes.
+            foreach (var (group, _) in _pieces)
+            {
+                group.alpha = 0;
+            }
+
             return;
         }
 

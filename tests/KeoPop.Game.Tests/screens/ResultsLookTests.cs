@@ -28,6 +28,19 @@ public sealed class ResultsLookTests
     }
 
     [Fact]
+    public void Times_up_stands_alone_until_the_frame_comes()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(3);
+        game.LiveBoard!.timeplay = 0;
+        game.StepUntil(() => GameControll.isGameOver, 2);
+        game.Seconds(0.5);
+
+        Assert.True(game.Obj(Panel + "/TimesUp").activeInHierarchy);
+        Assert.True(game.Obj(Panel + "/Cancel").activeInHierarchy);
+        Assert.Equal(0, Alpha(game, "Cancel"));
+    }
+
+    [Fact]
     public void The_content_arrives_while_the_frame_is_still_filling_in()
     {
         using var game = WonWithThreeStars();
