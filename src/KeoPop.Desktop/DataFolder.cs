@@ -59,6 +59,15 @@ internal static class DataFolder
         held = null;
         reason = "";
         var path = Path.Combine(dir, LockName);
+
+        // A link is never followed, wherever it points: to a device it holds no lock, to a file it would lock
+        // (or, left dangling, create) a file outside this folder.
+        if (new FileInfo(path).LinkTarget is { } target)
+        {
+            reason = $"{path} is a symbolic link (to {target}), not a file; remove it to play with this folder";
+            return Lock.NotLockable;
+        }
+
         if (Directory.Exists(path))
         {
             reason = $"{path} is a folder, not a file; remove it to play with this folder";

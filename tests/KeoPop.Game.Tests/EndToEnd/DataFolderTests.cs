@@ -138,18 +138,74 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains(said, errors);
     }
 
-    [Fact]
-    public void A_folder_standing_at_the_lock_refuses_the_start_in_one_line()
+    /// <summary>What stands at the lock's place, and what the one line says of it; nothing is started or saved.</summary>
+    [Theory]
+    [InlineData("a folder", "keopop.lock is a folder")]
+    [InlineData("a link to a device", "keopop.lock is a symbolic link (to /dev/null)")]
+    [InlineData("a link to a file", "keopop.lock is a symbolic link")]
+    [InlineData("a link to nothing", "keopop.lock is a symbolic link")]
+    [InlineData("a link to a folder", "keopop.lock is a symbolic link")]
+    [InlineData("a pipe", "keopop.lock is not a regular file")]
+    [InlineData("a socket", "keopop.lock cannot be opened")]
+    public void Anything_but_a_lockable_file_at_the_lock_refuses_the_start_in_one_line(string standing, string said)
     {
-        Directory.CreateDirectory(Path.Combine(Data, "keopop.lock"));
+        Directory.CreateDirectory(Data);
+        var path = Path.Combine(Data, "keopop.lock");
+        var elsewhere = Path.Combine(_work, "elsewhere");
+        using var held = Place(standing, path, elsewhere);
 
         var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--frames", "5");
 
         Assert.Equal(1, exit);
         var line = Assert.Single(errors.Trim().Split('\n'));
         Assert.StartsWith("KeoPop: cannot lock the data folder: ", line);
-        Assert.Contains("keopop.lock is a folder", line);
+        Assert.Contains(said, line);
         Assert.False(File.Exists(Path.Combine(Data, "prefs.json")));
+        // A link's target is left as it was: never created, never written.
+        Assert.Equal(standing == "a link to a file", File.Exists(elsewhere));
+        if (standing == "a link to a file")
+        {
+            Assert.Equal("someone else's", File.ReadAllText(elsewhere));
+        }
+    }
+
+    /// <summary>Puts the thing at the lock's place; a socket stays bound (closing it takes its file away) until the result is disposed.</summary>
+    private static IDisposable? Place(string standing, string path, string elsewhere)
+    {
+        switch (standing)
+        {
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "a link to a device":
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            case "a link to a file":
+                File.WriteAllText(elsewhere, "someone else's");
+                File.CreateSymbolicLink(path, elsewhere);
+                break;
+            case "a link to nothing":
+                File.CreateSymbolicLink(path, elsewhere);
+                break;
+            case "a link to a folder":
+                Directory.CreateSymbolicLink(path, Path.GetTempPath());
+                break;
+            case "a pipe":
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                {
+                    Assert.True(mkfifo.WaitForExit(10_000));
+                }
+
+                break;
+            case "a socket":
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                return socket;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(standing), standing, null);
+        }
+
+        return null;
     }
 
     [Fact]
