@@ -6,11 +6,9 @@ namespace KeoPop.Game;
 /// A full-screen advertisement with the game's own promotion. Shown once per load; while it is up the game
 /// is held (only its close button takes input), and its close button <c>btnCloseAd</c> lets the game go on.
 /// </summary>
-public sealed class InterstitialAd : Ad
+public sealed class InterstitialAd : FullScreenAd
 {
     public const string CloseButton = "btnCloseAd";
-
-    private bool _used;
 
     public InterstitialAd(AdNetwork network, string adUnitId)
         : base(network, adUnitId, Draw(network.gameObject))
@@ -20,17 +18,13 @@ public sealed class InterstitialAd : Ad
         close.isCancel = true;
     }
 
-    public bool IsLoaded() => Loaded && !_used && !IsDestroyed;
-
     public void Show()
     {
-        if (!IsLoaded())
+        if (!Open())
         {
             return;
         }
 
-        _used = true;
-        View.SetActive(true);
         World.HoldingLayer = View;
         RaiseOpening();
     }

@@ -7,11 +7,9 @@ namespace KeoPop.Game;
 /// <see cref="WatchSeconds"/> seconds before its close button <c>btnCloseAd</c> appears, and closing it then earns the
 /// reward. While it is up it covers the screen and takes every press.
 /// </summary>
-public sealed class RewardedAd : Ad
+public sealed class RewardedAd : FullScreenAd
 {
     public const float WatchSeconds = 5;
-
-    private bool _used;
 
     public RewardedAd(AdNetwork network, string adUnitId)
         : base(network, adUnitId, Draw(network.gameObject))
@@ -23,18 +21,12 @@ public sealed class RewardedAd : Ad
     /// <summary>Told when the player has watched it to the end and closed it.</summary>
     public event EventHandler<EventArgs>? OnUserEarnedReward;
 
-    public bool IsLoaded() => Loaded && !_used && !IsDestroyed;
-
     public void Show()
     {
-        if (!IsLoaded())
+        if (Open())
         {
-            return;
+            RaiseOpening();
         }
-
-        _used = true;
-        View.SetActive(true);
-        RaiseOpening();
     }
 
     private void Close()

@@ -23,13 +23,11 @@ public sealed class MainMenuTests
         Assert.True(game.Obj("Map/Menu").activeInHierarchy);
     }
 
+    /// <summary>Levels done: none, a few, and all but one or all of them.</summary>
+    public static TheoryData<int> Progress => [0, 4, 9, 25, 49, 50];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    [InlineData(9)]
-    [InlineData(25)]
-    [InlineData(49)]
-    [InlineData(50)]
+    [MemberData(nameof(Progress))]
     public void Next_opens_the_world_map_with_the_next_level_in_full_view_a_tenth_of_a_second_after_the_load(int best)
     {
         using var game = new HeadlessGame().StartOnMenu();
@@ -49,12 +47,7 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    [InlineData(9)]
-    [InlineData(25)]
-    [InlineData(49)]
-    [InlineData(50)]
+    [MemberData(nameof(Progress))]
     public void The_play_button_opens_the_world_map_with_the_next_level_in_full_view(int best)
     {
         using var game = new HeadlessGame();
