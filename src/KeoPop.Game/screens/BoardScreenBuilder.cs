@@ -134,9 +134,10 @@ public static class BoardScreenBuilder
         results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject;
         // Every button of the panel one size, so a row or a column of them lines up.
         results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 176, 66, Palette.GreenButton).gameObject;
+        // Menu is seen from the moment the panel shows, as it takes presses from then on: never faded out.
         results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 176, 66, Palette.PinkButton).gameObject;
         look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, stars, results.txtGold.gameObject, look.scoreCount.gameObject, results.Target,
-            results.keo1, results.keo2, look.shortfall.gameObject, results.ReplayWenWin, results.Next, results.ReplayWenFailed, results.Cancel];
+            results.keo1, results.keo2, look.shortfall.gameObject, results.ReplayWenWin, results.Next, results.ReplayWenFailed];
         look.confetti = Confetti(panel.gameObject);
         bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);

@@ -34,6 +34,12 @@ public sealed class Shop : Behaviour
     private IEnumerator<Wait> play()
     {
         yield return Wait.ForSeconds(PlayDelay);
+        // The round does not load over the quit dialog's question: it waits for the answer.
+        while (World.FindObjectOfType<QuitDialog>() is { Asking: true })
+        {
+            yield return Wait.NextFrame;
+        }
+
         World.Screens.LoadSceneAsync(KeoPopGame.BoardScreen);
     }
 }

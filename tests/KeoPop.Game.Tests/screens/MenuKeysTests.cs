@@ -143,6 +143,23 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
+    public void Ctrl_Q_while_the_shop_gets_the_round_ready_asks_and_the_round_waits_for_the_answer()
+    {
+        using var game = new HeadlessGame(offline: true).StartOnMap();
+        game.Click("Map/worldMap/Content/Level1");
+        game.Click("Map/Shop/playButton");
+
+        Key(game, Engine.Key.Control | Engine.Key.Q);
+        game.Seconds(4);
+        Assert.True(game.Obj("Map/Quit").activeSelf);
+        Assert.Null(game.World.Find(KeoPopGame.BoardScreen));
+
+        Key(game, Engine.Key.Escape);
+        Assert.False(game.World.QuitRequested);
+        game.UntilBoard();
+    }
+
+    [Fact]
     public void A_second_ctrl_q_during_the_round_start_quits()
     {
         using var game = new HeadlessGame(offline: true).StartOnMap();

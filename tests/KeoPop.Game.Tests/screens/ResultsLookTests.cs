@@ -18,7 +18,7 @@ public sealed class ResultsLookTests
         Assert.True(game.Obj(Panel + "/BG_GameOver").activeInHierarchy);
     }
 
-    private static float Alpha(HeadlessGame game, string child) => game.Obj(Panel + "/" + child).GetComponent<CanvasGroup>()!.alpha;
+    private static float Alpha(HeadlessGame game, string child) => game.Obj(Panel + "/" + child).GetComponent<CanvasGroup>()?.alpha ?? 1;
 
     private static HeadlessGame WonWithThreeStars()
     {
@@ -28,7 +28,7 @@ public sealed class ResultsLookTests
     }
 
     [Fact]
-    public void Times_up_stands_alone_until_the_frame_comes()
+    public void Times_up_stands_alone_but_for_the_menu_button_until_the_frame_comes()
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(3);
         game.LiveBoard!.timeplay = 0;
@@ -36,8 +36,10 @@ public sealed class ResultsLookTests
         game.Seconds(0.5);
 
         Assert.True(game.Obj(Panel + "/TimesUp").activeInHierarchy);
+        Assert.Equal(0, Alpha(game, "ScoreCount"));
+        // Menu takes presses from the moment the panel shows, so it is never unseen while it does.
         Assert.True(game.Obj(Panel + "/Cancel").activeInHierarchy);
-        Assert.Equal(0, Alpha(game, "Cancel"));
+        Assert.Equal(1, Alpha(game, "Cancel"));
     }
 
     [Fact]
