@@ -53,6 +53,8 @@ public sealed class DesktopWindow : Game
     private readonly FramePacer _pacer;
     private readonly FrameTimeGrid _frameTimes = new();
     private SdlWindowState? _sdl;
+    private SdlWindow? _sdlWindow;
+    private X11Frame? _x11;
     private MonoGameScreen? _screen;
     private SpriteBatch? _present;
     private IFrameDriver? _driver;
@@ -143,7 +145,9 @@ public sealed class DesktopWindow : Game
         _partial = SubBufferPresent.TryStart();
         _schedule = new ShowSchedule(_partial != null);
         _sdl = new SdlWindowState(Window.Handle);
-        Place(new SdlWindow(Window.Handle));
+        _sdlWindow = new SdlWindow(Window.Handle);
+        _x11 = X11Frame.TryFind(Window.Handle);
+        Place(_sdlWindow);
         Window.ClientSizeChanged += (_, _) => _refresh = true;
         _events = SdlEvents.Start(OnEvent);
         if (_options.DisplayLost is { } lost)
@@ -397,6 +401,25 @@ public sealed class DesktopWindow : Game
         return new WindowPlacement(Window.Position.X, Window.Position.Y, client.Width, client.Height);
     }
 
+    /// <summary>
+    /// Whether the full-screen window really covers its display. SDL says so either way; on X11 without a window
+    /// manager the window is sized here, as nothing else will.
+    /// </summary>
+    private bool CoversDisplay()
+    {
+        if (_x11 == null || _sdlWindow?.Display() is not { } display)
+        {
+            return true;
+        }
+
+        if (_x11.Size() != (display.Width, display.Height))
+        {
+            _x11.Cover(display.X, display.Y, display.Width, display.Height);
+        }
+
+        return _x11.Size() == (display.Width, display.Height);
+    }
+
     private Letterbox BackBufferLetterbox()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -429,6 +452,17 @@ public sealed class DesktopWindow : Game
         _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.IsFullScreen = on;
         _graphics.ApplyChanges();
+        if (on && !CoversDisplay())
+        {
+            // Nothing made the window full screen (no window manager, or one that refused): stay windowed, so the
+            // picture is drawn for the window there is and the setting says what the player sees.
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            _graphics.IsFullScreen = false;
+            _graphics.ApplyChanges();
+            on = false;
+        }
+
         _screen?.fullScreen = on;
         _refresh = true;
         _options.Placed?.Invoke(_windowed, on);

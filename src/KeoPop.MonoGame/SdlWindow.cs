@@ -16,6 +16,8 @@ internal sealed class SdlWindow
     private readonly CreateSurface? _createSurface;
     private readonly SetIconFunction? _setIcon;
     private readonly FreeSurface? _freeSurface;
+    private readonly GetIndex? _windowDisplay;
+    private readonly GetBounds? _fullBounds;
 
     public SdlWindow(nint window)
     {
@@ -28,6 +30,8 @@ internal sealed class SdlWindow
             _createSurface = SdlLibrary.Function<CreateSurface>(sdl, "SDL_CreateRGBSurfaceFrom");
             _setIcon = SdlLibrary.Function<SetIconFunction>(sdl, "SDL_SetWindowIcon");
             _freeSurface = SdlLibrary.Function<FreeSurface>(sdl, "SDL_FreeSurface");
+            _windowDisplay = SdlLibrary.Function<GetIndex>(sdl, "SDL_GetWindowDisplayIndex");
+            _fullBounds = SdlLibrary.Function<GetBounds>(sdl, "SDL_GetDisplayBounds");
         }
     }
 
@@ -36,6 +40,9 @@ internal sealed class SdlWindow
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int GetCount();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetIndex(nint window);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int GetBounds(int display, out Rect bounds);
@@ -100,5 +107,12 @@ internal sealed class SdlWindow
         }
 
         return displays;
+    }
+
+    /// <summary>The whole of the display the window is on, or null where SDL cannot tell.</summary>
+    public WindowPlacement? Display()
+    {
+        var index = _windowDisplay?.Invoke(_window) ?? -1;
+        return index >= 0 && _fullBounds!(index, out var r) == 0 ? new WindowPlacement(r.X, r.Y, r.W, r.H) : null;
     }
 }
