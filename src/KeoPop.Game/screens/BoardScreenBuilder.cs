@@ -115,7 +115,8 @@ public static class BoardScreenBuilder
             UiKit.Box(stars, "Star" + (i + 1), (i - 1) * 64, i == 1 ? -8 : 0, i == 1 ? 62 : 52, i == 1 ? 62 : 52, Art.StarOff, Color.White))];
         results.starOn = Art.Star;
         results.starOff = Art.StarOff;
-        results.txtGold = UiKit.Caption(UiKit.Label(panel.gameObject, "txtGold", "", 0, -106, 300, 30, 22, Palette.Gold));
+        // Ink, not gold: it sits on the stars' yellow glow.
+        results.txtGold = UiKit.Label(panel.gameObject, "txtGold", "", 0, -106, 300, 30, 22, Palette.Ink);
         results.ThongBao = UiKit.Caption(UiKit.Label(panel.gameObject, "ThongBao", "", 0, -213, 370, 54, 30, Color.White)).gameObject;
         results.Score = UiKit.Label(panel.gameObject, "Score", "", 0, -56, 380, 90, 36, Palette.Ink).gameObject;
         look.score = results.Score;
