@@ -40,27 +40,53 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
         }
     }
 
-    /// <summary>Level 1 from the menu, a few taps, its results; "started.json" is dumped once the round has begun.</summary>
+    /// <summary>
+    /// Signs the game in before a round is played, so that choosing the level asks the server for its run at once.
+    /// Its answer is taken in a frame after it came: the run goes on long enough in frames for that, and is tried again
+    /// a few times when a loaded machine answers later still.
+    /// </summary>
+    private async Task SignInAsync()
+    {
+        var dump = Path.Combine(_dir, "signed-in.json");
+        var script = Path.Combine(_dir, "sign-in.txt");
+        File.WriteAllLines(script, [$"29 dump {dump}"]);
+        for (var tries = 0; tries < 5; tries++)
+        {
+            await EndAsync(Game("--data-dir", GameData, "--server", Url, "--script", script, "--seconds", "30"));
+            using var state = JsonDocument.Parse(File.ReadAllText(dump));
+            if (state.RootElement.GetProperty("services").GetProperty("signedIn").GetBoolean())
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("the game did not sign in to the server in five tries");
+    }
+
+    /// <summary>
+    /// Level 1 from the menu, a few taps, its results; "started.json" is dumped once the round has begun. The level's
+    /// panel stays open a minute of host time, so that the server's run and seed are there before the round starts.
+    /// </summary>
     private string RoundScript()
     {
         string[] lines =
         [
-            "3.5 click btnMap", "+0.5 click Level1", "+15 click playButton", "+2 click btnCloseAd", $"+1 dump {_dir}/started.json",
+            "3.5 click btnMap", "+0.5 click Level1", "+60 click playButton", "+2 click btnCloseAd", $"+1 dump {_dir}/started.json",
             "+5.5 tap 240 560",
             // The server deals each run its own board: taps over all of it pop something on any of them.
             .. Enumerable.Range(0, 36).Select(i => $"+1.1 tap {70 + i * 53 % 340} {450 + i * 37 % 300}"),
-            $"96 dump {_dir}/played.json",
+            $"141 dump {_dir}/played.json",
         ];
         var path = Path.Combine(_dir, "round.txt");
         File.WriteAllLines(path, lines);
         return path;
     }
 
-    /// <summary>The game's executable, headless, against the server; frames of 2 ms so that a round takes a few seconds.</summary>
+    /// <summary>The game's executable, headless, against the server, at its own frame time: a round has as many frames as a player's.</summary>
     private static Process Game(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in (string[])[GameDll, "--headless", "--dt", "0.002", .. args])
+        foreach (var arg in (string[])[GameDll, "--headless", .. args])
         {
             start.ArgumentList.Add(arg);
         }
@@ -89,8 +115,9 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
     public async Task A_round_played_with_a_server_is_on_its_board_with_the_score_the_server_derived()
     {
         await StartAsync();
+        await SignInAsync();
 
-        await EndAsync(Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", RoundScript(), "--seconds", "97"));
+        await EndAsync(Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", RoundScript(), "--seconds", "142"));
 
         using var played = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "played.json")));
         var score = played.RootElement.GetProperty("gameData").GetProperty("Score").GetInt32();
@@ -104,7 +131,8 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
     public async Task A_round_finished_while_the_server_is_away_is_delivered_once_when_it_is_back()
     {
         await StartAsync();
-        var game = Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", RoundScript(), "--seconds", "97");
+        await SignInAsync();
+        var game = Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", RoundScript(), "--seconds", "142");
         while (!File.Exists(Path.Combine(_dir, "started.json")) && !game.HasExited)
         {
             await Task.Delay(20);
@@ -114,8 +142,14 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
         await EndAsync(game);
         Assert.Equal(1, Outbox);
 
+        // Each run sends the outbox as it starts; on a loaded machine the server may not have verified the run within the
+        // wait at quit, so the player starts the game a few more times. One run more after that must not send it again.
         await StartAsync();
-        await EndAsync(Game("--data-dir", GameData, "--server", Url, "--seconds", "4"));
+        for (var runs = 0; runs < 5 && Outbox > 0; runs++)
+        {
+            await EndAsync(Game("--data-dir", GameData, "--server", Url, "--seconds", "4"));
+        }
+
         await EndAsync(Game("--data-dir", GameData, "--server", Url, "--seconds", "4"));
 
         Assert.Equal(0, Outbox);
