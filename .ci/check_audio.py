@@ -13,8 +13,9 @@ again (unmute brings the music back). Nothing here depends on what the tune play
 import array
 import json
 import math
-import struct
 import sys
+
+from wavefile import wave_chunks
 
 work, tune = sys.argv[1], float(sys.argv[2])
 WINDOW = 0.02  # seconds per level reading
@@ -24,22 +25,8 @@ MUTED_AT_LEAST = 1.5  # seconds; the script mutes for 3 s of host time, which on
 
 
 def read_wave(path):
-    """First channel of a PCM or float wave file (the wave backend leaves the data size open while writing)."""
-    data = open(path, "rb").read()
-    at, fmt, body = 12, None, None
-    while at + 8 <= len(data):
-        cid, size = data[at:at + 4], struct.unpack("<I", data[at + 4:at + 8])[0]
-        if cid == b"fmt ":
-            tag, channels, rate, _, _, bits = struct.unpack("<HHIIHH", data[at + 8:at + 24])
-            if tag == 0xFFFE:
-                tag = struct.unpack("<H", data[at + 32:at + 34])[0]
-            fmt = (tag, channels, rate, bits)
-        if cid == b"data":
-            body = data[at + 8:] if size == 0 or at + 8 + size > len(data) else data[at + 8:at + 8 + size]
-            break
-        at += 8 + size + (size & 1)
-    assert fmt and body is not None, f"{path} is not a wave file with data"
-    tag, channels, rate, bits = fmt
+    """First channel of a PCM or float wave file."""
+    (tag, channels, rate, bits), body, _ = wave_chunks(path)
     samples = array.array("f" if tag == 3 else "h")
     width = samples.itemsize
     samples.frombytes(body[:len(body) // width * width])

@@ -8,12 +8,14 @@ analyse DIR                         the figures, from DIR/play.wav, DIR/sizes.tx
 import glob
 import json
 import os
-import struct
 import subprocess
 import sys
 import time
 
 from pick_groups import groups_of
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".ci"))
+from wavefile import wave_chunks  # noqa: E402
 
 
 def taps(exe, work, lead, start, interval):
@@ -56,21 +58,7 @@ def poll(wav, out):
 
 def read_wave(path):
     import numpy as np
-    data = open(path, "rb").read()
-    at, fmt, body = 12, None, b""
-    while at + 8 <= len(data):
-        cid, size = data[at:at + 4], struct.unpack("<I", data[at + 4:at + 8])[0]
-        if cid == b"fmt ":
-            tag, channels, rate, _, _, bits = struct.unpack("<HHIIHH", data[at + 8:at + 24])
-            if tag == 0xFFFE:
-                tag = struct.unpack("<H", data[at + 32:at + 34])[0]
-            fmt = (tag, channels, rate, bits)
-        if cid == b"data":
-            header = at + 8
-            body = data[header:] if size == 0 or header + size > len(data) else data[header:header + size]
-            break
-        at += 8 + size + (size & 1)
-    tag, channels, rate, bits = fmt
+    (tag, channels, rate, bits), body, header = wave_chunks(path)
     x = np.frombuffer(body[:len(body) // (bits // 8) * (bits // 8)], dtype=np.float32 if tag == 3 else np.int16).astype(float)
     if tag != 3:
         x /= 32768
