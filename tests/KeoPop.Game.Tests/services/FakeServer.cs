@@ -7,7 +7,7 @@ namespace KeoPop.Game.Tests;
 
 /// <summary>
 /// A tiny stand-in for the game server on the loopback: registers players, starts runs with seeds it counts up,
-/// takes replays, keeping what it was sent, and answers every board with the same two rows. It can refuse runs, or go away and come back on the same port.
+/// takes replays, keeping what it was sent, renames, and answers every board with the same two rows. It can refuse runs, or go away and come back on the same port.
 /// </summary>
 internal sealed class FakeServer : IDisposable
 {
@@ -95,6 +95,10 @@ internal sealed class FakeServer : IDisposable
                     var runId = "run-" + ++_runs;
                     Seeds[runId] = 1000 + _runs;
                     answer = new { runId, seed = 1000 + _runs, level };
+                }
+                else if (path == "/api/players/me")
+                {
+                    answer = new { id = "p1", name = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString() };
                 }
                 else if (path.StartsWith("/api/boards/", StringComparison.Ordinal))
                 {
