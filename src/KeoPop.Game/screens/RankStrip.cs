@@ -23,9 +23,12 @@ public sealed class RankStrip : Behaviour
     public Color ownRow = Palette.Pink;
     public Color otherRow = Palette.Ink;
 
+    private float _titleY;
     private Replay? _round;
     private Standing? _shown;
     private bool _asked;
+
+    protected override void Awake() => _titleY = title?.gameObject.localPosition.Y ?? 0;
 
     protected override void Update()
     {
@@ -92,6 +95,13 @@ public sealed class RankStrip : Behaviour
         if (standing is { Rank: not null, Board: null } && rows.Length > 0)
         {
             rows[0].Name.text = "Reading the board...";
+        }
+
+        // A line alone stands in the middle of the strip.
+        if (title != null)
+        {
+            var alone = rows.All(r => r.Name.text.Length == 0);
+            title.gameObject.localPosition = title.gameObject.localPosition with { Y = alone ? 0 : _titleY };
         }
     }
 

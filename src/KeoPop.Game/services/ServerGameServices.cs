@@ -143,19 +143,28 @@ public sealed class ServerGameServices : GameServices
 
     public override void SetName(string name, Action<string?> answered)
     {
-        var problem = PlayerName.Problem(name);
-        if (problem != null || _offline)
+        if (PlayerName.Problem(name) is { } problem)
         {
-            var why = problem ?? "offline: the name can be changed when the server answers";
-            StartCoroutine(Later(() => answered(why)));
+            StartCoroutine(Later(() => answered(problem)));
             return;
         }
 
         if (_token == null)
         {
-            // Not signed in yet: the player registers under the name.
+            // Not signed in yet: the name is kept, and the player registers under it when the server answers.
             KeepName(name);
-            Register(signedIn => answered(signedIn ? null : "the server did not answer; try again later"));
+            if (!_offline)
+            {
+                Register(_ => { });
+            }
+
+            StartCoroutine(Later(() => answered(null)));
+            return;
+        }
+
+        if (_offline)
+        {
+            StartCoroutine(Later(() => answered("offline: the name can be changed when the server answers")));
             return;
         }
 

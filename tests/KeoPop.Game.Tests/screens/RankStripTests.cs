@@ -15,6 +15,9 @@ public sealed class RankStripTests
 
     private static bool Shown(HeadlessGame game) => game.Obj(Strip).activeInHierarchy;
 
+    /// <summary>The title stands in the middle of the strip, as a line alone does.</summary>
+    private static bool TitleAlone(HeadlessGame game) => game.Obj(Strip + "/Title").localPosition.Y == 0;
+
     /// <summary>Runs the clock out with this score, until a moment after the outcome shows.</summary>
     private static void EndRound(HeadlessGame game, int score)
     {
@@ -37,6 +40,7 @@ public sealed class RankStripTests
         Assert.Equal("1. Player " + (GameData.TargetScore + 40), Row(game, 1));
         Assert.Equal(Palette.Pink, game.Get<Text>(Strip + "/Row1/Name").color);
         Assert.Equal("", Row(game, 2));
+        Assert.False(TitleAlone(game));
     }
 
     [Fact]
@@ -47,6 +51,7 @@ public sealed class RankStripTests
 
         Assert.Equal("No best on level 3 here yet", Title(game));
         Assert.Equal("", Row(game, 1));
+        Assert.True(TitleAlone(game));
     }
 
     [Fact]

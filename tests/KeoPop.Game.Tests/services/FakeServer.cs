@@ -26,6 +26,9 @@ internal sealed class FakeServer : IDisposable
 
     public Dictionary<string, int> Seeds { get; } = [];
 
+    /// <summary>The names players registered under.</summary>
+    public List<string> Registered { get; } = [];
+
     /// <summary>While set, posted runs are answered only once it completes.</summary>
     public TaskCompletionSource? HoldRuns { get; set; }
 
@@ -87,6 +90,7 @@ internal sealed class FakeServer : IDisposable
                 Requests.Add($"{request.HttpMethod} {path}");
                 if (path == "/api/players")
                 {
+                    Registered.Add(JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString()!);
                     (status, answer) = (201, new { id = "p1", token = "secret-token" });
                 }
                 else if (path == "/api/runs/start")
