@@ -26,6 +26,9 @@ internal sealed class FakeServer : IDisposable
 
     public Dictionary<string, int> Seeds { get; } = [];
 
+    /// <summary>The replays it hands out, by run id.</summary>
+    public Dictionary<string, byte[]> Replays { get; } = [];
+
     /// <summary>Runs are answered 422 with this error.</summary>
     public string? Refusal { get; set; }
 
@@ -74,10 +77,20 @@ internal sealed class FakeServer : IDisposable
             var token = request.Headers["Authorization"]?.Replace("Bearer ", "", StringComparison.Ordinal);
             object answer;
             var status = 200;
+            byte[]? replay = null;
             lock (Requests)
             {
                 Requests.Add($"{request.HttpMethod} {path}");
-                if (path == "/api/players")
+                if (request.HttpMethod == "GET" && path.EndsWith("/replay", StringComparison.Ordinal) &&
+                    Replays.TryGetValue(path["/api/runs/".Length..^"/replay".Length], out replay))
+                {
+                    answer = "";
+                }
+                else if (request.HttpMethod == "GET")
+                {
+                    (status, answer) = (404, new { error = "no such run" });
+                }
+                else if (path == "/api/players")
                 {
                     (status, answer) = (201, new { id = "p1", token = "secret-token" });
                 }
@@ -100,9 +113,9 @@ internal sealed class FakeServer : IDisposable
                 }
             }
 
-            var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(answer));
+            var bytes = replay ?? Encoding.UTF8.GetBytes(JsonSerializer.Serialize(answer));
             context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
+            context.Response.ContentType = replay == null ? "application/json" : "application/octet-stream";
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }
