@@ -29,7 +29,7 @@ public static class MapScreenBuilder
         {
             foreach (var sprite in (Sprite[])[.. LoadingKinds.Select(CandyArt.Candy), GoldBarFace, Art.Coin])
             {
-                _ = sprite.texture;
+                _ = sprite.texture.Pixels;
             }
         });
     }
