@@ -39,6 +39,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private int _pictureScale = 1;
     private readonly PictureWorker _sharper = new();
     private int _sharperSeen;
+    private readonly List<RenderTarget2D> _halves = [];
 
     // Each texture's GPU copy lives as long as the texture does.
     private readonly ConditionalWeakTable<Texture, Uploaded> _uploads = [];
@@ -50,7 +51,15 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         Target = NewTarget(VirtualScreen.Width, VirtualScreen.Height);
+        Haze = new Texture2D(device, Surround.HazeWidth, Surround.HazeHeight);
+        MakeHalves();
     }
+
+    /// <summary>The picture averaged down to a few blocks, for the bars around it.</summary>
+    internal Texture2D Haze { get; }
+
+    /// <summary>Counts the times the haze was made; the bars are shown again when it changes.</summary>
+    internal int HazeVersion { get; private set; }
 
     /// <summary>The last drawn frame, at the size the window shows it.</summary>
     internal RenderTarget2D Target { get; private set; }
@@ -68,6 +77,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         Target.Dispose();
         Target = NewTarget(width, height);
+        MakeHalves();
         _scale = (float)width / VirtualScreen.Width;
         if (PictureScale.For(_scale) is var pictures && pictures != _pictureScale)
         {
@@ -125,7 +135,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         _pending = null;
         _device.SetRenderTarget(Target);
-        if (_damage.DrawsWhole)
+        var whole = _damage.DrawsWhole;
+        if (whole)
         {
             _device.Clear(Background);
             Draw(frame, null, _scale);
@@ -140,8 +151,50 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         _device.SetRenderTarget(null);
         _damage.Drawn();
+        if (whole)
+        {
+            MakeHaze();
+        }
+
         FramesDrawn++;
         return true;
+    }
+
+    /// <summary>
+    /// The haze of the picture: halved on the GPU down to a small picture, read back, averaged into blocks. A whole
+    /// draw is a new screen, a scroll or a switch of the sky; small changes (a candy, a number) leave it be.
+    /// </summary>
+    private void MakeHaze()
+    {
+        var source = Target;
+        foreach (var half in _halves)
+        {
+            _device.SetRenderTarget(half);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Unclipped);
+            _batch.Draw(source, new Rectangle(0, 0, half.Width, half.Height), XnaColor.White);
+            _batch.End();
+            source = half;
+        }
+
+        _device.SetRenderTarget(null);
+        var pixels = new byte[source.Width * source.Height * 4];
+        source.GetData(pixels);
+        Haze.SetData(Surround.Haze(pixels, source.Width, source.Height));
+        HazeVersion++;
+    }
+
+    private void MakeHalves()
+    {
+        foreach (var half in _halves)
+        {
+            half.Dispose();
+        }
+
+        _halves.Clear();
+        foreach (var size in Surround.Halvings(Target.Width, Target.Height))
+        {
+            _halves.Add(new RenderTarget2D(_device, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None));
+        }
     }
 
     /// <summary>
@@ -253,6 +306,12 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _text.Dispose();
         _batch.Dispose();
         _capture?.Dispose();
+        foreach (var half in _halves)
+        {
+            half.Dispose();
+        }
+
+        Haze.Dispose();
         Target.Dispose();
     }
 
