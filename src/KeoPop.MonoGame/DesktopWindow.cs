@@ -266,7 +266,7 @@ public sealed class DesktopWindow : Game
     /// <summary>The bars around the picture, their haze stretched smooth; noted as shown when <paramref name="shown"/> is given.</summary>
     private void DrawBars(Letterbox box, Point size, List<Rectangle>? shown)
     {
-        Span<(Rectangle To, Rectangle From)> bars = stackalloc (Rectangle, Rectangle)[4];
+        Span<(Rectangle To, Rectangle From, SpriteEffects Mirror)> bars = stackalloc (Rectangle, Rectangle, SpriteEffects)[4];
         var count = Surround.Bars(box, size, bars);
         if (count == 0)
         {
@@ -276,7 +276,7 @@ public sealed class DesktopWindow : Game
         _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
         for (var i = 0; i < count; i++)
         {
-            _present.Draw(_screen!.Haze, bars[i].To, bars[i].From, Surround.Tint);
+            _present.Draw(_screen!.Haze, bars[i].To, bars[i].From, Surround.Tint, 0, Microsoft.Xna.Framework.Vector2.Zero, bars[i].Mirror, 0);
             shown?.Add(bars[i].To);
         }
 

@@ -1,17 +1,21 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace KeoPop.MonoGame;
 
 /// <summary>
-/// The window around the picture: a haze of the picture (the screen averaged down to a few blocks, stretched
-/// smooth and darkened), its left half beside the picture's left, its right half beside its right (or top and
-/// bottom), so the screen's colours run on to the window's edges, quietly, and no single bright pixel of the
+/// The window around the picture: a haze of it (the screen averaged down to blocks of 40 × 40 of its pixels, read
+/// back small), darkened, and each bar the two blocks along the picture's edge beside it, mirrored and stretched
+/// smooth, so the screen's own colours run on to the window's edges, quietly, and no single bright pixel of the
 /// picture's edge streaks across a bar. The haze is made again only when the picture is drawn whole.
 /// </summary>
 internal static class Surround
 {
     public const int HazeWidth = 12;
     public const int HazeHeight = 20;
+
+    /// <summary>How many blocks of the haze along the picture's edge a bar shows.</summary>
+    private const int Reach = 2;
 
     /// <summary>The halving steps stop at this width, then the blocks are averaged on the CPU.</summary>
     private const int ReadBackWidth = 4 * HazeWidth;
@@ -21,31 +25,32 @@ internal static class Surround
 
     /// <summary>
     /// The bars around the picture at <paramref name="box"/> in a back buffer of <paramref name="size"/>: where each
-    /// goes in the back buffer and which pixels of the haze it stretches.
+    /// goes in the back buffer, which blocks of the haze it stretches, and the mirroring that puts the block at
+    /// the picture's edge next to the picture.
     /// </summary>
-    public static int Bars(Letterbox box, Point size, Span<(Rectangle To, Rectangle From)> bars)
+    public static int Bars(Letterbox box, Point size, Span<(Rectangle To, Rectangle From, SpriteEffects Mirror)> bars)
     {
         var count = 0;
         var right = size.X - box.X - box.Width;
         var bottom = size.Y - box.Y - box.Height;
         if (box.X > 0)
         {
-            bars[count++] = (new Rectangle(0, 0, box.X, size.Y), new Rectangle(0, 0, HazeWidth / 2, HazeHeight));
+            bars[count++] = (new Rectangle(0, 0, box.X, size.Y), new Rectangle(0, 0, Reach, HazeHeight), SpriteEffects.FlipHorizontally);
         }
 
         if (right > 0)
         {
-            bars[count++] = (new Rectangle(box.X + box.Width, 0, right, size.Y), new Rectangle(HazeWidth / 2, 0, HazeWidth / 2, HazeHeight));
+            bars[count++] = (new Rectangle(box.X + box.Width, 0, right, size.Y), new Rectangle(HazeWidth - Reach, 0, Reach, HazeHeight), SpriteEffects.FlipHorizontally);
         }
 
         if (box.Y > 0)
         {
-            bars[count++] = (new Rectangle(0, 0, size.X, box.Y), new Rectangle(0, 0, HazeWidth, HazeHeight / 2));
+            bars[count++] = (new Rectangle(0, 0, size.X, box.Y), new Rectangle(0, 0, HazeWidth, Reach), SpriteEffects.FlipVertically);
         }
 
         if (bottom > 0)
         {
-            bars[count++] = (new Rectangle(0, box.Y + box.Height, size.X, bottom), new Rectangle(0, HazeHeight / 2, HazeWidth, HazeHeight / 2));
+            bars[count++] = (new Rectangle(0, box.Y + box.Height, size.X, bottom), new Rectangle(0, HazeHeight - Reach, HazeWidth, Reach), SpriteEffects.FlipVertically);
         }
 
         return count;

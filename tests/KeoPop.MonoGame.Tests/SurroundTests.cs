@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace KeoPop.MonoGame.Tests;
 
@@ -8,23 +9,29 @@ public class SurroundTests
     private const int H = Surround.HazeHeight;
 
     [Fact]
-    public void Full_screen_shows_the_haze_left_half_on_the_left_bar_and_its_right_half_on_the_right()
+    public void Full_screen_mirrors_the_haze_two_edge_columns_across_each_side_bar()
     {
         var box = Letterbox.Fit(1920, 1080);
 
         Assert.Equal((636, 648), (box.X, box.Width));
         Assert.Equal(
-            [(new Rectangle(0, 0, 636, 1080), new Rectangle(0, 0, W / 2, H)), (new Rectangle(1284, 0, 636, 1080), new Rectangle(W / 2, 0, W / 2, H))],
+            [
+                (new Rectangle(0, 0, 636, 1080), new Rectangle(0, 0, 2, H), SpriteEffects.FlipHorizontally),
+                (new Rectangle(1284, 0, 636, 1080), new Rectangle(W - 2, 0, 2, H), SpriteEffects.FlipHorizontally),
+            ],
             Bars(box, new Point(1920, 1080)));
     }
 
     [Fact]
-    public void Above_and_below_the_picture_the_haze_top_and_bottom_halves_are_shown()
+    public void Above_and_below_the_picture_the_haze_edge_rows_are_mirrored()
     {
         var box = Letterbox.Fit(480, 1000);
 
         Assert.Equal(
-            [(new Rectangle(0, 0, 480, 100), new Rectangle(0, 0, W, H / 2)), (new Rectangle(0, 900, 480, 100), new Rectangle(0, H / 2, W, H / 2))],
+            [
+                (new Rectangle(0, 0, 480, 100), new Rectangle(0, 0, W, 2), SpriteEffects.FlipVertically),
+                (new Rectangle(0, 900, 480, 100), new Rectangle(0, H - 2, W, 2), SpriteEffects.FlipVertically),
+            ],
             Bars(box, new Point(480, 1000)));
     }
 
@@ -108,9 +115,9 @@ public class SurroundTests
         return (haze[i], haze[i + 1], haze[i + 2]);
     }
 
-    private static (Rectangle, Rectangle)[] Bars(Letterbox box, Point size)
+    private static (Rectangle, Rectangle, SpriteEffects)[] Bars(Letterbox box, Point size)
     {
-        Span<(Rectangle To, Rectangle From)> bars = stackalloc (Rectangle, Rectangle)[4];
+        Span<(Rectangle To, Rectangle From, SpriteEffects Mirror)> bars = stackalloc (Rectangle, Rectangle, SpriteEffects)[4];
         var count = Surround.Bars(box, size, bars);
         return bars[..count].ToArray();
     }
