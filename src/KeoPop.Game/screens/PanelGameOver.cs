@@ -37,6 +37,9 @@ public sealed class PanelGameOver : Behaviour
     private bool _shown;
     private bool _daily;
 
+    /// <summary>The outcome shows (from a second after the round's end).</summary>
+    public bool Shown => _shown;
+
     /// <summary>The stars this round earned (0 when failed), known from the moment the round ends.</summary>
     public int EarnedStars { get; private set; }
 

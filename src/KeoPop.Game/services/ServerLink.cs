@@ -6,7 +6,8 @@ using System.Text.Json;
 namespace KeoPop.Game;
 
 /// <summary>
-/// The game server's JSON over HTTP, as the game calls it: register a player, start a run, submit its replay. Every
+/// The game server's JSON over HTTP, as the game calls it: register a player, start a run, submit its replay, read
+/// a board, change the player's name. Every
 /// call runs on a worker with a time limit and ends in an answer, never an exception: a status (0 when the server
 /// could not be reached) and the JSON it sent, or the reason it failed.
 /// </summary>
@@ -70,6 +71,11 @@ public sealed class ServerLink : IDisposable
 
     /// <summary>A ranked run's replay, in the answer's body.</summary>
     public Task<Answer> GetReplayAsync(string runId) => CallAsync(HttpMethod.Get, "api/runs/" + Uri.EscapeDataString(runId) + "/replay", null, null);
+
+    /// <summary>A board; with a token, the answer holds the player's own row.</summary>
+    public Task<Answer> ReadBoardAsync(string? token, BoardChoice board) => CallAsync(HttpMethod.Get, board.Path, token, null);
+
+    public Task<Answer> RenameAsync(string token, string name) => CallAsync(HttpMethod.Put, "api/players/me", token, Json(w => w.WriteString("name", name)));
 
     public void Dispose() => _http.Dispose();
 
