@@ -5,7 +5,7 @@ namespace KeoPop.Game;
 /// <summary>
 /// The strip under the results: where the round stands on its level's board and that board's top three. With a
 /// server it waits for the run's verified answer (a loading line until then, an offline line if none comes); without
-/// one it shows the player's own best kept on this machine.
+/// one it shows the player's own best kept on this machine. A daily run stands on the day's board.
 /// </summary>
 public sealed class RankStrip : Behaviour
 {
@@ -25,6 +25,7 @@ public sealed class RankStrip : Behaviour
 
     private float _titleY;
     private Replay? _round;
+    private bool _daily;
     private Standing? _shown;
     private bool _asked;
 
@@ -41,10 +42,12 @@ public sealed class RankStrip : Behaviour
         if (!_asked)
         {
             _asked = true;
-            _round = World.FindObjectOfType<RoundRecorder>()?.Last;
+            var recorder = World.FindObjectOfType<RoundRecorder>();
+            (_round, _daily) = (recorder?.Last, recorder?.Daily == true);
         }
 
-        if (_round == null || World.FindObjectOfType<GameServices>() is not { } services)
+        // A replay being watched is someone's run, not the player's.
+        if (_round == null || World.FindObjectOfType<ReplayWatch>() is { Playing: true } || World.FindObjectOfType<GameServices>() is not { } services)
         {
             Show(false);
             return;
@@ -76,7 +79,7 @@ public sealed class RankStrip : Behaviour
         {
             null => Loading,
             { Board.Local: true } => board!.Me == null ? $"No best on level {level} here yet" : $"Your best on level {level}, on this machine",
-            { Rank: { } rank } => $"Rank {rank} on level {level}",
+            { Rank: { } rank } => _daily ? $"Rank {rank} on today's board" : $"Rank {rank} on level {level}",
             _ => standing.Note ?? "Not ranked",
         });
 

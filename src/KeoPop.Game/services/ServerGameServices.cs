@@ -25,6 +25,7 @@ public sealed class ServerGameServices : GameServices
     private readonly List<Task> _inFlight = [];
     private readonly HashSet<string> _issued = [];
     private readonly HashSet<string> _sending = [];
+    private readonly HashSet<string> _daily = [];
     private ServerLink? _link;
     private Outbox? _outbox;
     private string? _dataDir;
@@ -32,7 +33,7 @@ public sealed class ServerGameServices : GameServices
     private bool _offline;
     private bool _registering;
     private double _nextTry;
-    private (string RunId, Standing? Standing)? _last;
+    private (string RunId, bool Daily, Standing? Standing)? _last;
 
     public override bool authenticated => _token != null && !_offline;
 
@@ -120,6 +121,34 @@ public sealed class ServerGameServices : GameServices
             }
         });
     }
+
+    public override void StartDaily(Action<DailyRun?, string?> answered)
+    {
+        if (!authenticated)
+        {
+            StartCoroutine(Later(() => answered(null, _offline ? "Daily needs the network" : "Daily: not signed in to the server yet")));
+            return;
+        }
+
+        Call(_link!.StartDailyAsync(_token!), answer =>
+        {
+            var table = LevelTable.Load();
+            if (answer.Text("runId") is { } runId && answer.Number("seed") is { } seed and >= int.MinValue and <= int.MaxValue &&
+                answer.Number("level") is { } level && level >= 1 && level <= table.Count)
+            {
+                _issued.Add(runId);
+                _daily.Add(runId);
+                answered(new DailyRun(runId, (int)seed, (int)level), null);
+                return;
+            }
+
+            World.Log.Notice($"the server did not start today's daily run: {answer.Error ?? "no run id, seed or level in its answer"}");
+            answered(null, answer.Status == 0 ? "Daily: no answer from the server" : "Daily: the server did not start it");
+        });
+    }
+
+    public override Task<ServerLink.Answer>? FetchReplay(string runId) =>
+        _offline ? Task.FromResult(new ServerLink.Answer(0, null, "no network")) : _link!.GetReplayAsync(runId);
 
     public override void ReadBoard(BoardChoice board, Action<Leaderboard?> answered)
     {
@@ -209,11 +238,14 @@ public sealed class ServerGameServices : GameServices
             return;
         }
 
-        _last = (replay.RunId, null);
+        _last = (replay.RunId, _daily.Contains(replay.RunId), null);
         _outbox!.Put(replay.RunId, ReplayFormat.Write(replay));
         SendOutbox();
-        // The results panel's replay button plays the level again: it gets a run of its own.
-        LevelChosen(replay.Start.Level);
+        // The results panel's replay button plays the level again: it gets a run of its own. A daily's offers none.
+        if (!_daily.Remove(replay.RunId))
+        {
+            LevelChosen(replay.Start.Level);
+        }
     }
 
     private void SendOutbox()
@@ -276,7 +308,7 @@ public sealed class ServerGameServices : GameServices
         }
     }
 
-    /// <summary>The last round's verified answer: its rank at once, then its level's board.</summary>
+    /// <summary>The last round's verified answer: its rank at once, then its board (its level's, or the day's).</summary>
     private void Ranked(string runId, ServerLink.Answer answer)
     {
         var rank = answer.Number("rank") is { } r and > 0 and <= int.MaxValue ? (int)r : (int?)null;
@@ -285,8 +317,8 @@ public sealed class ServerGameServices : GameServices
             return;
         }
 
-        ReadBoard(BoardChoice.OfLevel((int)Math.Clamp(level, 0, int.MaxValue)), view =>
-            Settle(runId, new Standing(rank, view, rank == null ? "Not ranked" : null)));
+        var board = _last is { Daily: true } ? BoardChoice.Daily : BoardChoice.OfLevel((int)Math.Clamp(level, 0, int.MaxValue));
+        ReadBoard(board, view => Settle(runId, new Standing(rank, view, rank == null ? "Not ranked" : null)));
     }
 
     /// <summary>The standing of the last round, when <paramref name="runId"/> is it; a rank once known is not taken back.</summary>
@@ -297,7 +329,7 @@ public sealed class ServerGameServices : GameServices
             return false;
         }
 
-        _last = (runId, standing);
+        _last = last with { Standing = standing };
         return true;
     }
 

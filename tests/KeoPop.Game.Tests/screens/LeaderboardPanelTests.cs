@@ -47,6 +47,7 @@ public sealed class LeaderboardPanelTests
         Assert.Equal("Level 1", Text(game, Panel + "/Heading"));
         Assert.Equal("1. Player 800", Row(game, "Row1"));
         Assert.True(Marked(game, "Row1"));
+        Assert.False(game.Obj(Panel + "/Row1/btnWatch1").activeInHierarchy);
         Assert.Equal("1. Player 800", Row(game, "RowMe"));
         Assert.Equal("", Row(game, "Row2"));
         Assert.False(game.Get<Button>(Panel + "/btnLevelDown").interactable);
@@ -180,5 +181,48 @@ public sealed class LeaderboardPanelTests
         game.Escape();
         game.Step();
         Assert.False(game.Obj(Panel).activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_rows_watch_button_plays_its_run_and_leaving_it_comes_back_to_the_same_board()
+    {
+        using var server = new FakeServer();
+        server.Replays["run-a"] = ReplayFormat.Write(RecordedRound.Level1(seed: 5));
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<GameServices>()!.authenticated);
+        game.Click("Map/Menu/btnLeaderboard");
+        game.StepUntilAnswered(() => Row(game, "Row2").Length > 0);
+        Assert.Equal("Level 1", Text(game, Panel + "/Heading"));
+        Assert.True(game.Obj(Panel + "/Row1/btnWatch1").activeInHierarchy);
+        Assert.True(game.Obj(Panel + "/RowMe/btnWatchMe").activeInHierarchy);
+        Assert.False(game.Obj(Panel + "/Row3/btnWatch3").activeInHierarchy);
+
+        game.Click(Panel + "/Row2/btnWatch2");
+        game.StepUntilAnswered(() => game.LiveBoard != null);
+        lock (server.Requests)
+        {
+            Assert.Contains("GET /api/runs/run-a/replay", server.Requests);
+        }
+
+        game.Seconds(5);
+        game.Escape();
+        game.Step();
+
+        Assert.Equal(KeoPopGame.MapScreen, game.World.Screens.current);
+        Assert.True(game.Obj(Panel).activeInHierarchy);
+        Assert.Equal("Level 1", Text(game, Panel + "/Heading"));
+    }
+
+    [Fact]
+    public void Todays_daily_rows_have_no_run_to_watch_until_the_day_is_over()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<GameServices>()!.authenticated);
+        Open(game);
+        game.Click(Panel + "/btnBoardDaily");
+        game.StepUntilAnswered(() => Row(game, "Row1").Length > 0);
+
+        Assert.False(game.Obj(Panel + "/Row1/btnWatch1").activeInHierarchy);
     }
 }

@@ -97,4 +97,33 @@ public sealed class RankStripTests
 
         Assert.Equal("Not ranked: this round started without the server", Title(game));
     }
+
+    [Fact]
+    public void A_daily_run_stands_on_the_days_board()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<ServerGameServices>()!.authenticated);
+        game.Click("Map/Menu/btnDaily");
+        game.StepUntilAnswered(() => game.World.Screens.current == KeoPopGame.BoardScreen);
+        RecordedRound.PlayToResults(game);
+
+        game.StepUntilAnswered(() => Row(game, 1).Length > 0);
+        Assert.Equal("Rank 1 on today's board", Title(game));
+        lock (server.Requests)
+        {
+            Assert.Contains("GET /api/boards/daily", server.Requests);
+        }
+    }
+
+    [Fact]
+    public void A_watched_run_on_its_results_shows_no_strip()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        ReplayWatch.Play(game.World, ReplayFormat.Write(RecordedRound.Level1(seed: 5)));
+        game.StepUntil(() => game.World.FindObjectOfType<PanelGameOver>() is { Shown: true }, 120);
+        game.Seconds(1);
+
+        Assert.False(Shown(game));
+    }
 }

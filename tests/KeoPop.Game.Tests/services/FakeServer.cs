@@ -29,6 +29,9 @@ internal sealed class FakeServer : IDisposable
     /// <summary>The names players registered under.</summary>
     public List<string> Registered { get; } = [];
 
+    /// <summary>The replays it hands out, by run id.</summary>
+    public Dictionary<string, byte[]> Replays { get; } = [];
+
     /// <summary>While set, posted runs are answered only once it completes.</summary>
     public TaskCompletionSource? HoldRuns { get; set; }
 
@@ -85,17 +88,24 @@ internal sealed class FakeServer : IDisposable
             var token = request.Headers["Authorization"]?.Replace("Bearer ", "", StringComparison.Ordinal);
             object answer;
             var status = 200;
+            byte[]? replay = null;
             lock (Requests)
             {
                 Requests.Add($"{request.HttpMethod} {path}");
-                if (path == "/api/players")
+                if (request.HttpMethod == "GET" && path.EndsWith("/replay", StringComparison.Ordinal))
+                {
+                    (status, answer) = Replays.TryGetValue(path["/api/runs/".Length..^"/replay".Length], out replay) ? (200, (object)"") : (404, new { error = "no such run" });
+                }
+                else if (path == "/api/players")
                 {
                     Registered.Add(JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString()!);
                     (status, answer) = (201, new { id = "p1", token = "secret-token" });
                 }
                 else if (path == "/api/runs/start")
                 {
-                    var level = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("level").GetInt32();
+                    // Today's daily is a run of level 1.
+                    var start = JsonDocument.Parse(body.ToArray()).RootElement;
+                    var level = start.TryGetProperty("level", out var l) ? l.GetInt32() : 1;
                     var runId = "run-" + ++_runs;
                     Seeds[runId] = 1000 + _runs;
                     answer = new { runId, seed = 1000 + _runs, level };
@@ -124,9 +134,9 @@ internal sealed class FakeServer : IDisposable
                 }
             }
 
-            var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(answer));
+            var bytes = replay ?? Encoding.UTF8.GetBytes(JsonSerializer.Serialize(answer));
             context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
+            context.Response.ContentType = replay == null ? "application/json" : "application/octet-stream";
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }
