@@ -63,8 +63,8 @@ public static class BoardScreenBuilder
         main.txtScore = UiKit.Label(canvas, "txtScore", "Score 0", 4, top - 22, 230, 40, 30, Palette.Ink);
 
         main.target = UiKit.Label(canvas, "target", "", 4, top + 22, 240, 34, 22, Palette.Muted).gameObject;
-        main.keo1 = Goal(canvas, "keo1", -55, top + 22);
-        main.keo2 = Goal(canvas, "keo2", 55, top + 22);
+        main.keo1 = HudGoal(canvas, "keo1", 0, -55, top + 22);
+        main.keo2 = HudGoal(canvas, "keo2", 1, 55, top + 22);
 
         // The two round buttons stacked at the panel's right, inside its frame, a few pixels apart.
         var pause = UiKit.Button(canvas, "btnPause", "", HudButtonX, top - HudButtonStep / 2, HudButton, HudButton, Art.PauseIcon);
@@ -89,6 +89,18 @@ public static class BoardScreenBuilder
         var icon = UiKit.Box(parent, name, x, y, 38, 38, null, Color.White);
         UiKit.Label(icon.gameObject, "Count", "0/0", 62, 0, 84, 34, 22, Palette.Ink, TextAlignment.MiddleLeft);
         return icon.gameObject;
+    }
+
+    /// <summary>A goal of the in-game display: its count as a player reads it over the one the board writes.</summary>
+    internal static GameObject HudGoal(GameObject parent, string name, int goal, float x, float y)
+    {
+        var icon = Goal(parent, name, x, y);
+        var count = icon.GetComponentInChildren<Text>()!;
+        count.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+        var look = icon.AddComponent<GoalCount>();
+        look.goal = goal;
+        look.shown = UiKit.Label(icon, "Shown", "", count.gameObject.localPosition.X, 0, count.size.X, count.size.Y, count.fontSize, Palette.Ink, TextAlignment.MiddleLeft);
+        return icon;
     }
 
     private static GameObject BuildResults(GameObject canvas)
