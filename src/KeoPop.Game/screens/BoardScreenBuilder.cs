@@ -139,16 +139,17 @@ public static class BoardScreenBuilder
             sparkle.gameObject.SetActive(false);
             return sparkle;
         })];
-        look.shortfall = UiKit.Label(panel.gameObject, "Shortfall", "", 0, 72, 380, 30, 22, Palette.Warning);
-        results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 20, 380, 80, 28, Palette.Muted).gameObject;
+        // Between the mission's result and the buttons, clear of both.
+        look.shortfall = UiKit.Label(panel.gameObject, "Shortfall", "", 0, 76, 380, 28, 22, Palette.Warning);
+        results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 26, 380, 70, 28, Palette.Muted).gameObject;
         results.keo1 = Goal(panel.gameObject, "keo1", -64, 30);
         results.keo2 = Goal(panel.gameObject, "keo2", 66, 30);
-        results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 122, 176, 66, Palette.BlueButton).gameObject;
-        results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject;
+        results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 134, 176, 66, Palette.BlueButton).gameObject;
+        results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 134, 176, 66, Palette.GreenButton).gameObject;
         // Every button of the panel one size, so a row or a column of them lines up.
-        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 176, 66, Palette.GreenButton).gameObject;
+        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 134, 176, 66, Palette.GreenButton).gameObject;
         // Menu is seen from the moment the panel shows, as it takes presses from then on: never faded out.
-        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 176, 66, Palette.PinkButton).gameObject;
+        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 216, 176, 66, Palette.PinkButton).gameObject;
         look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, stars, results.txtGold.gameObject, look.scoreCount.gameObject, results.Target,
             results.keo1, results.keo2, look.shortfall.gameObject, results.ReplayWenWin, results.Next, results.ReplayWenFailed];
         look.confetti = Confetti(panel.gameObject);
