@@ -340,6 +340,9 @@ public sealed class DesktopWindow : Game
             case SdlEventKind.KeyPressed:
                 _input.KeyPressed(e.Key);
                 break;
+            case SdlEventKind.Typed:
+                _input.TextTyped(e.Text ?? "");
+                break;
             case SdlEventKind.FullScreenKey:
                 _toggleFullScreen = true;
                 break;

@@ -152,10 +152,28 @@ public static class BoardScreenBuilder
         results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 216, 176, 66, Palette.PinkButton).gameObject;
         look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, stars, results.txtGold.gameObject, look.scoreCount.gameObject, results.Target,
             results.keo1, results.keo2, look.shortfall.gameObject, results.ReplayWenWin, results.Next, results.ReplayWenFailed];
+        BuildRankStrip(panel.gameObject, results);
         look.confetti = Confetti(panel.gameObject);
         bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);
         return panel.gameObject;
+    }
+
+    /// <summary>Under the results' frame: a title line and the level's top three.</summary>
+    private static void BuildRankStrip(GameObject panel, PanelGameOver results)
+    {
+        var frame = UiKit.Panel(panel, "RankStrip", 0, 340, 440, 104);
+        var strip = panel.AddComponent<RankStrip>();
+        strip.panel = results;
+        strip.strip = frame.gameObject;
+        strip.title = UiKit.Label(frame.gameObject, "Title", "", 0, -28, 400, 30, 21, Palette.Ink);
+        strip.rows = [.. Enumerable.Range(0, 3).Select(i =>
+        {
+            var row = UiKit.Node(frame.gameObject, "Row" + (i + 1), 0, -2 + i * 23);
+            return (UiKit.Label(row, "Name", "", -50, 0, 280, 24, 18, Palette.Ink, TextAlignment.MiddleLeft),
+                UiKit.Label(row, "Score", "", 130, 0, 120, 24, 18, Palette.Ink, TextAlignment.MiddleRight));
+        })];
+        frame.gameObject.SetActive(false);
     }
 
     private static GameObject Confetti(GameObject panel)

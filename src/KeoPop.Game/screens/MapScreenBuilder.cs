@@ -57,6 +57,9 @@ public static class MapScreenBuilder
         }
 
         BuildGold(root, menu);
+        // Over the gold too: the boards own the screen.
+        menu.leaderboard = LeaderboardBuilder.Build(root);
+        menu.btnLeaderboard!.onClick.AddListener(menu.leaderboard.Show);
         root.AddComponent<TestMatrix>().x = menu.Menu;
         ScreenshotPanel.Build(menu.Menu!, 110, 245, root);
         menu.quit = QuitDialog.Build(root, root);
@@ -95,6 +98,7 @@ public static class MapScreenBuilder
         sound.gameObject.AddComponent<Button>().onClick.AddListener(menu.soundClick);
         var leaderboard = UiKit.Button(view, "btnLeaderboard", "", -110, 245, 64, 64, Art.Trophy);
         leaderboard.onClick.AddListener(leaderboard.gameObject.AddComponent<MyBoard>().UpLeaderBoad);
+        menu.btnLeaderboard = leaderboard;
         sky.texts.Add(UiKit.Label(view, "Keys", "F1 how to play, Esc goes back and asks to leave here", 0, 350, 440, 30, 18, Palette.Ink));
         view.SetActive(false);
 

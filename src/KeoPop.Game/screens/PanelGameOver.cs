@@ -36,6 +36,9 @@ public sealed class PanelGameOver : Behaviour
     private int _score;
     private bool _shown;
 
+    /// <summary>The outcome shows (from a second after the round's end).</summary>
+    public bool Shown => _shown;
+
     /// <summary>The stars this round earned (0 when failed), known from the moment the round ends.</summary>
     public int EarnedStars { get; private set; }
 

@@ -22,6 +22,25 @@ public abstract class GameServices : Behaviour
 
     public abstract void ReportScore(long score, string leaderboard, Action<bool> completed);
 
+    /// <summary>The name the player shows on the boards.</summary>
+    public string Name { get; protected set; } = PlayerName.Default;
+
+    /// <summary>Reads a board; answered once, in a later frame, with null when no answer came.</summary>
+    public abstract void ReadBoard(BoardChoice board, Action<Leaderboard?> answered);
+
+    /// <summary>Changes the player's name; answered once, in a later frame, with null when it is done, else why not (for the player).</summary>
+    public abstract void SetName(string name, Action<string?> answered);
+
+    /// <summary>Where a finished round stands on its level's board, as known now; null while its answer is awaited.</summary>
+    public abstract Standing? StandingOf(Replay round);
+
+    /// <summary>Answers in the next frame, as an answer from elsewhere would come.</summary>
+    protected static IEnumerator<Wait> Later(Action then)
+    {
+        yield return Wait.NextFrame;
+        then();
+    }
+
     /// <summary>Makes the kept object that answers for the game services: the server's when one is given, else this machine's.</summary>
     public static GameServices Create(World world, GameSettings settings) =>
         settings.Server is { } server ? ServerGameServices.Create(world, settings, server) : LocalGameServices.Create(world, settings);

@@ -10,6 +10,7 @@ namespace KeoPop.Game;
 /// re-simulates it and ranks what it derives. A round started before the server answered counts for local bests only.
 /// Nothing waits on the network: calls run on workers, their answers are taken on the main thread by timed sequences,
 /// and a failure leaves one log line and the game playing. What is not sent stays in the outbox for the next try.
+/// The last round sent keeps its standing: the rank the server answered with, and its level's board read after.
 /// </summary>
 public sealed class ServerGameServices : GameServices
 {
@@ -21,8 +22,6 @@ public sealed class ServerGameServices : GameServices
     /// <summary>Seconds of game time between tries to send what the outbox holds.</summary>
     private const double RetrySeconds = 15;
 
-    private const string PlayerName = "Player";
-
     private readonly List<Task> _inFlight = [];
     private readonly HashSet<string> _issued = [];
     private readonly HashSet<string> _sending = [];
@@ -33,6 +32,7 @@ public sealed class ServerGameServices : GameServices
     private bool _offline;
     private bool _registering;
     private double _nextTry;
+    private (string RunId, Standing? Standing)? _last;
 
     public override bool authenticated => _token != null && !_offline;
 
@@ -53,6 +53,7 @@ public sealed class ServerGameServices : GameServices
         services._dataDir = settings.DataDir;
         services._outbox = new Outbox(settings.DataDir == null ? null : Path.Combine(settings.DataDir, Game.Outbox.FolderName), world.Log.Notice);
         services._token = services.ReadToken();
+        services.Name = PlayerName.Read(settings.DataDir, world.Log.Notice);
         return services;
     }
 
@@ -120,6 +121,63 @@ public sealed class ServerGameServices : GameServices
         });
     }
 
+    public override void ReadBoard(BoardChoice board, Action<Leaderboard?> answered)
+    {
+        if (_offline)
+        {
+            StartCoroutine(Later(() => answered(null)));
+            return;
+        }
+
+        Call(_link!.ReadBoardAsync(_token, board), answer =>
+        {
+            var view = answer.Ok ? Leaderboard.Read(answer.Json) : null;
+            if (view == null)
+            {
+                World.Log.Notice($"cannot read the board {board.Path} from {Server}: {answer.Error ?? "not a board in its answer"}");
+            }
+
+            answered(view);
+        });
+    }
+
+    public override void SetName(string name, Action<string?> answered)
+    {
+        var problem = PlayerName.Problem(name);
+        if (problem != null || _offline)
+        {
+            var why = problem ?? "offline: the name can be changed when the server answers";
+            StartCoroutine(Later(() => answered(why)));
+            return;
+        }
+
+        if (_token == null)
+        {
+            // Not signed in yet: the player registers under the name.
+            KeepName(name);
+            Register(signedIn => answered(signedIn ? null : "the server did not answer; try again later"));
+            return;
+        }
+
+        Call(_link!.RenameAsync(_token, name), answer =>
+        {
+            if (answer.Ok)
+            {
+                KeepName(name);
+            }
+            else
+            {
+                World.Log.Notice($"the server did not change the name: {answer.Error}");
+            }
+
+            answered(answer.Ok ? null : answer.Refused ? answer.Error : "the server did not answer; try again later");
+        });
+    }
+
+    public override Standing? StandingOf(Replay round) => _last is { } last && last.RunId == round.RunId
+        ? last.Standing
+        : new Standing(null, null, "Not ranked: this round started without the server");
+
     protected override void OnApplicationQuit()
     {
         Task[] waiting;
@@ -142,6 +200,7 @@ public sealed class ServerGameServices : GameServices
             return;
         }
 
+        _last = (replay.RunId, null);
         _outbox!.Put(replay.RunId, ReplayFormat.Write(replay));
         SendOutbox();
         // The results panel's replay button plays the level again: it gets a run of its own.
@@ -192,17 +251,51 @@ public sealed class ServerGameServices : GameServices
                 if (answer.Ok)
                 {
                     World.Log.Log($"run {runId} is on the server: score {answer.Number("score")}, rank {answer.Number("rank")}");
+                    Ranked(runId, answer);
                 }
                 else if (answer.Refused)
                 {
                     World.Log.Notice($"the server refused run {runId}: {answer.Error}");
+                    Settle(runId, new Standing(null, null, "Not ranked: the server refused this run"));
                 }
                 else
                 {
                     World.Log.Notice($"run {runId} waits in the outbox: {answer.Error}");
+                    Settle(runId, new Standing(null, null, "Offline: this run is kept and sent later"));
                 }
             });
         }
+    }
+
+    /// <summary>The last round's verified answer: its rank at once, then its level's board.</summary>
+    private void Ranked(string runId, ServerLink.Answer answer)
+    {
+        var rank = answer.Number("rank") is { } r and > 0 and <= int.MaxValue ? (int)r : (int?)null;
+        if (!Settle(runId, new Standing(rank, null, rank == null ? "Not ranked" : null)) || answer.Number("level") is not { } level)
+        {
+            return;
+        }
+
+        ReadBoard(BoardChoice.OfLevel((int)Math.Clamp(level, 0, int.MaxValue)), view =>
+            Settle(runId, new Standing(rank, view, rank == null ? "Not ranked" : null)));
+    }
+
+    /// <summary>The standing of the last round, when <paramref name="runId"/> is it; a rank once known is not taken back.</summary>
+    private bool Settle(string runId, Standing standing)
+    {
+        if (_last is not { } last || last.RunId != runId || (last.Standing?.Rank != null && standing.Rank == null))
+        {
+            return false;
+        }
+
+        _last = (runId, standing);
+        return true;
+    }
+
+    private void KeepName(string name)
+    {
+        Name = name;
+        PlayerName.Write(_dataDir, name, World.Log.Notice);
     }
 
     private void Register(Action<bool> completed)
@@ -214,7 +307,7 @@ public sealed class ServerGameServices : GameServices
         }
 
         _registering = true;
-        Call(_link!.RegisterAsync(PlayerName), answer =>
+        Call(_link!.RegisterAsync(Name), answer =>
         {
             _registering = false;
             if (answer.Text("token") is { } token)
@@ -256,12 +349,6 @@ public sealed class ServerGameServices : GameServices
         }
 
         answered(call.Result);
-    }
-
-    private static IEnumerator<Wait> Later(Action then)
-    {
-        yield return Wait.NextFrame;
-        then();
     }
 
     private string? TokenPath => _dataDir == null ? null : Path.Combine(_dataDir, TokenFile);

@@ -6,7 +6,8 @@ using System.Text.Json;
 namespace KeoPop.Game;
 
 /// <summary>
-/// The game server's JSON over HTTP, as the game calls it: register a player, start a run, submit its replay. Every
+/// The game server's JSON over HTTP, as the game calls it: register a player, start a run, submit its replay, read
+/// a board, change the player's name. Every
 /// call runs on a worker with a time limit and ends in an answer, never an exception: a status (0 when the server
 /// could not be reached) and the JSON it sent, or the reason it failed.
 /// </summary>
@@ -61,6 +62,11 @@ public sealed class ServerLink : IDisposable
             Headers = { ContentType = new MediaTypeHeaderValue("application/octet-stream") },
         });
 
+    /// <summary>A board; with a token, the answer holds the player's own row.</summary>
+    public Task<Answer> ReadBoardAsync(string? token, BoardChoice board) => CallAsync(HttpMethod.Get, board.Path, token, null);
+
+    public Task<Answer> RenameAsync(string token, string name) => CallAsync(HttpMethod.Put, "api/players/me", token, Json(w => w.WriteString("name", name)));
+
     public void Dispose() => _http.Dispose();
 
     /// <summary>A JSON object of the members written; by hand, as the trimmed release build keeps no reflection over types.</summary>
@@ -77,7 +83,7 @@ public sealed class ServerLink : IDisposable
         return new StringContent(Encoding.UTF8.GetString(buffer.WrittenSpan), Encoding.UTF8, "application/json");
     }
 
-    private Task<Answer> CallAsync(HttpMethod method, string path, string? token, HttpContent content) => Task.Run(async () =>
+    private Task<Answer> CallAsync(HttpMethod method, string path, string? token, HttpContent? content) => Task.Run(async () =>
     {
         try
         {

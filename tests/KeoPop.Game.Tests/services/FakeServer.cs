@@ -6,8 +6,8 @@ using System.Text.Json;
 namespace KeoPop.Game.Tests;
 
 /// <summary>
-/// A tiny stand-in for the game server on the loopback: registers players, starts runs with seeds it counts up, and
-/// takes replays, keeping what it was sent. It can refuse runs, or go away and come back on the same port.
+/// A tiny stand-in for the game server on the loopback: registers players, starts runs with seeds it counts up,
+/// takes replays, keeping what it was sent, renames, and answers every board with the same two rows. It can refuse runs, or go away and come back on the same port.
 /// </summary>
 internal sealed class FakeServer : IDisposable
 {
@@ -25,6 +25,9 @@ internal sealed class FakeServer : IDisposable
     public List<(string RunId, byte[] Replay, string? Token)> Posted { get; } = [];
 
     public Dictionary<string, int> Seeds { get; } = [];
+
+    /// <summary>While set, posted runs are answered only once it completes.</summary>
+    public TaskCompletionSource? HoldRuns { get; set; }
 
     /// <summary>Runs are answered 422 with this error.</summary>
     public string? Refusal { get; set; }
@@ -68,6 +71,11 @@ internal sealed class FakeServer : IDisposable
             }
 
             var request = context.Request;
+            if (request.HttpMethod == "POST" && request.Url!.AbsolutePath.StartsWith("/api/runs/r", StringComparison.Ordinal) && HoldRuns is { } hold)
+            {
+                await hold.Task;
+            }
+
             var path = request.Url!.AbsolutePath;
             using var body = new MemoryStream();
             await request.InputStream.CopyToAsync(body);
@@ -87,6 +95,18 @@ internal sealed class FakeServer : IDisposable
                     var runId = "run-" + ++_runs;
                     Seeds[runId] = 1000 + _runs;
                     answer = new { runId, seed = 1000 + _runs, level };
+                }
+                else if (path == "/api/players/me")
+                {
+                    answer = new { id = "p1", name = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString() };
+                }
+                else if (path.StartsWith("/api/boards/", StringComparison.Ordinal))
+                {
+                    answer = new
+                    {
+                        entries = new[] { new { rank = 1, name = "Player", score = 100, runId = "run-1" }, new { rank = 2, name = "Ann", score = 90, runId = "run-a" } },
+                        me = new { rank = 1, name = "Player", score = 100, runId = "run-1" },
+                    };
                 }
                 else if (Refusal != null)
                 {

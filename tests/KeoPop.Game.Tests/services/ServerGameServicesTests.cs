@@ -25,19 +25,8 @@ public sealed class ServerGameServicesTests
     /// <summary>Plays level 1 once the server has handed out its run, to the round's results.</summary>
     private static Replay PlayServerRound(HeadlessGame game, FakeServer server)
     {
-        StartServerRound(game);
+        ServerRounds.Start(game);
         return RecordedRound.PlayToResults(game);
-    }
-
-    /// <summary>Signs in, chooses level 1, waits for the server's run and starts the round on it.</summary>
-    private static void StartServerRound(HeadlessGame game)
-    {
-        game.StartOnMap();
-        game.StepUntilAnswered(() => Services(game).authenticated);
-        game.Click("Map/worldMap/Content/Level1");
-        game.StepUntilAnswered(() => game.World.FindObjectOfType<RoundRecorder>()!.IssuedRunId == "run-1");
-        game.Click("Map/Shop/playButton");
-        game.UntilBoard();
     }
 
     [Fact]
@@ -93,7 +82,7 @@ public sealed class ServerGameServicesTests
     {
         using var server = new FakeServer();
         using var game = new HeadlessGame(server: server.Url);
-        StartServerRound(game);
+        ServerRounds.Start(game);
         server.Down();
         RecordedRound.PlayToResults(game);
         game.StepUntilAnswered(() => game.Log.Lines.Any(l => l.StartsWith("run run-1 waits in the outbox", StringComparison.Ordinal)));

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
+using KeoPop.Game;
 using KeoPop.Server.Players;
 
 namespace KeoPop.Server.Tests.Api;
@@ -29,7 +30,7 @@ public sealed class PlayerApiTests
     [Theory]
     [MemberData(nameof(Names))]
     public void Names_are_one_to_twenty_letters_digits_spaces_and_dashes_dots_underscores(string name, bool fine) =>
-        Assert.Equal(fine, PlayerNames.Problem(name) == null);
+        Assert.Equal(fine, PlayerName.Problem(name) == null);
 
     [Theory]
     [MemberData(nameof(Backends))]
