@@ -12,7 +12,8 @@ namespace KeoPop.MonoGame;
 /// <summary>
 /// The virtual screen on the GPU: a render target as large as the window shows it (the 480 × 800 layout scaled by
 /// the letterbox's factor, its texts rasterised at the size they are drawn), which the window shows at its own
-/// size. Screenshots read back 480 × 800, the frame drawn again at that size. A frame handed over is drawn when it
+/// size, and the pictures the game draws itself made with as many pixels for each of theirs as the scale needs
+/// (<see cref="PictureScale"/>). Screenshots read back 480 × 800, the frame drawn again at that size. A frame handed over is drawn when it
 /// is about to be seen (shown or read back), so frames the window skips (hidden, throttled) are never drawn; and
 /// only where the frames since the last draw changed it, unless that is most of the screen.
 /// </summary>
@@ -35,6 +36,10 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private DrawList? _last;
     private RenderTarget2D? _capture;
     private float _scale = 1;
+    private int _pictureScale = 1;
+    private readonly PictureWorker _sharper = new();
+    private int _sharperSeen;
+    private readonly List<RenderTarget2D> _halves = [];
 
     // Each texture's GPU copy lives as long as the texture does.
     private readonly ConditionalWeakTable<Texture, Uploaded> _uploads = [];
@@ -46,7 +51,15 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         Target = NewTarget(VirtualScreen.Width, VirtualScreen.Height);
+        Haze = new Texture2D(device, Surround.HazeWidth, Surround.HazeHeight);
+        MakeHalves();
     }
+
+    /// <summary>The picture averaged down to a few blocks, for the bars around it.</summary>
+    internal Texture2D Haze { get; }
+
+    /// <summary>Counts the times the haze was made; the bars are shown again when it changes.</summary>
+    internal int HazeVersion { get; private set; }
 
     /// <summary>The last drawn frame, at the size the window shows it.</summary>
     internal RenderTarget2D Target { get; private set; }
@@ -64,7 +77,14 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         Target.Dispose();
         Target = NewTarget(width, height);
+        MakeHalves();
         _scale = (float)width / VirtualScreen.Width;
+        if (PictureScale.For(_scale) is var pictures && pictures != _pictureScale)
+        {
+            _pictureScale = pictures;
+            _sharper.Forget();
+        }
+
         _damage.ChangedWhole();
         _pending ??= _last;
     }
@@ -94,12 +114,20 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     /// <summary>What is still to be drawn into <see cref="Target"/>, and what is still to be shown from it.</summary>
     internal ScreenDamage Damage => _damage;
 
-    /// <summary>Whether a frame was handed over since the last draw.</summary>
-    internal bool HasPending => _pending != null;
+    /// <summary>Whether a frame was handed over since the last draw, or pictures were made at a new scale.</summary>
+    internal bool HasPending => _pending != null || _sharper.Rounds != _sharperSeen;
 
     /// <summary>Draws the frame handed over since the last draw, if any; true when the picture changed.</summary>
     internal bool DrawPending()
     {
+        if (_sharper.Rounds is var rounds && rounds != _sharperSeen)
+        {
+            // Pictures made at the new scale since the last draw: the whole frame again, with them.
+            _sharperSeen = rounds;
+            _damage.ChangedWhole();
+            _pending ??= _last;
+        }
+
         if (_pending is not { } frame)
         {
             return false;
@@ -107,7 +135,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         _pending = null;
         _device.SetRenderTarget(Target);
-        if (_damage.DrawsWhole)
+        var whole = _damage.DrawsWhole;
+        if (whole)
         {
             _device.Clear(Background);
             Draw(frame, null, _scale);
@@ -122,8 +151,50 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         _device.SetRenderTarget(null);
         _damage.Drawn();
+        if (whole)
+        {
+            MakeHaze();
+        }
+
         FramesDrawn++;
         return true;
+    }
+
+    /// <summary>
+    /// The haze of the picture: halved on the GPU down to a small picture, read back, averaged into blocks. A whole
+    /// draw is a new screen, a scroll or a switch of the sky; small changes (a candy, a number) leave it be.
+    /// </summary>
+    private void MakeHaze()
+    {
+        var source = Target;
+        foreach (var half in _halves)
+        {
+            _device.SetRenderTarget(half);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Unclipped);
+            _batch.Draw(source, new Rectangle(0, 0, half.Width, half.Height), XnaColor.White);
+            _batch.End();
+            source = half;
+        }
+
+        _device.SetRenderTarget(null);
+        var pixels = new byte[source.Width * source.Height * 4];
+        source.GetData(pixels);
+        Haze.SetData(Surround.Haze(pixels, source.Width, source.Height));
+        HazeVersion++;
+    }
+
+    private void MakeHalves()
+    {
+        foreach (var half in _halves)
+        {
+            half.Dispose();
+        }
+
+        _halves.Clear();
+        foreach (var size in Surround.Halvings(Target.Width, Target.Height))
+        {
+            _halves.Add(new RenderTarget2D(_device, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None));
+        }
     }
 
     /// <summary>
@@ -201,8 +272,11 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         return true;
     }
 
+    /// <summary>The picture as the window shows it, with every picture made at the scale it needs.</summary>
     private RenderTarget2D Drawn()
     {
+        DrawPending();
+        _sharper.Finish();
         DrawPending();
         return Target;
     }
@@ -232,6 +306,12 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _text.Dispose();
         _batch.Dispose();
         _capture?.Dispose();
+        foreach (var half in _halves)
+        {
+            half.Dispose();
+        }
+
+        Haze.Dispose();
         Target.Dispose();
     }
 
@@ -276,53 +356,64 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     private void DrawQuad(in DrawCommand command, Texture texture)
     {
-        // SpriteBatch takes whole-pixel sources; the scale keeps the quad at its exact size on screen.
+        // SpriteBatch takes whole-pixel sources, of the picture made at its scale; the scale keeps the quad at its
+        // exact size on screen.
+        var uploaded = Upload(texture);
+        var k = uploaded.Scale;
         var s = command.Source;
-        var x = (int)MathF.Round(s.X);
-        var y = (int)MathF.Round(s.Y);
-        var source = new Rectangle(x, y, Math.Max(1, (int)MathF.Round(s.XMax) - x), Math.Max(1, (int)MathF.Round(s.YMax) - y));
-        _batch.Draw(Upload(texture).Gpu, new XnaVector2(command.Center.X, command.Center.Y), source, Premultiplied(command.Color),
+        var x = (int)MathF.Round(s.X * k);
+        var y = (int)MathF.Round(s.Y * k);
+        var source = new Rectangle(x, y, Math.Max(1, (int)MathF.Round(s.XMax * k) - x), Math.Max(1, (int)MathF.Round(s.YMax * k) - y));
+        _batch.Draw(uploaded.Gpu, new XnaVector2(command.Center.X, command.Center.Y), source, Premultiplied(command.Color),
             command.Rotation, new XnaVector2(source.Width / 2f, source.Height / 2f),
             new XnaVector2(command.Size.X / source.Width, command.Size.Y / source.Height), SpriteEffects.None, 0);
     }
 
-    /// <summary>The texture's GPU copy, made on first use and refreshed when its pixels were applied again.</summary>
+    /// <summary>
+    /// The texture's GPU copy, made on first use and refreshed when its pixels were applied again. A drawn picture
+    /// shown before at another scale keeps its old copy until the worker has made it at the new one.
+    /// </summary>
     private Uploaded Upload(Texture texture)
     {
+        var scale = texture.Redrawable ? _pictureScale : 1;
         var known = _uploads.TryGetValue(texture, out var uploaded);
         if (known && uploaded!.Version == texture.Version)
         {
+            if (uploaded.Scale == scale)
+            {
+                return uploaded;
+            }
+
+            if (_sharper.Take(texture, scale) is { } made)
+            {
+                return Put(texture, made, uploaded);
+            }
+
+            _sharper.Ask(texture, scale);
             return uploaded;
         }
 
-        var gpu = known ? uploaded!.Gpu : new Texture2D(_device, texture.Width, texture.Height, texture.Mipmaps, SurfaceFormat.Color);
-        var rgba = PixelConversion.ToPremultipliedRgba(texture);
-        var opaque = IsOpaque(rgba);
-        gpu.SetData(0, null, rgba, 0, rgba.Length);
-        int w = texture.Width, h = texture.Height;
-        for (var level = 1; level < gpu.LevelCount; level++)
+        return Put(texture, PreparedPicture.Of(texture, scale), known ? uploaded : null);
+    }
+
+    private Uploaded Put(Texture texture, PreparedPicture picture, Uploaded? old)
+    {
+        var gpu = old?.Gpu;
+        if (gpu == null || gpu.Width != picture.Width || gpu.Height != picture.Height || gpu.LevelCount != picture.Levels.Length)
         {
-            rgba = PixelConversion.HalfSize(rgba, w, h, out w, out h);
-            gpu.SetData(level, null, rgba, 0, rgba.Length);
+            gpu?.Dispose();
+            gpu = new Texture2D(_device, picture.Width, picture.Height, picture.Levels.Length > 1, SurfaceFormat.Color);
         }
 
-        uploaded = new Uploaded(gpu, texture.Version, opaque);
+        for (var level = 0; level < picture.Levels.Length; level++)
+        {
+            gpu.SetData(level, null, picture.Levels[level], 0, picture.Levels[level].Length);
+        }
+
+        var uploaded = new Uploaded(gpu, texture.Version, picture.Opaque, picture.Scale);
         _uploads.AddOrUpdate(texture, uploaded);
         texture.DropPixelsUnlessKept();
         return uploaded;
-    }
-
-    private static bool IsOpaque(byte[] rgba)
-    {
-        for (var i = 3; i < rgba.Length; i += 4)
-        {
-            if (rgba[i] != 255)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>The whole pixels of the screen that <paramref name="clip"/> touches.</summary>
@@ -350,6 +441,6 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     private static XnaColor Premultiplied(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
 
-    /// <summary>A texture's GPU copy, the version of its pixels it holds, and whether all of them are opaque.</summary>
-    private sealed record Uploaded(Texture2D Gpu, int Version, bool Opaque);
+    /// <summary>A texture's GPU copy, the version of its pixels it holds, whether all of them are opaque, and its pixels for each of the texture's.</summary>
+    private sealed record Uploaded(Texture2D Gpu, int Version, bool Opaque, int Scale);
 }
