@@ -109,6 +109,13 @@ public sealed class GameControll : Behaviour
     /// <summary>Rows of the grid: <see cref="GameData.MaxRow"/> when it was made.</summary>
     private int GridRows => Keos.GetLength(0);
 
+    /// <summary>Every static as it is now; the action puts them all back.</summary>
+    internal static Action Keep()
+    {
+        var (row, column, spacing, type, speed, x, y, score, over, pause) = (Row, Column, Spacing, checkKeoType, speedCandyFall, startPointX, startPointY, Score, isGameOver, isPause);
+        return () => (Row, Column, Spacing, checkKeoType, speedCandyFall, startPointX, startPointY, Score, isGameOver, isPause) = (row, column, spacing, type, speed, x, y, score, over, pause);
+    }
+
     /// <summary>Back to the values at application start (each test starts a fresh run).</summary>
     internal static void Reset()
     {

@@ -18,6 +18,15 @@ public abstract class GameServices : Behaviour
     /// <summary>Finished rounds waiting to be sent.</summary>
     public virtual int Outbox => 0;
 
+    /// <summary>
+    /// Asks for today's daily run; answered on the main thread in a later frame with the run, or with none and why not
+    /// (one line for the player). Only a server has a daily board.
+    /// </summary>
+    public virtual void StartDaily(Action<DailyRun?, string?> answered) => StartCoroutine(Later(() => answered(null, DailyButton.NeedsServerText)));
+
+    /// <summary>Asks the server for a ranked run's replay; null without a server, which alone has replays to watch.</summary>
+    public virtual Task<ServerLink.Answer>? FetchReplay(string runId) => null;
+
     public abstract void Authenticate(Action<bool> completed);
 
     public abstract void ReportScore(long score, string leaderboard, Action<bool> completed);

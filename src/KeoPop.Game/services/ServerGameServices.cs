@@ -25,6 +25,7 @@ public sealed class ServerGameServices : GameServices
     private readonly List<Task> _inFlight = [];
     private readonly HashSet<string> _issued = [];
     private readonly HashSet<string> _sending = [];
+    private readonly HashSet<string> _daily = [];
     private ServerLink? _link;
     private Outbox? _outbox;
     private string? _dataDir;
@@ -121,6 +122,34 @@ public sealed class ServerGameServices : GameServices
         });
     }
 
+    public override void StartDaily(Action<DailyRun?, string?> answered)
+    {
+        if (!authenticated)
+        {
+            StartCoroutine(Later(() => answered(null, _offline ? "Daily needs the network" : "Daily: not signed in to the server yet")));
+            return;
+        }
+
+        Call(_link!.StartDailyAsync(_token!), answer =>
+        {
+            var table = LevelTable.Load();
+            if (answer.Text("runId") is { } runId && answer.Number("seed") is { } seed and >= int.MinValue and <= int.MaxValue &&
+                answer.Number("level") is { } level && level >= 1 && level <= table.Count)
+            {
+                _issued.Add(runId);
+                _daily.Add(runId);
+                answered(new DailyRun(runId, (int)seed, (int)level), null);
+                return;
+            }
+
+            World.Log.Notice($"the server did not start today's daily run: {answer.Error ?? "no run id, seed or level in its answer"}");
+            answered(null, answer.Status == 0 ? "Daily: no answer from the server" : "Daily: the server did not start it");
+        });
+    }
+
+    public override Task<ServerLink.Answer>? FetchReplay(string runId) =>
+        _offline ? Task.FromResult(new ServerLink.Answer(0, null, "no network")) : _link!.GetReplayAsync(runId);
+
     public override void ReadBoard(BoardChoice board, Action<Leaderboard?> answered)
     {
         if (_offline)
@@ -203,8 +232,11 @@ public sealed class ServerGameServices : GameServices
         _last = (replay.RunId, null);
         _outbox!.Put(replay.RunId, ReplayFormat.Write(replay));
         SendOutbox();
-        // The results panel's replay button plays the level again: it gets a run of its own.
-        LevelChosen(replay.Start.Level);
+        // The results panel's replay button plays the level again: it gets a run of its own. A daily's offers none.
+        if (!_daily.Remove(replay.RunId))
+        {
+            LevelChosen(replay.Start.Level);
+        }
     }
 
     private void SendOutbox()

@@ -26,6 +26,9 @@ internal sealed class FakeServer : IDisposable
 
     public Dictionary<string, int> Seeds { get; } = [];
 
+    /// <summary>The replays it hands out, by run id.</summary>
+    public Dictionary<string, byte[]> Replays { get; } = [];
+
     /// <summary>While set, posted runs are answered only once it completes.</summary>
     public TaskCompletionSource? HoldRuns { get; set; }
 
@@ -82,10 +85,15 @@ internal sealed class FakeServer : IDisposable
             var token = request.Headers["Authorization"]?.Replace("Bearer ", "", StringComparison.Ordinal);
             object answer;
             var status = 200;
+            byte[]? replay = null;
             lock (Requests)
             {
                 Requests.Add($"{request.HttpMethod} {path}");
-                if (path == "/api/players")
+                if (request.HttpMethod == "GET" && path.EndsWith("/replay", StringComparison.Ordinal))
+                {
+                    (status, answer) = Replays.TryGetValue(path["/api/runs/".Length..^"/replay".Length], out replay) ? (200, (object)"") : (404, new { error = "no such run" });
+                }
+                else if (path == "/api/players")
                 {
                     (status, answer) = (201, new { id = "p1", token = "secret-token" });
                 }
@@ -120,9 +128,9 @@ internal sealed class FakeServer : IDisposable
                 }
             }
 
-            var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(answer));
+            var bytes = replay ?? Encoding.UTF8.GetBytes(JsonSerializer.Serialize(answer));
             context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
+            context.Response.ContentType = replay == null ? "application/json" : "application/octet-stream";
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }
