@@ -219,9 +219,16 @@ public sealed class DesktopWindow : Game
         // The picture is drawn at the size it is shown, so it is copied to the window pixel for pixel.
         _screen?.FitTo(box.Width, box.Height);
         _screen?.DrawPending();
-        GraphicsDevice.SetRenderTarget(null);
+        Span<(Rectangle To, Rectangle From, SpriteEffects Mirror)> bars = stackalloc (Rectangle, Rectangle, SpriteEffects)[4];
         var pp = GraphicsDevice.PresentationParameters;
         var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        var barCount = Surround.Bars(box, size, bars);
+        if (barCount > 0)
+        {
+            _screen?.RefreshHaze();
+        }
+
+        GraphicsDevice.SetRenderTarget(null);
         var exact = _screen is { } fitted && fitted.Target.Width == box.Width && fitted.Target.Height == box.Height;
         _showing = _screen?.Damage.Show(_schedule, gameTime.TotalGameTime, size, box, _refresh, _shownParts, exact) ?? Show.Swap;
 
@@ -247,9 +254,9 @@ public sealed class DesktopWindow : Game
             }
 
             _present.End();
-            if (_showing != Show.Parts || _screen.HazeVersion != _hazeShown)
+            if (barCount > 0 && (_showing != Show.Parts || _screen.HazeVersion != _hazeShown))
             {
-                DrawBars(box, size, _showing == Show.Parts ? _shownParts : null);
+                DrawBars(bars[..barCount], _showing == Show.Parts ? _shownParts : null);
                 _hazeShown = _screen.HazeVersion;
             }
         }
@@ -264,17 +271,10 @@ public sealed class DesktopWindow : Game
     }
 
     /// <summary>The bars around the picture, their haze stretched smooth; noted as shown when <paramref name="shown"/> is given.</summary>
-    private void DrawBars(Letterbox box, Point size, List<Rectangle>? shown)
+    private void DrawBars(ReadOnlySpan<(Rectangle To, Rectangle From, SpriteEffects Mirror)> bars, List<Rectangle>? shown)
     {
-        Span<(Rectangle To, Rectangle From, SpriteEffects Mirror)> bars = stackalloc (Rectangle, Rectangle, SpriteEffects)[4];
-        var count = Surround.Bars(box, size, bars);
-        if (count == 0)
-        {
-            return;
-        }
-
         _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < bars.Length; i++)
         {
             _present.Draw(_screen!.Haze, bars[i].To, bars[i].From, Surround.Tint, 0, Microsoft.Xna.Framework.Vector2.Zero, bars[i].Mirror, 0);
             shown?.Add(bars[i].To);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using KeoPop.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -39,7 +40,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private int _pictureScale = 1;
     private readonly PictureWorker _sharper = new();
     private int _sharperSeen;
-    private readonly List<RenderTarget2D> _halves = [];
+    private readonly RenderTarget2D _hazeSource;
+    private List<DrawCommand> _background = [];
+    private List<DrawCommand> _nextBackground = [];
 
     // Each texture's GPU copy lives as long as the texture does.
     private readonly ConditionalWeakTable<Texture, Uploaded> _uploads = [];
@@ -52,10 +55,10 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _white.SetData([XnaColor.White]);
         Target = NewTarget(VirtualScreen.Width, VirtualScreen.Height);
         Haze = new Texture2D(device, Surround.HazeWidth, Surround.HazeHeight);
-        MakeHalves();
+        _hazeSource = new RenderTarget2D(device, Surround.SourceWidth, Surround.SourceHeight, false, SurfaceFormat.Color, DepthFormat.None);
     }
 
-    /// <summary>The picture averaged down to a few blocks, for the bars around it.</summary>
+    /// <summary>The screen's background averaged down to a few blocks, for the bars around the picture.</summary>
     internal Texture2D Haze { get; }
 
     /// <summary>Counts the times the haze was made; the bars are shown again when it changes.</summary>
@@ -77,7 +80,6 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         Target.Dispose();
         Target = NewTarget(width, height);
-        MakeHalves();
         _scale = (float)width / VirtualScreen.Width;
         if (PictureScale.For(_scale) is var pictures && pictures != _pictureScale)
         {
@@ -135,76 +137,62 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         _pending = null;
         _device.SetRenderTarget(Target);
-        var whole = _damage.DrawsWhole;
-        if (whole)
+        if (_damage.DrawsWhole)
         {
             _device.Clear(Background);
-            Draw(frame, null, _scale);
+            Draw(frame.Items, null, _scale);
         }
         else
         {
             foreach (var part in _damage.ToDraw)
             {
-                Draw(frame, part, _scale);
+                Draw(frame.Items, part, _scale);
             }
         }
 
         _device.SetRenderTarget(null);
         _damage.Drawn();
-        if (whole)
-        {
-            MakeHaze();
-        }
-
         FramesDrawn++;
         return true;
     }
 
     /// <summary>
-    /// The haze of the picture: halved on the GPU down to a small picture, read back, averaged into blocks. A whole
-    /// draw is a new screen, a scroll or a switch of the sky; small changes (a candy, a number) leave it be.
+    /// Makes the haze again when the screen's background changed (a new screen, a scroll of the map, the sky at
+    /// night; a candy, a button or a number leave it be): the background drawn small, read back, averaged into
+    /// blocks. Only a window with bars asks, before it draws into its back buffer.
     /// </summary>
-    private void MakeHaze()
+    internal void RefreshHaze()
     {
-        var source = Target;
-        foreach (var half in _halves)
+        if (_last is not { } frame)
         {
-            _device.SetRenderTarget(half);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Unclipped);
-            _batch.Draw(source, new Rectangle(0, 0, half.Width, half.Height), XnaColor.White);
-            _batch.End();
-            source = half;
+            return;
         }
 
+        var items = frame.Items;
+        Surround.Background(items, Math.Max(0, OpaqueCover(items, Screen)), _nextBackground);
+        if (Surround.SameBackground(_background, _nextBackground))
+        {
+            return;
+        }
+
+        (_background, _nextBackground) = (_nextBackground, _background);
+        _device.SetRenderTarget(_hazeSource);
+        _device.Clear(Background);
+        Draw(CollectionsMarshal.AsSpan(_background), null, (float)Surround.SourceWidth / VirtualScreen.Width);
         _device.SetRenderTarget(null);
-        var pixels = new byte[source.Width * source.Height * 4];
-        source.GetData(pixels);
-        Haze.SetData(Surround.Haze(pixels, source.Width, source.Height));
+        var pixels = new byte[Surround.SourceWidth * Surround.SourceHeight * 4];
+        _hazeSource.GetData(pixels);
+        Haze.SetData(Surround.Haze(pixels, Surround.SourceWidth, Surround.SourceHeight));
         HazeVersion++;
-    }
-
-    private void MakeHalves()
-    {
-        foreach (var half in _halves)
-        {
-            half.Dispose();
-        }
-
-        _halves.Clear();
-        foreach (var size in Surround.Halvings(Target.Width, Target.Height))
-        {
-            _halves.Add(new RenderTarget2D(_device, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None));
-        }
     }
 
     /// <summary>
     /// Draws the frame's commands, all of them or only over <paramref name="part"/>: from the last one that paints
     /// all of the part opaquely (nothing under it shows there), or else over the part cleared first.
     /// </summary>
-    private void Draw(DrawList frame, RectF? part, float scale)
+    private void Draw(ReadOnlySpan<DrawCommand> items, RectF? part, float scale)
     {
         Rectangle? whole = part is { } area ? Scissor(area) : null;
-        var items = frame.Items;
         // A larger picture's scissor takes the whole pixels its part touches: what covers or clears it reaches a
         // virtual pixel further, so no pixel at its edge is left to be blended over twice.
         Rectangle? reach = whole is { } inner && scale != 1 ? Rectangle.Intersect(new Rectangle(inner.X - 1, inner.Y - 1, inner.Width + 2, inner.Height + 2), Screen) : whole;
@@ -295,7 +283,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _capture ??= NewTarget(VirtualScreen.Width, VirtualScreen.Height);
         _device.SetRenderTarget(_capture);
         _device.Clear(Background);
-        Draw(_last, null, 1);
+        Draw(_last.Items, null, 1);
         _device.SetRenderTarget(null);
         return _capture;
     }
@@ -306,11 +294,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _text.Dispose();
         _batch.Dispose();
         _capture?.Dispose();
-        foreach (var half in _halves)
-        {
-            half.Dispose();
-        }
-
+        _hazeSource.Dispose();
         Haze.Dispose();
         Target.Dispose();
     }

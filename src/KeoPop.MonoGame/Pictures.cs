@@ -7,8 +7,9 @@ namespace KeoPop.MonoGame;
 internal sealed record PreparedPicture(int Width, int Height, int Scale, byte[][] Levels, bool Opaque)
 {
     /// <summary>
-    /// The texture at <paramref name="scale"/>; more than one scale gets mipmaps, so the picture drawn smaller (a
-    /// 480 × 800 screenshot of a large window) looks as it does at one scale.
+    /// The texture at <paramref name="scale"/>, with mipmaps if it asks for them. Others go without at any scale:
+    /// filtering between levels costs a software rasteriser dearly on every frame, and a 480 × 800 screenshot of
+    /// a larger window, the one place such a picture is drawn much smaller, is a rare moment.
     /// </summary>
     public static PreparedPicture Of(Texture texture, int scale)
     {
@@ -16,7 +17,7 @@ internal sealed record PreparedPicture(int Width, int Height, int Scale, byte[][
         var rgba = PixelConversion.ToPremultipliedRgba(texture.PixelsAt(scale), texture.BytesPerPixel);
         var opaque = IsOpaque(rgba);
         List<byte[]> levels = [rgba];
-        while ((texture.Mipmaps || scale > 1) && (w > 1 || h > 1))
+        while (texture.Mipmaps && (w > 1 || h > 1))
         {
             rgba = PixelConversion.HalfSize(rgba, w, h, out w, out h);
             levels.Add(rgba);

@@ -1,13 +1,15 @@
+using KeoPop.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
 
 namespace KeoPop.MonoGame;
 
 /// <summary>
-/// The window around the picture: a haze of it (the screen averaged down to blocks of 40 × 40 of its pixels, read
-/// back small), darkened, and each bar the two blocks along the picture's edge beside it, mirrored and stretched
-/// smooth, so the screen's own colours run on to the window's edges, quietly, and no single bright pixel of the
-/// picture's edge streaks across a bar. The haze is made again only when the picture is drawn whole.
+/// The window around the picture: a haze of the screen's background (drawn small and averaged into blocks of
+/// 40 × 40 of its pixels), darkened, and each bar the two blocks along the picture's edge beside it, mirrored and
+/// stretched smooth, so the screen's own colours run on to the window's edges, quietly, and no single bright pixel
+/// of the picture's edge streaks across a bar. The haze is made again only when the background changes.
 /// </summary>
 internal static class Surround
 {
@@ -17,8 +19,9 @@ internal static class Surround
     /// <summary>How many blocks of the haze along the picture's edge a bar shows.</summary>
     private const int Reach = 2;
 
-    /// <summary>The halving steps stop at this width, then the blocks are averaged on the CPU.</summary>
-    private const int ReadBackWidth = 4 * HazeWidth;
+    /// <summary>The background is drawn this small, then averaged into the haze's blocks.</summary>
+    public const int SourceWidth = 4 * HazeWidth;
+    public const int SourceHeight = 4 * HazeHeight;
 
     /// <summary>How much of its colour the haze keeps on the bars.</summary>
     public static readonly Color Tint = new(0.42f, 0.42f, 0.42f, 1f);
@@ -57,20 +60,43 @@ internal static class Surround
     }
 
     /// <summary>
-    /// The sizes the picture is halved to on the GPU (each pixel the mean of four), down to a picture small enough
-    /// to read back; none when it is that small already.
+    /// The screen's background among a frame's commands: from <paramref name="from"/> (the last picture that covers
+    /// the whole screen opaquely) on, the pictures as wide as the screen (skies, stars, the map's bands, covers,
+    /// bars), not the buttons, panels, candies and texts over them.
     /// </summary>
-    public static List<Point> Halvings(int width, int height)
+    public static void Background(ReadOnlySpan<DrawCommand> items, int from, List<DrawCommand> background)
     {
-        List<Point> steps = [];
-        while (width > ReadBackWidth)
+        background.Clear();
+        for (var i = from; i < items.Length; i++)
         {
-            width = Math.Max(1, width / 2);
-            height = Math.Max(1, height / 2);
-            steps.Add(new Point(width, height));
+            ref readonly var c = ref items[i];
+            if (c.Texture != null && !c.IsText && c.Rotation == 0
+                && c.Center.X - c.Size.X / 2 <= 0 && c.Center.X + c.Size.X / 2 >= VirtualScreen.Width)
+            {
+                background.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Whether two backgrounds draw the same pictures in the same places.</summary>
+    public static bool SameBackground(List<DrawCommand> a, List<DrawCommand> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
         }
 
-        return steps;
+        for (var i = 0; i < a.Count; i++)
+        {
+            var (x, y) = (a[i], b[i]);
+            if (x.Texture != y.Texture || x.Source != y.Source || x.Center != y.Center || x.Size != y.Size || x.Color != y.Color
+                || x.HasClip != y.HasClip || x.Clip != y.Clip)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The haze of an opaque RGBA picture: each of its <see cref="HazeWidth"/> × <see cref="HazeHeight"/> pixels the mean of a block.</summary>

@@ -1,3 +1,4 @@
+using KeoPop.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -70,24 +71,47 @@ public class SurroundTests
         Assert.Equal((0, 0, 200), Rgb(haze, W / 2, H / 2));
     }
 
-    [Theory]
-    [InlineData(480, 800, 4)]
-    [InlineData(960, 1600, 5)]
-    [InlineData(648, 1080, 4)]
-    [InlineData(40, 67, 0)]
-    public void The_picture_is_halved_until_it_is_small_enough_to_read_back(int width, int height, int steps)
+    [Fact]
+    public void The_background_is_what_spans_the_screen_from_its_last_opaque_cover_on()
     {
-        var halvings = Surround.Halvings(width, height);
+        var old = Box(240, 400, 480, 800);
+        var sky = Box(240, 400, 480, 800);
+        var stars = Box(240, 400, 480, 800);
+        var band = Box(240, 500, 480, 300) with { Clip = new RectF(0, 100, 480, 600), HasClip = true };
+        var panel = Box(240, 70, 464, 120);
+        var button = Box(240, 300, 200, 60);
+        var caption = new DrawCommand { Text = "Play", FontSize = 30, Center = new(240, 300), Size = new(480, 40) };
+        var turned = Box(240, 400, 480, 800) with { Rotation = 0.3f };
+        List<DrawCommand> background = [];
 
-        Assert.Equal(steps, halvings.Count);
-        for (var i = 0; i < halvings.Count; i++)
-        {
-            var from = i == 0 ? new Point(width, height) : halvings[i - 1];
-            Assert.Equal(new Point(from.X / 2, from.Y / 2), halvings[i]);
-        }
+        Surround.Background([old, sky, panel, stars, band, button, caption, turned], 1, background);
 
-        Assert.InRange(halvings.Count > 0 ? halvings[^1].X : width, W, 4 * W);
+        Assert.Equal([sky, stars, band], background, Same);
     }
+
+    [Fact]
+    public void A_background_changes_when_a_picture_of_it_moves_or_changes_colour_and_not_otherwise()
+    {
+        var sky = Box(240, 400, 480, 800);
+        var band = Box(240, 500, 480, 300);
+
+        Assert.True(Surround.SameBackground([sky, band], [sky, band]));
+        Assert.False(Surround.SameBackground([sky, band], [sky, band with { Center = new(240, 510) }]));
+        Assert.False(Surround.SameBackground([sky, band], [sky, band with { Color = new KeoPop.Engine.Color(1, 1, 1, 0.5f) }]));
+        Assert.False(Surround.SameBackground([sky, band], [sky]));
+        Assert.False(Surround.SameBackground([sky], [Box(240, 400, 480, 800)]));
+    }
+
+    private static DrawCommand Box(float x, float y, float width, float height) => new()
+    {
+        Texture = new KeoPop.Engine.Texture(1, 1),
+        Source = new RectF(0, 0, 1, 1),
+        Center = new(x, y),
+        Size = new(width, height),
+        Color = KeoPop.Engine.Color.White,
+    };
+
+    private static bool Same(DrawCommand a, DrawCommand b) => Surround.SameBackground([a], [b]);
 
     private static byte[] Picture(int width, int height, Func<int, int, (int R, int G, int B)> colour)
     {
