@@ -104,7 +104,9 @@ public sealed class GameControll : Behaviour
     public const float CountInSeconds = 3;
 
     /// <summary>Paused, counting in after a pause, or the screenshot panel is open: no taps, no clock.</summary>
-    private bool Holding => isPause || _countIn > 0 || PanelScreenshot is { activeSelf: true };
+    private bool Holding => isPause || _countIn > 0 || ShotShown;
+
+    private bool ShotShown => PanelScreenshot is { activeSelf: true };
 
     /// <summary>Rows of the grid: <see cref="GameData.MaxRow"/> when it was made.</summary>
     private int GridRows => Keos.GetLength(0);
@@ -161,11 +163,12 @@ public sealed class GameControll : Behaviour
         }
         else if (_countIn > 0)
         {
-            SetCountIn(_countIn - World.Time.unscaledDeltaTime);
+            // The screenshot panel holds the count-in where it is, its digit out of the way over the panel.
+            SetCountIn(ShotShown ? _countIn : _countIn - World.Time.unscaledDeltaTime);
         }
 
         // The tune comes back with the count-in, as the round is about to go on.
-        var musicHeld = isPause || PanelScreenshot is { activeSelf: true };
+        var musicHeld = isPause || ShotShown;
         if (musicHeld != _musicHeld)
         {
             _musicHeld = musicHeld;
@@ -223,7 +226,7 @@ public sealed class GameControll : Behaviour
         _countIn = MathF.Max(0, seconds);
         if (_countInText != null && (was > 0 || _countIn > 0))
         {
-            _countInText.text = _countIn > 0 ? ((int)MathF.Ceiling(_countIn)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            _countInText.text = _countIn > 0 && !ShotShown ? ((int)MathF.Ceiling(_countIn)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
     }
 
