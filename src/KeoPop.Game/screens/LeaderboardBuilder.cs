@@ -46,7 +46,7 @@ public static class LeaderboardBuilder
         watch.gameObject.SetActive(false);
         return new LeaderboardPanel.BoardLine(
             UiKit.Label(row, "Rank", "", -180, 0, 44, 30, 21, Palette.Ink, TextAlignment.MiddleRight),
-            UiKit.Label(row, "Name", "", -48, 0, 200, 30, 21, Palette.Ink, TextAlignment.MiddleLeft),
+            UiKit.Label(row, "Name", "", -53, 0, 190, 30, 21, Palette.Ink, TextAlignment.MiddleLeft),
             UiKit.Label(row, "Score", "", 84, 0, 84, 30, 21, Palette.Ink, TextAlignment.MiddleRight),
             mark, watch);
     }

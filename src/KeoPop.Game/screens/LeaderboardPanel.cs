@@ -234,7 +234,7 @@ public sealed class LeaderboardPanel : Behaviour
         {
             var mine = entry != null && own != null && entry.Rank == own.Rank && entry.Name == own.Name;
             _rank.text = entry == null ? "" : entry.Rank.ToString(CultureInfo.InvariantCulture) + ".";
-            _name.text = entry == null ? none : entry.Name;
+            _name.text = entry == null ? none : NameFit.Cut(entry.Name, _name.fontSize, _name.size.X);
             _score.text = entry == null ? "" : (levels ? "level " : "") + entry.Score.ToString(CultureInfo.InvariantCulture);
             _mark?.gameObject.SetActive(mine);
             _runId = watchable ? entry?.RunId : null;

@@ -88,7 +88,8 @@ public sealed class RankStrip : Behaviour
         {
             var (name, score) = rows[i];
             var row = i < top.Count ? top[i] : null;
-            name.text = row == null ? "" : row.Rank + ". " + Short(row.Name);
+            // The rank before the name takes about two letters' room.
+            name.text = row == null ? "" : row.Rank + ". " + NameFit.Cut(row.Name, name.fontSize, name.size.X - 2.2f * name.fontSize);
             score.text = row == null ? "" : row.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var colour = row != null && row.Rank == board!.Me?.Rank && row.Name == board.Me.Name ? ownRow : otherRow;
             name.color = colour;
@@ -115,7 +116,4 @@ public sealed class RankStrip : Behaviour
             title.text = text;
         }
     }
-
-    /// <summary>A long name is cut to fit its column.</summary>
-    internal static string Short(string name) => name.Length <= 14 ? name : name[..13] + "...";
 }

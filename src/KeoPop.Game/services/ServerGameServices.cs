@@ -348,7 +348,8 @@ public sealed class ServerGameServices : GameServices
         }
 
         _registering = true;
-        Call(_link!.RegisterAsync(Name), answer =>
+        var registeredAs = Name;
+        Call(_link!.RegisterAsync(registeredAs), answer =>
         {
             _registering = false;
             if (answer.Text("token") is { } token)
@@ -356,6 +357,18 @@ public sealed class ServerGameServices : GameServices
                 _token = token;
                 WriteToken(answer.Text("id") ?? "", token);
                 SendOutbox();
+                // A name chosen while the sign-in was on its way goes after it.
+                if (Name != registeredAs)
+                {
+                    var chosen = Name;
+                    Call(_link.RenameAsync(token, chosen), renamed =>
+                    {
+                        if (!renamed.Ok)
+                        {
+                            World.Log.Notice($"the server did not take the name {chosen}: {renamed.Error}");
+                        }
+                    });
+                }
             }
             else
             {

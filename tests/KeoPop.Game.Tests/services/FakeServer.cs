@@ -32,6 +32,12 @@ internal sealed class FakeServer : IDisposable
     /// <summary>The replays it hands out, by run id.</summary>
     public Dictionary<string, byte[]> Replays { get; } = [];
 
+    /// <summary>While set, registrations are answered only once it completes.</summary>
+    public TaskCompletionSource? HoldPlayers { get; set; }
+
+    /// <summary>The names players changed to.</summary>
+    public List<string> Renamed { get; } = [];
+
     /// <summary>While set, posted runs are answered only once it completes.</summary>
     public TaskCompletionSource? HoldRuns { get; set; }
 
@@ -82,6 +88,11 @@ internal sealed class FakeServer : IDisposable
                 await hold.Task;
             }
 
+            if (request.Url!.AbsolutePath == "/api/players" && HoldPlayers is { } holdPlayers)
+            {
+                await holdPlayers.Task;
+            }
+
             var path = request.Url!.AbsolutePath;
             using var body = new MemoryStream();
             await request.InputStream.CopyToAsync(body);
@@ -112,7 +123,9 @@ internal sealed class FakeServer : IDisposable
                 }
                 else if (path == "/api/players/me")
                 {
-                    answer = new { id = "p1", name = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString() };
+                    var name = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString()!;
+                    Renamed.Add(name);
+                    answer = new { id = "p1", name };
                 }
                 else if (path.StartsWith("/api/boards/", StringComparison.Ordinal))
                 {

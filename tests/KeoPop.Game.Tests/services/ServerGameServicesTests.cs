@@ -172,4 +172,27 @@ public sealed class ServerGameServicesTests
         Assert.Null(Rename(game, "Kim"));
         Assert.Equal("Kim", Services(game).Name);
     }
+
+    [Fact]
+    public void A_name_chosen_while_the_first_sign_in_is_on_its_way_follows_it_to_the_server()
+    {
+        using var server = new FakeServer { HoldPlayers = new TaskCompletionSource() };
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+
+        Assert.Null(Rename(game, "Kim"));
+        server.HoldPlayers.SetResult();
+        game.StepUntilAnswered(() =>
+        {
+            lock (server.Requests)
+            {
+                return server.Renamed.Count > 0;
+            }
+        });
+
+        lock (server.Requests)
+        {
+            Assert.Equal(["Player"], server.Registered);
+            Assert.Equal(["Kim"], server.Renamed);
+        }
+    }
 }
