@@ -31,6 +31,9 @@ public sealed class LeaderboardPanel : Behaviour
     public NameEntry? nameEntry;
 
     private BoardChoice _choice = BoardChoice.OfLevel(1);
+
+    // The level the Levels tab goes back to from the other boards.
+    private int _level = 1;
     private int _asked;
     private long _openedAt = -1;
 
@@ -39,12 +42,9 @@ public sealed class LeaderboardPanel : Behaviour
 
     public bool Open => panel is { activeSelf: true };
 
-    /// <summary>The board shown, or being read.</summary>
-    public BoardChoice Choice => _choice;
-
     protected override void Awake()
     {
-        levels?.onClick.AddListener(() => Choose(BoardChoice.OfLevel(Math.Max(_choice.Level, 1)), SoundController.UI.FORWARD));
+        levels?.onClick.AddListener(() => Choose(BoardChoice.OfLevel(_level), SoundController.UI.FORWARD));
         best?.onClick.AddListener(() => Choose(BoardChoice.Best, SoundController.UI.FORWARD));
         daily?.onClick.AddListener(() => Choose(BoardChoice.Daily, SoundController.UI.FORWARD));
         levelDown?.onClick.AddListener(() => Step(-1));
@@ -124,6 +124,11 @@ public sealed class LeaderboardPanel : Behaviour
         }
 
         _choice = choice;
+        if (choice.Kind == BoardKind.Level)
+        {
+            _level = choice.Level;
+        }
+
         ShowTabs();
         SetText(heading, Heading(choice, null));
         Fill(null, Loading);

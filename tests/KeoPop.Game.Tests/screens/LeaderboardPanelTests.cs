@@ -52,6 +52,7 @@ public sealed class LeaderboardPanelTests
         Assert.Equal("", Row(game, "Row2"));
         Assert.False(game.Get<Button>(Panel + "/btnLevelDown").interactable);
 
+        game.Click(Panel + "/btnLevelUp");
         game.Click(Panel + "/btnBoardBest");
         game.Step();
         Assert.Equal("1. Player level 1", Row(game, "Row1"));
@@ -61,6 +62,10 @@ public sealed class LeaderboardPanelTests
         game.Step();
         Assert.Equal("The daily board is on the game server", Status(game));
         Assert.Equal("You: not on this board yet", Row(game, "RowMe"));
+
+        game.Click(Panel + "/btnBoardLevels");
+        game.Step();
+        Assert.Equal("Level 2", Text(game, Panel + "/Heading"));
 
         game.Seconds(LocalGameServices.AnswerDelay + 0.1);
         Assert.Single(game.Log.Lines, "You've successfully logged in");
