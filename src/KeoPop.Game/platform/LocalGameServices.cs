@@ -95,7 +95,7 @@ public sealed class LocalGameServices : GameServices
             _ => (0, false, null),
         };
         var me = score > 0 ? new LeaderboardRow(1, Name, score, null, won) : null;
-        return new Leaderboard(me == null ? [] : [me], me, [], level, Local: true);
+        return new Leaderboard(me == null ? [] : [me], me, level, Local: true);
     }
 
     private static IEnumerator<Wait> Answer(Action answer)

@@ -162,16 +162,17 @@ public static class BoardScreenBuilder
     /// <summary>Under the results' frame: a title line and the level's top three.</summary>
     private static void BuildRankStrip(GameObject panel, PanelGameOver results)
     {
-        var frame = UiKit.Panel(panel, "RankStrip", 0, 340, 440, 104);
+        // Between the frame's bottom and the screen's, its three rows close together.
+        var frame = UiKit.Panel(panel, "RankStrip", 0, 339, 440, 110);
         var strip = panel.AddComponent<RankStrip>();
         strip.panel = results;
         strip.strip = frame.gameObject;
-        strip.title = UiKit.Label(frame.gameObject, "Title", "", 0, -28, 400, 30, 21, Palette.Ink);
+        strip.title = UiKit.Label(frame.gameObject, "Title", "", 0, -33, 400, 26, 19, Palette.Ink);
         strip.rows = [.. Enumerable.Range(0, 3).Select(i =>
         {
-            var row = UiKit.Node(frame.gameObject, "Row" + (i + 1), 0, -2 + i * 23);
-            return (UiKit.Label(row, "Name", "", -50, 0, 280, 24, 18, Palette.Ink, TextAlignment.MiddleLeft),
-                UiKit.Label(row, "Score", "", 130, 0, 120, 24, 18, Palette.Ink, TextAlignment.MiddleRight));
+            var row = UiKit.Node(frame.gameObject, "Row" + (i + 1), 0, -10 + i * 21);
+            return (UiKit.Label(row, "Name", "", -50, 0, 280, 21, 17, Palette.Ink, TextAlignment.MiddleLeft),
+                UiKit.Label(row, "Score", "", 130, 0, 120, 21, 17, Palette.Ink, TextAlignment.MiddleRight));
         })];
         frame.gameObject.SetActive(false);
     }

@@ -26,9 +26,9 @@ public static class LeaderboardBuilder
         panel.levelDown = UiKit.Button(view, "btnLevelDown", "<", -166, -184, 58, 48, Palette.InkButton, 28);
         panel.levelUp = UiKit.Button(view, "btnLevelUp", ">", 166, -184, 58, 48, Palette.InkButton, 28);
         panel.heading = UiKit.Label(view, "Heading", "", 0, -184, 260, 40, 26, Palette.Ink);
-        panel.rows = [.. Enumerable.Range(0, LeaderboardPanel.Rows).Select(i => Line(view, "Row" + (i + 1), RowTop + i * RowStep))];
+        panel.rows = [.. Enumerable.Range(0, LeaderboardPanel.Rows).Select(i => Line(view, "Row" + (i + 1), RowTop + i * RowStep, "btnWatch" + (i + 1)))];
         panel.status = UiKit.Label(view, "BoardStatus", "", 0, RowTop + 2 * RowStep, 400, 40, 22, Palette.Muted);
-        panel.me = Line(view, "RowMe", RowTop + LeaderboardPanel.Rows * RowStep + 14);
+        panel.me = Line(view, "RowMe", RowTop + LeaderboardPanel.Rows * RowStep + 14, "btnWatchMe");
         panel.rename = UiKit.Button(view, "btnName", "Name", -84, 318, 240, 60, Palette.GoldButton, 22);
         panel.close = UiKit.Button(view, "btnCloseBoard", "Close", 134, 318, 150, 60, Palette.PinkButton, 26);
         panel.nameEntry = BuildNameEntry(root);
@@ -36,17 +36,19 @@ public static class LeaderboardBuilder
         return panel;
     }
 
-    /// <summary>A row: a faint band marking the player's own row, then rank, name and score.</summary>
-    private static LeaderboardPanel.BoardLine Line(GameObject parent, string name, float y)
+    /// <summary>A row: a faint band marking the player's own row, then rank, name, score and the run's Watch button.</summary>
+    private static LeaderboardPanel.BoardLine Line(GameObject parent, string name, float y, string watchName)
     {
         var row = UiKit.Node(parent, name, 0, y);
         var mark = UiKit.Box(row, "Mark", 0, 0, 420, RowStep - 3, null, Palette.Gold with { A = 0.45f });
         mark.gameObject.SetActive(false);
-        return new LeaderboardPanel.BoardLine(row,
-            UiKit.Label(row, "Rank", "", -172, 0, 56, 30, 21, Palette.Ink, TextAlignment.MiddleRight),
-            UiKit.Label(row, "Name", "", -30, 0, 220, 30, 21, Palette.Ink, TextAlignment.MiddleLeft),
-            UiKit.Label(row, "Score", "", 146, 0, 120, 30, 21, Palette.Ink, TextAlignment.MiddleRight),
-            mark);
+        var watch = UiKit.Button(row, watchName, "Watch", 172, 0, 76, RowStep - 5, Palette.BlueButton, 16);
+        watch.gameObject.SetActive(false);
+        return new LeaderboardPanel.BoardLine(
+            UiKit.Label(row, "Rank", "", -180, 0, 44, 30, 21, Palette.Ink, TextAlignment.MiddleRight),
+            UiKit.Label(row, "Name", "", -53, 0, 190, 30, 21, Palette.Ink, TextAlignment.MiddleLeft),
+            UiKit.Label(row, "Score", "", 84, 0, 84, 30, 21, Palette.Ink, TextAlignment.MiddleRight),
+            mark, watch);
     }
 
     private static NameEntry BuildNameEntry(GameObject root)

@@ -7,7 +7,8 @@ namespace KeoPop.Game;
 /// The leaderboards, opened by the trophy: a level's board (arrows pick the level), the best level reached, and
 /// today's daily board, each its top ten and the player's own row, read from the game services (the server's boards,
 /// or this machine's own bests without one). It shows a loading line until the answer comes and an offline line if
-/// none does. The player's name is changed here. It owns the screen until Close or Escape.
+/// none does. The player's name is changed here, and a row's ranked run can be watched (not today's daily, whose
+/// replays open when the day is over). It owns the screen until Close or Escape.
 /// </summary>
 public sealed class LeaderboardPanel : Behaviour
 {
@@ -30,6 +31,9 @@ public sealed class LeaderboardPanel : Behaviour
     public NameEntry? nameEntry;
 
     private BoardChoice _choice = BoardChoice.OfLevel(1);
+
+    // The level the Levels tab goes back to from the other boards.
+    private int _level = 1;
     private int _asked;
     private long _openedAt = -1;
 
@@ -38,18 +42,20 @@ public sealed class LeaderboardPanel : Behaviour
 
     public bool Open => panel is { activeSelf: true };
 
-    /// <summary>The board shown, or being read.</summary>
-    public BoardChoice Choice => _choice;
-
     protected override void Awake()
     {
-        levels?.onClick.AddListener(() => Choose(BoardChoice.OfLevel(Math.Max(_choice.Level, 1)), SoundController.UI.FORWARD));
+        levels?.onClick.AddListener(() => Choose(BoardChoice.OfLevel(_level), SoundController.UI.FORWARD));
         best?.onClick.AddListener(() => Choose(BoardChoice.Best, SoundController.UI.FORWARD));
         daily?.onClick.AddListener(() => Choose(BoardChoice.Daily, SoundController.UI.FORWARD));
         levelDown?.onClick.AddListener(() => Step(-1));
         levelUp?.onClick.AddListener(() => Step(1));
         close?.onClick.AddListener(Close);
         rename?.onClick.AddListener(() => nameEntry?.Ask());
+        foreach (var line in rows.Append(me))
+        {
+            line?.Watched += Watch;
+        }
+
         if (nameEntry != null)
         {
             nameEntry.Saved += () => Choose(_choice, null);
@@ -59,10 +65,24 @@ public sealed class LeaderboardPanel : Behaviour
     /// <summary>Opens on the level last chosen (else the next to play), reading its board.</summary>
     public void Show()
     {
+        var level = GameData.Level is >= 1 and <= LevelTable.LevelCount ? GameData.Level : PlayerPrefsControll.NextToPlay(World.Prefs);
+        Show(BoardChoice.OfLevel(level));
+    }
+
+    /// <summary>Opens on <paramref name="board"/>, reading it.</summary>
+    public void Show(BoardChoice board)
+    {
         panel?.SetActive(true);
         _openedAt = World.Time.frameCount;
-        var level = GameData.Level is >= 1 and <= LevelTable.LevelCount ? GameData.Level : PlayerPrefsControll.NextToPlay(World.Prefs);
-        Choose(BoardChoice.OfLevel(level), null);
+        Choose(board, null);
+    }
+
+    /// <summary>A row's run plays in the board view; leaving it comes back to this board.</summary>
+    private void Watch(string runId)
+    {
+        SoundController.Intance?.Play(SoundController.UI.FORWARD);
+        var board = _choice;
+        ReplayWatch.Watch(World, runId, reopen: world => world.FindObjectOfType<LeaderboardPanel>()?.Show(board));
     }
 
     public void Close()
@@ -104,6 +124,11 @@ public sealed class LeaderboardPanel : Behaviour
         }
 
         _choice = choice;
+        if (choice.Kind == BoardKind.Level)
+        {
+            _level = choice.Level;
+        }
+
         ShowTabs();
         SetText(heading, Heading(choice, null));
         Fill(null, Loading);
@@ -158,12 +183,14 @@ public sealed class LeaderboardPanel : Behaviour
     private void Fill(Leaderboard? board, string? line)
     {
         var entries = board?.Entries ?? [];
+        var levels = _choice.Kind == BoardKind.Best;
+        var watchable = _choice.Kind != BoardKind.Daily;
         for (var i = 0; i < rows.Length; i++)
         {
-            rows[i].Show(i < entries.Count ? entries[i] : null, board?.Me, BoardKind.Best == _choice.Kind);
+            rows[i].Show(i < entries.Count ? entries[i] : null, board?.Me, levels, watchable);
         }
 
-        me?.Show(board?.Me, board?.Me, BoardKind.Best == _choice.Kind, board == null ? "" : "You: not on this board yet");
+        me?.Show(board?.Me, board?.Me, levels, watchable, board == null ? "" : "You: not on this board yet");
         SetText(status, line ?? Empty(board!));
     }
 
@@ -180,18 +207,43 @@ public sealed class LeaderboardPanel : Behaviour
         }
     }
 
-    /// <summary>One row of the board: rank, name and score (a level number on the best level's board).</summary>
-    public sealed class BoardLine(GameObject row, Text rank, Text name, Text score, Image? mark)
+    /// <summary>
+    /// One row of the board: rank, name and score (a level number on the best level's board), and a Watch button
+    /// while its run can be watched.
+    /// </summary>
+    public sealed class BoardLine
     {
-        public GameObject Row { get; } = row;
+        private readonly Text _rank;
+        private readonly Text _name;
+        private readonly Text _score;
+        private readonly Image? _mark;
+        private readonly Button? _watch;
+        private string? _runId;
 
-        public void Show(LeaderboardRow? entry, LeaderboardRow? own, bool levels, string none = "")
+        public BoardLine(Text rank, Text name, Text score, Image? mark, Button? watch)
+        {
+            (_rank, _name, _score, _mark, _watch) = (rank, name, score, mark, watch);
+            _watch?.onClick.AddListener(() =>
+            {
+                if (_runId != null)
+                {
+                    Watched?.Invoke(_runId);
+                }
+            });
+        }
+
+        /// <summary>Told the run id when its Watch button is pressed.</summary>
+        public event Action<string>? Watched;
+
+        public void Show(LeaderboardRow? entry, LeaderboardRow? own, bool levels, bool watchable, string none = "")
         {
             var mine = entry != null && own != null && entry.Rank == own.Rank && entry.Name == own.Name;
-            rank.text = entry == null ? "" : entry.Rank.ToString(CultureInfo.InvariantCulture) + ".";
-            name.text = entry == null ? none : entry.Name;
-            score.text = entry == null ? "" : (levels ? "level " : "") + entry.Score.ToString(CultureInfo.InvariantCulture);
-            mark?.gameObject.SetActive(mine);
+            _rank.text = entry == null ? "" : entry.Rank.ToString(CultureInfo.InvariantCulture) + ".";
+            _name.text = entry == null ? none : NameFit.Cut(entry.Name, _name.fontSize, _name.size.X);
+            _score.text = entry == null ? "" : (levels ? "level " : "") + entry.Score.ToString(CultureInfo.InvariantCulture);
+            _mark?.gameObject.SetActive(mine);
+            _runId = watchable ? entry?.RunId : null;
+            _watch?.gameObject.SetActive(_runId != null);
         }
     }
 }

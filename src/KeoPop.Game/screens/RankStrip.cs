@@ -5,7 +5,7 @@ namespace KeoPop.Game;
 /// <summary>
 /// The strip under the results: where the round stands on its level's board and that board's top three. With a
 /// server it waits for the run's verified answer (a loading line until then, an offline line if none comes); without
-/// one it shows the player's own best kept on this machine.
+/// one it shows the player's own best kept on this machine. A daily run stands on the day's board.
 /// </summary>
 public sealed class RankStrip : Behaviour
 {
@@ -20,12 +20,17 @@ public sealed class RankStrip : Behaviour
     /// <summary>The top three rows: each a name label and a score label.</summary>
     public (Text Name, Text Score)[] rows = [];
 
-    public Color ownRow = Palette.Pink;
+    // Deep enough to read on the strip's cream.
+    public Color ownRow = Palette.PinkButton.Face;
     public Color otherRow = Palette.Ink;
 
+    private float _titleY;
     private Replay? _round;
+    private bool _daily;
     private Standing? _shown;
     private bool _asked;
+
+    protected override void Awake() => _titleY = title?.gameObject.localPosition.Y ?? 0;
 
     protected override void Update()
     {
@@ -38,10 +43,12 @@ public sealed class RankStrip : Behaviour
         if (!_asked)
         {
             _asked = true;
-            _round = World.FindObjectOfType<RoundRecorder>()?.Last;
+            var recorder = World.FindObjectOfType<RoundRecorder>();
+            (_round, _daily) = (recorder?.Last, recorder?.Daily == true);
         }
 
-        if (_round == null || World.FindObjectOfType<GameServices>() is not { } services)
+        // A replay being watched is someone's run, not the player's.
+        if (_round == null || World.FindObjectOfType<ReplayWatch>() is { Playing: true } || World.FindObjectOfType<GameServices>() is not { } services)
         {
             Show(false);
             return;
@@ -73,7 +80,7 @@ public sealed class RankStrip : Behaviour
         {
             null => Loading,
             { Board.Local: true } => board!.Me == null ? $"No best on level {level} here yet" : $"Your best on level {level}, on this machine",
-            { Rank: { } rank } => $"Rank {rank} on level {level}",
+            { Rank: { } rank } => _daily ? $"Rank {rank} on today's board" : $"Rank {rank} on level {level}",
             _ => standing.Note ?? "Not ranked",
         });
 
@@ -82,7 +89,8 @@ public sealed class RankStrip : Behaviour
         {
             var (name, score) = rows[i];
             var row = i < top.Count ? top[i] : null;
-            name.text = row == null ? "" : row.Rank + ". " + Short(row.Name);
+            // The rank before the name takes about two letters' room.
+            name.text = row == null ? "" : row.Rank + ". " + NameFit.Cut(row.Name, name.fontSize, name.size.X - 2.2f * name.fontSize);
             score.text = row == null ? "" : row.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var colour = row != null && row.Rank == board!.Me?.Rank && row.Name == board.Me.Name ? ownRow : otherRow;
             name.color = colour;
@@ -93,6 +101,13 @@ public sealed class RankStrip : Behaviour
         {
             rows[0].Name.text = "Reading the board...";
         }
+
+        // A line alone stands in the middle of the strip.
+        if (title != null)
+        {
+            var alone = rows.All(r => r.Name.text.Length == 0);
+            title.gameObject.localPosition = title.gameObject.localPosition with { Y = alone ? 0 : _titleY };
+        }
     }
 
     private void SetTitle(string text)
@@ -102,7 +117,4 @@ public sealed class RankStrip : Behaviour
             title.text = text;
         }
     }
-
-    /// <summary>A long name is cut to fit its column.</summary>
-    internal static string Short(string name) => name.Length <= 14 ? name : name[..13] + "...";
 }

@@ -3,14 +3,13 @@ using System.Text.Json;
 namespace KeoPop.Game;
 
 /// <summary>
-/// A board as read: its top rows, and the player's own row with the rows either side when the player is on it.
+/// A board as read: its top rows, and the player's own row when the player is on it.
 /// </summary>
 /// <param name="Entries">The top rows, best first.</param>
 /// <param name="Me">The player's own row, when they are on the board.</param>
-/// <param name="AroundMe">The rows around the player's own, two either side, their own among them.</param>
 /// <param name="Level">The level the board is of (the daily board names the day's), when it is one level's.</param>
 /// <param name="Local">Read from this machine's bests, not a server's.</param>
-public sealed record Leaderboard(IReadOnlyList<LeaderboardRow> Entries, LeaderboardRow? Me, IReadOnlyList<LeaderboardRow> AroundMe, int? Level, bool Local)
+public sealed record Leaderboard(IReadOnlyList<LeaderboardRow> Entries, LeaderboardRow? Me, int? Level, bool Local)
 {
     /// <summary>The server's JSON of a board, or null when it is not one.</summary>
     public static Leaderboard? Read(JsonElement? json)
@@ -27,11 +26,9 @@ public sealed record Leaderboard(IReadOnlyList<LeaderboardRow> Entries, Leaderbo
         }
 
         LeaderboardRow? me = null;
-        IReadOnlyList<LeaderboardRow> around = [];
         if (root.TryGetProperty("me", out var mine) && mine.ValueKind == JsonValueKind.Object)
         {
             me = Row(mine);
-            around = mine.TryGetProperty("around", out var near) && near.ValueKind == JsonValueKind.Array ? Rows(near) ?? [] : [];
             if (me == null)
             {
                 return null;
@@ -40,7 +37,7 @@ public sealed record Leaderboard(IReadOnlyList<LeaderboardRow> Entries, Leaderbo
 
         int? level = root.TryGetProperty("board", out var about) && about.ValueKind == JsonValueKind.Object
             && about.TryGetProperty("level", out var l) && l.TryGetInt32(out var n) ? n : null;
-        return new Leaderboard(rows, me, around, level, Local: false);
+        return new Leaderboard(rows, me, level, Local: false);
     }
 
     private static List<LeaderboardRow>? Rows(JsonElement array)

@@ -33,7 +33,7 @@ public sealed class ServerGameServices : GameServices
     private bool _offline;
     private bool _registering;
     private double _nextTry;
-    private (string RunId, Standing? Standing)? _last;
+    private (string RunId, bool Daily, Standing? Standing)? _last;
 
     public override bool authenticated => _token != null && !_offline;
 
@@ -126,7 +126,7 @@ public sealed class ServerGameServices : GameServices
     {
         if (!authenticated)
         {
-            StartCoroutine(Later(() => answered(null, _offline ? "Daily needs the network" : "Daily: not signed in to the server yet")));
+            StartCoroutine(Later(() => answered(null, _offline ? "Daily needs the network" : "Not signed in yet")));
             return;
         }
 
@@ -143,7 +143,7 @@ public sealed class ServerGameServices : GameServices
             }
 
             World.Log.Notice($"the server did not start today's daily run: {answer.Error ?? "no run id, seed or level in its answer"}");
-            answered(null, answer.Status == 0 ? "Daily: no answer from the server" : "Daily: the server did not start it");
+            answered(null, answer.Status == 0 ? "Server not answering" : "Daily not started");
         });
     }
 
@@ -172,19 +172,28 @@ public sealed class ServerGameServices : GameServices
 
     public override void SetName(string name, Action<string?> answered)
     {
-        var problem = PlayerName.Problem(name);
-        if (problem != null || _offline)
+        if (PlayerName.Problem(name) is { } problem)
         {
-            var why = problem ?? "offline: the name can be changed when the server answers";
-            StartCoroutine(Later(() => answered(why)));
+            StartCoroutine(Later(() => answered(problem)));
             return;
         }
 
         if (_token == null)
         {
-            // Not signed in yet: the player registers under the name.
+            // Not signed in yet: the name is kept, and the player registers under it when the server answers.
             KeepName(name);
-            Register(signedIn => answered(signedIn ? null : "the server did not answer; try again later"));
+            if (!_offline)
+            {
+                Register(_ => { });
+            }
+
+            StartCoroutine(Later(() => answered(null)));
+            return;
+        }
+
+        if (_offline)
+        {
+            StartCoroutine(Later(() => answered("offline: the name can be changed when the server answers")));
             return;
         }
 
@@ -229,7 +238,7 @@ public sealed class ServerGameServices : GameServices
             return;
         }
 
-        _last = (replay.RunId, null);
+        _last = (replay.RunId, _daily.Contains(replay.RunId), null);
         _outbox!.Put(replay.RunId, ReplayFormat.Write(replay));
         SendOutbox();
         // The results panel's replay button plays the level again: it gets a run of its own. A daily's offers none.
@@ -299,7 +308,7 @@ public sealed class ServerGameServices : GameServices
         }
     }
 
-    /// <summary>The last round's verified answer: its rank at once, then its level's board.</summary>
+    /// <summary>The last round's verified answer: its rank at once, then its board (its level's, or the day's).</summary>
     private void Ranked(string runId, ServerLink.Answer answer)
     {
         var rank = answer.Number("rank") is { } r and > 0 and <= int.MaxValue ? (int)r : (int?)null;
@@ -308,8 +317,8 @@ public sealed class ServerGameServices : GameServices
             return;
         }
 
-        ReadBoard(BoardChoice.OfLevel((int)Math.Clamp(level, 0, int.MaxValue)), view =>
-            Settle(runId, new Standing(rank, view, rank == null ? "Not ranked" : null)));
+        var board = _last is { Daily: true } ? BoardChoice.Daily : BoardChoice.OfLevel((int)Math.Clamp(level, 0, int.MaxValue));
+        ReadBoard(board, view => Settle(runId, new Standing(rank, view, rank == null ? "Not ranked" : null)));
     }
 
     /// <summary>The standing of the last round, when <paramref name="runId"/> is it; a rank once known is not taken back.</summary>
@@ -320,7 +329,7 @@ public sealed class ServerGameServices : GameServices
             return false;
         }
 
-        _last = (runId, standing);
+        _last = last with { Standing = standing };
         return true;
     }
 
@@ -339,7 +348,8 @@ public sealed class ServerGameServices : GameServices
         }
 
         _registering = true;
-        Call(_link!.RegisterAsync(Name), answer =>
+        var registeredAs = Name;
+        Call(_link!.RegisterAsync(registeredAs), answer =>
         {
             _registering = false;
             if (answer.Text("token") is { } token)
@@ -347,6 +357,18 @@ public sealed class ServerGameServices : GameServices
                 _token = token;
                 WriteToken(answer.Text("id") ?? "", token);
                 SendOutbox();
+                // A name chosen while the sign-in was on its way goes after it.
+                if (Name != registeredAs)
+                {
+                    var chosen = Name;
+                    Call(_link.RenameAsync(token, chosen), renamed =>
+                    {
+                        if (!renamed.Ok)
+                        {
+                            World.Log.Notice($"the server did not take the name {chosen}: {renamed.Error}");
+                        }
+                    });
+                }
             }
             else
             {

@@ -47,10 +47,12 @@ public sealed class LeaderboardPanelTests
         Assert.Equal("Level 1", Text(game, Panel + "/Heading"));
         Assert.Equal("1. Player 800", Row(game, "Row1"));
         Assert.True(Marked(game, "Row1"));
+        Assert.False(game.Obj(Panel + "/Row1/btnWatch1").activeInHierarchy);
         Assert.Equal("1. Player 800", Row(game, "RowMe"));
         Assert.Equal("", Row(game, "Row2"));
         Assert.False(game.Get<Button>(Panel + "/btnLevelDown").interactable);
 
+        game.Click(Panel + "/btnLevelUp");
         game.Click(Panel + "/btnBoardBest");
         game.Step();
         Assert.Equal("1. Player level 1", Row(game, "Row1"));
@@ -60,6 +62,10 @@ public sealed class LeaderboardPanelTests
         game.Step();
         Assert.Equal("The daily board is on the game server", Status(game));
         Assert.Equal("You: not on this board yet", Row(game, "RowMe"));
+
+        game.Click(Panel + "/btnBoardLevels");
+        game.Step();
+        Assert.Equal("Level 2", Text(game, Panel + "/Heading"));
 
         game.Seconds(LocalGameServices.AnswerDelay + 0.1);
         Assert.Single(game.Log.Lines, "You've successfully logged in");
@@ -180,5 +186,66 @@ public sealed class LeaderboardPanelTests
         game.Escape();
         game.Step();
         Assert.False(game.Obj(Panel).activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_rows_watch_button_plays_its_run_and_leaving_it_comes_back_to_the_same_board()
+    {
+        using var server = new FakeServer();
+        server.Replays["run-a"] = ReplayFormat.Write(RecordedRound.Level1(seed: 5));
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<GameServices>()!.authenticated);
+        game.Click("Map/Menu/btnLeaderboard");
+        game.StepUntilAnswered(() => Row(game, "Row2").Length > 0);
+        Assert.Equal("Level 1", Text(game, Panel + "/Heading"));
+        Assert.True(game.Obj(Panel + "/Row1/btnWatch1").activeInHierarchy);
+        Assert.True(game.Obj(Panel + "/RowMe/btnWatchMe").activeInHierarchy);
+        Assert.False(game.Obj(Panel + "/Row3/btnWatch3").activeInHierarchy);
+
+        game.Click(Panel + "/Row2/btnWatch2");
+        game.StepUntilAnswered(() => game.LiveBoard != null);
+        lock (server.Requests)
+        {
+            Assert.Contains("GET /api/runs/run-a/replay", server.Requests);
+        }
+
+        game.Seconds(5);
+        game.Escape();
+        game.Step();
+
+        Assert.Equal(KeoPopGame.MapScreen, game.World.Screens.current);
+        Assert.True(game.Obj(Panel).activeInHierarchy);
+        Assert.Equal("Level 1", Text(game, Panel + "/Heading"));
+    }
+
+    [Fact]
+    public void Todays_daily_rows_have_no_run_to_watch_until_the_day_is_over()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<GameServices>()!.authenticated);
+        Open(game);
+        game.Click(Panel + "/btnBoardDaily");
+        game.StepUntilAnswered(() => Row(game, "Row1").Length > 0);
+
+        Assert.False(game.Obj(Panel + "/Row1/btnWatch1").activeInHierarchy);
+    }
+
+    [Fact]
+    public void On_the_keyboard_the_name_dialog_takes_spaces_as_typed_and_enter_saves()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        Open(game);
+        game.World.Focus.FocusOn(game.Get<Button>(Panel + "/btnName"));
+        Press(game, Key.Enter);
+        Assert.True(game.Obj(Entry).activeInHierarchy);
+
+        game.Step(new FrameInput(false, false, Vector2.Zero, Key.Space, 0, Typed: " "));
+        Type(game, "2");
+        Press(game, Key.Enter);
+        game.Step();
+
+        Assert.False(game.Obj(Entry).activeInHierarchy);
+        Assert.Equal("Player 2", game.World.FindObjectOfType<GameServices>()!.Name);
     }
 }

@@ -15,6 +15,9 @@ public sealed class RankStripTests
 
     private static bool Shown(HeadlessGame game) => game.Obj(Strip).activeInHierarchy;
 
+    /// <summary>The title stands in the middle of the strip, as a line alone does.</summary>
+    private static bool TitleAlone(HeadlessGame game) => game.Obj(Strip + "/Title").localPosition.Y == 0;
+
     /// <summary>Runs the clock out with this score, until a moment after the outcome shows.</summary>
     private static void EndRound(HeadlessGame game, int score)
     {
@@ -35,8 +38,9 @@ public sealed class RankStripTests
         Assert.True(Shown(game));
         Assert.Equal("Your best on level 3, on this machine", Title(game));
         Assert.Equal("1. Player " + (GameData.TargetScore + 40), Row(game, 1));
-        Assert.Equal(Palette.Pink, game.Get<Text>(Strip + "/Row1/Name").color);
+        Assert.Equal(Palette.PinkButton.Face, game.Get<Text>(Strip + "/Row1/Name").color);
         Assert.Equal("", Row(game, 2));
+        Assert.False(TitleAlone(game));
     }
 
     [Fact]
@@ -47,6 +51,7 @@ public sealed class RankStripTests
 
         Assert.Equal("No best on level 3 here yet", Title(game));
         Assert.Equal("", Row(game, 1));
+        Assert.True(TitleAlone(game));
     }
 
     [Fact]
@@ -65,7 +70,7 @@ public sealed class RankStripTests
         game.StepUntilAnswered(() => Row(game, 2).Length > 0);
         Assert.Equal("Rank 1 on level 1", Title(game));
         Assert.Equal(["1. Player 100", "2. Ann 90"], [Row(game, 1), Row(game, 2)]);
-        Assert.Equal(Palette.Pink, game.Get<Text>(Strip + "/Row1/Name").color);
+        Assert.Equal(Palette.PinkButton.Face, game.Get<Text>(Strip + "/Row1/Name").color);
         Assert.Equal(Palette.Ink, game.Get<Text>(Strip + "/Row2/Name").color);
     }
 
@@ -91,5 +96,34 @@ public sealed class RankStripTests
         game.Step();
 
         Assert.Equal("Not ranked: this round started without the server", Title(game));
+    }
+
+    [Fact]
+    public void A_daily_run_stands_on_the_days_board()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<ServerGameServices>()!.authenticated);
+        game.Click("Map/Menu/btnDaily");
+        game.StepUntilAnswered(() => game.World.Screens.current == KeoPopGame.BoardScreen);
+        RecordedRound.PlayToResults(game);
+
+        game.StepUntilAnswered(() => Row(game, 1).Length > 0);
+        Assert.Equal("Rank 1 on today's board", Title(game));
+        lock (server.Requests)
+        {
+            Assert.Contains("GET /api/boards/daily", server.Requests);
+        }
+    }
+
+    [Fact]
+    public void A_watched_run_on_its_results_shows_no_strip()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        ReplayWatch.Play(game.World, ReplayFormat.Write(RecordedRound.Level1(seed: 5)));
+        game.StepUntil(() => game.World.FindObjectOfType<PanelGameOver>() is { Shown: true }, 120);
+        game.Seconds(1);
+
+        Assert.False(Shown(game));
     }
 }

@@ -26,8 +26,17 @@ internal sealed class FakeServer : IDisposable
 
     public Dictionary<string, int> Seeds { get; } = [];
 
+    /// <summary>The names players registered under.</summary>
+    public List<string> Registered { get; } = [];
+
     /// <summary>The replays it hands out, by run id.</summary>
     public Dictionary<string, byte[]> Replays { get; } = [];
+
+    /// <summary>While set, registrations are answered only once it completes.</summary>
+    public TaskCompletionSource? HoldPlayers { get; set; }
+
+    /// <summary>The names players changed to.</summary>
+    public List<string> Renamed { get; } = [];
 
     /// <summary>While set, posted runs are answered only once it completes.</summary>
     public TaskCompletionSource? HoldRuns { get; set; }
@@ -79,6 +88,11 @@ internal sealed class FakeServer : IDisposable
                 await hold.Task;
             }
 
+            if (request.Url!.AbsolutePath == "/api/players" && HoldPlayers is { } holdPlayers)
+            {
+                await holdPlayers.Task;
+            }
+
             var path = request.Url!.AbsolutePath;
             using var body = new MemoryStream();
             await request.InputStream.CopyToAsync(body);
@@ -95,18 +109,23 @@ internal sealed class FakeServer : IDisposable
                 }
                 else if (path == "/api/players")
                 {
+                    Registered.Add(JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString()!);
                     (status, answer) = (201, new { id = "p1", token = "secret-token" });
                 }
                 else if (path == "/api/runs/start")
                 {
-                    var level = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("level").GetInt32();
+                    // Today's daily is a run of level 1.
+                    var start = JsonDocument.Parse(body.ToArray()).RootElement;
+                    var level = start.TryGetProperty("level", out var l) ? l.GetInt32() : 1;
                     var runId = "run-" + ++_runs;
                     Seeds[runId] = 1000 + _runs;
                     answer = new { runId, seed = 1000 + _runs, level };
                 }
                 else if (path == "/api/players/me")
                 {
-                    answer = new { id = "p1", name = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString() };
+                    var name = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString()!;
+                    Renamed.Add(name);
+                    answer = new { id = "p1", name };
                 }
                 else if (path.StartsWith("/api/boards/", StringComparison.Ordinal))
                 {

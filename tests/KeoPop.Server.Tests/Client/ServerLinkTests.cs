@@ -38,7 +38,6 @@ public sealed class ServerLinkTests
             board.Entries.Select(r => (r.Rank, r.Name, r.Score, r.Won)));
         Assert.All(board.Entries, r => Assert.False(string.IsNullOrEmpty(r.RunId)));
         Assert.Equal((3, "Ann"), (board.Me!.Rank, board.Me.Name));
-        Assert.Equal(["Cid", "Bob", "Ann"], board.AroundMe.Select(r => r.Name));
         Assert.Equal(1, board.Level);
         Assert.False(board.Local);
     }
