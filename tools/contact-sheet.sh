@@ -176,7 +176,7 @@ convert "$out/11-board.png" -color-matrix "0.625 0.375 0  0.7 0.3 0  0 0.3 0.7" 
 convert "$out/11-board.png" -color-matrix "0.567 0.433 0  0.558 0.442 0  0 0.242 0.758" "$out/11-board-protanopia.png"
 
 montage -label '%t' -font DejaVu-Sans -pointsize 11 -geometry 240x400+4+4 -tile 7x -background '#222' -fill white \
-  $(ls "$out"/*.png | grep -v 'contact-sheet\|fullscreen\|crops') "$out/contact-sheet.png"
+  $(find "$out" -maxdepth 1 -name '*.png' ! -name contact-sheet.png ! -name fullscreen.png ! -name crops.png | sort) "$out/contact-sheet.png"
 echo "contact sheet: $out/contact-sheet.png"
 if [ -n "$size" ]; then
   # Parts at 100 %: the display's top left, the board's top left, the shop's title, the results' stars and score.
