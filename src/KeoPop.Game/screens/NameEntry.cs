@@ -151,6 +151,11 @@ public sealed class NameEntry : Behaviour
         services.SetName(name, why =>
         {
             _saving = false;
+            if (gameObject.destroyed)
+            {
+                return;
+            }
+
             if (why != null)
             {
                 SetProblem(Sentence(why));
