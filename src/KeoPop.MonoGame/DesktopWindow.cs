@@ -118,6 +118,7 @@ public sealed class DesktopWindow : Game
     public static int Run(DesktopOptions options, Func<WindowScreen, IFrameDriver> start, Action<string> notice)
     {
         DesktopWindow? window = null;
+        SoftwareRaster.CapThreads();
         try
         {
             using (window = new DesktopWindow(options, start))
