@@ -141,10 +141,13 @@ public sealed class ServerGameServicesTests
         using var server = new FakeServer();
         server.Down();
         using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        int SignInsFailed() => game.Log.Lines.Count(l => l.StartsWith("cannot sign in", StringComparison.Ordinal));
 
+        // The sign-in tried at the start fails first (a name chosen while it is on its way would follow it instead),
+        // then the one the new name starts fails too.
+        game.StepUntilAnswered(() => SignInsFailed() == 1);
         Assert.Null(Rename(game, "Kim"));
-        // The sign-in tried at the start and the one the new name started both fail.
-        game.StepUntilAnswered(() => game.Log.Lines.Count(l => l.StartsWith("cannot sign in", StringComparison.Ordinal)) == 2);
+        game.StepUntilAnswered(() => SignInsFailed() == 2);
         server.Up();
         game.Click("Map/Menu/btnLeaderboard");
         game.StepUntilAnswered(() => Services(game).authenticated);
