@@ -51,7 +51,7 @@ internal static class Campaigns
         var tries = results.Select(r => r.Tries).ToList();
         string Median(Func<Result, int> of) => results.Select(of).Where(v => v > 0).ToList() is { Count: > 0 } v ? Invariant($"{Quantile(v, 0.5)}") : "none";
         var end = lastLevel == LevelTable.LevelCount ? Invariant($"finish all {lastLevel}") : Invariant($"pass level {lastLevel}");
-        Console.WriteLine(Invariant($"# {model}, {Count} campaigns: give up at level median {Quantile(stopped, 0.5)}, p10-p90 {Quantile(stopped, 0.1)}-{Quantile(stopped, 0.9)}; {Share(results, r => r.Finished)} {end}; ")
+        Console.WriteLine(Invariant($"# {model}, {Count} campaigns: gave up at level median {Quantile(stopped, 0.5)}, p10-p90 {Quantile(stopped, 0.1)}-{Quantile(stopped, 0.9)} ({lastLevel + 1}: went on past level {lastLevel}); {Share(results, r => r.Finished)} {end}; ")
             + Invariant($"total tries median {Quantile(tries, 0.5)}, p10-p90 {Quantile(tries, 0.1)}-{Quantile(tries, 0.9)}; tries of level 3 median {Quantile([.. results.Select(r => r.TriesOf[2])], 0.5)}; ")
             + Invariant($"four failures in a row first at level median {Median(r => r.FirstFour)}, six at {Median(r => r.FirstSix)} {measured}"));
     }
