@@ -151,7 +151,7 @@ public static class Program
         // Progress is flushed as it is made; this catches anything still waiting, as the process is about to end.
         void DisplayLost()
         {
-            session?.World.Prefs.Save();
+            session?.World.Services.Prefs.Save();
             kept.Keep(kept.Current with { Mute = KeoPopGame.Muted });
             Notice("the display went away (the connection to the X server was lost); progress and settings are saved.");
         }

@@ -75,6 +75,7 @@ public sealed class DesktopWindow : Game
     private Show _showing;
     private readonly List<Rectangle> _shownParts = new(DamageRegion.MaxRects);
     private ShowSchedule _schedule = new(false);
+    private int _hazeShown = -1;
 
     /// <param name="options">Full screen at start, and a fixed frame time for scripted runs.</param>
     /// <param name="start">
@@ -218,9 +219,16 @@ public sealed class DesktopWindow : Game
         // The picture is drawn at the size it is shown, so it is copied to the window pixel for pixel.
         _screen?.FitTo(box.Width, box.Height);
         _screen?.DrawPending();
-        GraphicsDevice.SetRenderTarget(null);
+        Span<(Rectangle To, Rectangle From, SpriteEffects Mirror)> bars = stackalloc (Rectangle, Rectangle, SpriteEffects)[4];
         var pp = GraphicsDevice.PresentationParameters;
         var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        var barCount = Surround.Bars(box, size, bars);
+        if (barCount > 0)
+        {
+            _screen?.RefreshHaze();
+        }
+
+        GraphicsDevice.SetRenderTarget(null);
         var exact = _screen is { } fitted && fitted.Target.Width == box.Width && fitted.Target.Height == box.Height;
         _showing = _screen?.Damage.Show(_schedule, gameTime.TotalGameTime, size, box, _refresh, _shownParts, exact) ?? Show.Swap;
 
@@ -229,8 +237,7 @@ public sealed class DesktopWindow : Game
             _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp);
             if (_showing == Show.Parts)
             {
-                // The parts are the screen's pixels; they go to the same place in the back buffer's picture, and
-                // a part at the picture's edge takes the bars beside it along.
+                // The parts are the screen's pixels; they go to the same place in the back buffer's picture.
                 var count = _shownParts.Count;
                 for (var i = 0; i < count; i++)
                 {
@@ -238,17 +245,20 @@ public sealed class DesktopWindow : Game
                     var shown = new Rectangle(box.X + pixels.X, box.Y + pixels.Y, pixels.Width, pixels.Height);
                     _present.Draw(_screen.Target, shown, pixels, XnaColor.White);
                     _shownParts[i] = shown;
-                    DrawSurround(pixels, box, size, _shownParts);
                 }
             }
             else
             {
                 _present.Draw(_screen.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
-                DrawSurround(new Rectangle(0, 0, box.Width, box.Height), box, size, null);
                 _shownParts.Add(new Rectangle(0, 0, size.X, size.Y));
             }
 
             _present.End();
+            if (barCount > 0 && (_showing != Show.Parts || _screen.HazeVersion != _hazeShown))
+            {
+                DrawBars(bars[..barCount], _showing == Show.Parts ? _shownParts : null);
+                _hazeShown = _screen.HazeVersion;
+            }
         }
         else if (box.Width != size.X || box.Height != size.Y)
         {
@@ -260,16 +270,17 @@ public sealed class DesktopWindow : Game
         base.Draw(gameTime);
     }
 
-    /// <summary>The bars beside <paramref name="part"/> of the picture, noted as shown when <paramref name="shown"/> is given.</summary>
-    private void DrawSurround(Rectangle part, Letterbox box, Point size, List<Rectangle>? shown)
+    /// <summary>The bars around the picture, their haze stretched smooth; noted as shown when <paramref name="shown"/> is given.</summary>
+    private void DrawBars(ReadOnlySpan<(Rectangle To, Rectangle From, SpriteEffects Mirror)> bars, List<Rectangle>? shown)
     {
-        Span<(Rectangle To, Rectangle From)> pieces = stackalloc (Rectangle, Rectangle)[4];
-        var count = Surround.Beside(part, box, size, pieces);
-        for (var i = 0; i < count; i++)
+        _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+        for (var i = 0; i < bars.Length; i++)
         {
-            _present!.Draw(_screen!.Target, pieces[i].To, pieces[i].From, Surround.Tint);
-            shown?.Add(pieces[i].To);
+            _present.Draw(_screen!.Haze, bars[i].To, bars[i].From, Surround.Tint, 0, Microsoft.Xna.Framework.Vector2.Zero, bars[i].Mirror, 0);
+            shown?.Add(bars[i].To);
         }
+
+        _present.End();
     }
 
     /// <summary>Shows the frame (after Draw), then sleeps out the rest of it.</summary>
@@ -339,6 +350,9 @@ public sealed class DesktopWindow : Game
                 break;
             case SdlEventKind.KeyPressed:
                 _input.KeyPressed(e.Key);
+                break;
+            case SdlEventKind.Typed:
+                _input.TextTyped(e.Text ?? "");
                 break;
             case SdlEventKind.FullScreenKey:
                 _toggleFullScreen = true;

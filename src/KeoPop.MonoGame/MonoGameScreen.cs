@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using KeoPop.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -12,7 +13,8 @@ namespace KeoPop.MonoGame;
 /// <summary>
 /// The virtual screen on the GPU: a render target as large as the window shows it (the 480 × 800 layout scaled by
 /// the letterbox's factor, its texts rasterised at the size they are drawn), which the window shows at its own
-/// size. Screenshots read back 480 × 800, the frame drawn again at that size. A frame handed over is drawn when it
+/// size, and the pictures the game draws itself made with as many pixels for each of theirs as the scale needs
+/// (<see cref="PictureScale"/>). Screenshots read back 480 × 800, the frame drawn again at that size. A frame handed over is drawn when it
 /// is about to be seen (shown or read back), so frames the window skips (hidden, throttled) are never drawn; and
 /// only where the frames since the last draw changed it, unless that is most of the screen.
 /// </summary>
@@ -35,6 +37,12 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private DrawList? _last;
     private RenderTarget2D? _capture;
     private float _scale = 1;
+    private int _pictureScale = 1;
+    private readonly PictureWorker _sharper = new();
+    private int _sharperSeen;
+    private readonly RenderTarget2D _hazeSource;
+    private List<DrawCommand> _background = [];
+    private List<DrawCommand> _nextBackground = [];
 
     // Each texture's GPU copy lives as long as the texture does.
     private readonly ConditionalWeakTable<Texture, Uploaded> _uploads = [];
@@ -46,7 +54,15 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         Target = NewTarget(VirtualScreen.Width, VirtualScreen.Height);
+        Haze = new Texture2D(device, Surround.HazeWidth, Surround.HazeHeight);
+        _hazeSource = new RenderTarget2D(device, Surround.SourceWidth, Surround.SourceHeight, false, SurfaceFormat.Color, DepthFormat.None);
     }
+
+    /// <summary>The screen's background averaged down to a few blocks, for the bars around the picture.</summary>
+    internal Texture2D Haze { get; }
+
+    /// <summary>Counts the times the haze was made; the bars are shown again when it changes.</summary>
+    internal int HazeVersion { get; private set; }
 
     /// <summary>The last drawn frame, at the size the window shows it.</summary>
     internal RenderTarget2D Target { get; private set; }
@@ -65,6 +81,12 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         Target.Dispose();
         Target = NewTarget(width, height);
         _scale = (float)width / VirtualScreen.Width;
+        if (PictureScale.For(_scale) is var pictures && pictures != _pictureScale)
+        {
+            _pictureScale = pictures;
+            _sharper.Forget();
+        }
+
         _damage.ChangedWhole();
         _pending ??= _last;
     }
@@ -94,12 +116,20 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     /// <summary>What is still to be drawn into <see cref="Target"/>, and what is still to be shown from it.</summary>
     internal ScreenDamage Damage => _damage;
 
-    /// <summary>Whether a frame was handed over since the last draw.</summary>
-    internal bool HasPending => _pending != null;
+    /// <summary>Whether a frame was handed over since the last draw, or pictures were made at a new scale.</summary>
+    internal bool HasPending => _pending != null || _sharper.Rounds != _sharperSeen;
 
     /// <summary>Draws the frame handed over since the last draw, if any; true when the picture changed.</summary>
     internal bool DrawPending()
     {
+        if (_sharper.Rounds is var rounds && rounds != _sharperSeen)
+        {
+            // Pictures made at the new scale since the last draw: the whole frame again, with them.
+            _sharperSeen = rounds;
+            _damage.ChangedWhole();
+            _pending ??= _last;
+        }
+
         if (_pending is not { } frame)
         {
             return false;
@@ -110,13 +140,13 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         if (_damage.DrawsWhole)
         {
             _device.Clear(Background);
-            Draw(frame, null, _scale);
+            Draw(frame.Items, null, _scale);
         }
         else
         {
             foreach (var part in _damage.ToDraw)
             {
-                Draw(frame, part, _scale);
+                Draw(frame.Items, part, _scale);
             }
         }
 
@@ -127,13 +157,42 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     }
 
     /// <summary>
+    /// Makes the haze again when the screen's background changed (a new screen, a scroll of the map, the sky at
+    /// night; a candy, a button or a number leave it be): the background drawn small, read back, averaged into
+    /// blocks. Only a window with bars asks, before it draws into its back buffer.
+    /// </summary>
+    internal void RefreshHaze()
+    {
+        if (_last is not { } frame)
+        {
+            return;
+        }
+
+        var items = frame.Items;
+        Surround.Background(items, Math.Max(0, OpaqueCover(items, Screen)), _nextBackground);
+        if (Surround.SameBackground(_background, _nextBackground))
+        {
+            return;
+        }
+
+        (_background, _nextBackground) = (_nextBackground, _background);
+        _device.SetRenderTarget(_hazeSource);
+        _device.Clear(Background);
+        Draw(CollectionsMarshal.AsSpan(_background), null, (float)Surround.SourceWidth / VirtualScreen.Width);
+        _device.SetRenderTarget(null);
+        var pixels = new byte[Surround.SourceWidth * Surround.SourceHeight * 4];
+        _hazeSource.GetData(pixels);
+        Haze.SetData(Surround.Haze(pixels, Surround.SourceWidth, Surround.SourceHeight));
+        HazeVersion++;
+    }
+
+    /// <summary>
     /// Draws the frame's commands, all of them or only over <paramref name="part"/>: from the last one that paints
     /// all of the part opaquely (nothing under it shows there), or else over the part cleared first.
     /// </summary>
-    private void Draw(DrawList frame, RectF? part, float scale)
+    private void Draw(ReadOnlySpan<DrawCommand> items, RectF? part, float scale)
     {
         Rectangle? whole = part is { } area ? Scissor(area) : null;
-        var items = frame.Items;
         // A larger picture's scissor takes the whole pixels its part touches: what covers or clears it reaches a
         // virtual pixel further, so no pixel at its edge is left to be blended over twice.
         Rectangle? reach = whole is { } inner && scale != 1 ? Rectangle.Intersect(new Rectangle(inner.X - 1, inner.Y - 1, inner.Width + 2, inner.Height + 2), Screen) : whole;
@@ -201,8 +260,11 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         return true;
     }
 
+    /// <summary>The picture as the window shows it, with every picture made at the scale it needs.</summary>
     private RenderTarget2D Drawn()
     {
+        DrawPending();
+        _sharper.Finish();
         DrawPending();
         return Target;
     }
@@ -221,7 +283,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _capture ??= NewTarget(VirtualScreen.Width, VirtualScreen.Height);
         _device.SetRenderTarget(_capture);
         _device.Clear(Background);
-        Draw(_last, null, 1);
+        Draw(_last.Items, null, 1);
         _device.SetRenderTarget(null);
         return _capture;
     }
@@ -232,6 +294,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _text.Dispose();
         _batch.Dispose();
         _capture?.Dispose();
+        _hazeSource.Dispose();
+        Haze.Dispose();
         Target.Dispose();
     }
 
@@ -276,53 +340,64 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     private void DrawQuad(in DrawCommand command, Texture texture)
     {
-        // SpriteBatch takes whole-pixel sources; the scale keeps the quad at its exact size on screen.
+        // SpriteBatch takes whole-pixel sources, of the picture made at its scale; the scale keeps the quad at its
+        // exact size on screen.
+        var uploaded = Upload(texture);
+        var k = uploaded.Scale;
         var s = command.Source;
-        var x = (int)MathF.Round(s.X);
-        var y = (int)MathF.Round(s.Y);
-        var source = new Rectangle(x, y, Math.Max(1, (int)MathF.Round(s.XMax) - x), Math.Max(1, (int)MathF.Round(s.YMax) - y));
-        _batch.Draw(Upload(texture).Gpu, new XnaVector2(command.Center.X, command.Center.Y), source, Premultiplied(command.Color),
+        var x = (int)MathF.Round(s.X * k);
+        var y = (int)MathF.Round(s.Y * k);
+        var source = new Rectangle(x, y, Math.Max(1, (int)MathF.Round(s.XMax * k) - x), Math.Max(1, (int)MathF.Round(s.YMax * k) - y));
+        _batch.Draw(uploaded.Gpu, new XnaVector2(command.Center.X, command.Center.Y), source, Premultiplied(command.Color),
             command.Rotation, new XnaVector2(source.Width / 2f, source.Height / 2f),
             new XnaVector2(command.Size.X / source.Width, command.Size.Y / source.Height), SpriteEffects.None, 0);
     }
 
-    /// <summary>The texture's GPU copy, made on first use and refreshed when its pixels were applied again.</summary>
+    /// <summary>
+    /// The texture's GPU copy, made on first use and refreshed when its pixels were applied again. A drawn picture
+    /// shown before at another scale keeps its old copy until the worker has made it at the new one.
+    /// </summary>
     private Uploaded Upload(Texture texture)
     {
+        var scale = texture.Redrawable ? _pictureScale : 1;
         var known = _uploads.TryGetValue(texture, out var uploaded);
         if (known && uploaded!.Version == texture.Version)
         {
+            if (uploaded.Scale == scale)
+            {
+                return uploaded;
+            }
+
+            if (_sharper.Take(texture, scale) is { } made)
+            {
+                return Put(texture, made, uploaded);
+            }
+
+            _sharper.Ask(texture, scale);
             return uploaded;
         }
 
-        var gpu = known ? uploaded!.Gpu : new Texture2D(_device, texture.Width, texture.Height, texture.Mipmaps, SurfaceFormat.Color);
-        var rgba = PixelConversion.ToPremultipliedRgba(texture);
-        var opaque = IsOpaque(rgba);
-        gpu.SetData(0, null, rgba, 0, rgba.Length);
-        int w = texture.Width, h = texture.Height;
-        for (var level = 1; level < gpu.LevelCount; level++)
+        return Put(texture, PreparedPicture.Of(texture, scale), known ? uploaded : null);
+    }
+
+    private Uploaded Put(Texture texture, PreparedPicture picture, Uploaded? old)
+    {
+        var gpu = old?.Gpu;
+        if (gpu == null || gpu.Width != picture.Width || gpu.Height != picture.Height || gpu.LevelCount != picture.Levels.Length)
         {
-            rgba = PixelConversion.HalfSize(rgba, w, h, out w, out h);
-            gpu.SetData(level, null, rgba, 0, rgba.Length);
+            gpu?.Dispose();
+            gpu = new Texture2D(_device, picture.Width, picture.Height, picture.Levels.Length > 1, SurfaceFormat.Color);
         }
 
-        uploaded = new Uploaded(gpu, texture.Version, opaque);
+        for (var level = 0; level < picture.Levels.Length; level++)
+        {
+            gpu.SetData(level, null, picture.Levels[level], 0, picture.Levels[level].Length);
+        }
+
+        var uploaded = new Uploaded(gpu, texture.Version, picture.Opaque, picture.Scale);
         _uploads.AddOrUpdate(texture, uploaded);
         texture.DropPixelsUnlessKept();
         return uploaded;
-    }
-
-    private static bool IsOpaque(byte[] rgba)
-    {
-        for (var i = 3; i < rgba.Length; i += 4)
-        {
-            if (rgba[i] != 255)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>The whole pixels of the screen that <paramref name="clip"/> touches.</summary>
@@ -350,6 +425,6 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     private static XnaColor Premultiplied(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
 
-    /// <summary>A texture's GPU copy, the version of its pixels it holds, and whether all of them are opaque.</summary>
-    private sealed record Uploaded(Texture2D Gpu, int Version, bool Opaque);
+    /// <summary>A texture's GPU copy, the version of its pixels it holds, whether all of them are opaque, and its pixels for each of the texture's.</summary>
+    private sealed record Uploaded(Texture2D Gpu, int Version, bool Opaque, int Scale);
 }

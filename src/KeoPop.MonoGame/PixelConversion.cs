@@ -9,11 +9,10 @@ internal static class PixelConversion
     /// The texture as RGBA with premultiplied alpha, which SpriteBatch's default blending expects; the engine's
     /// pixels are straight alpha, and an Rgb24 texture is opaque.
     /// </summary>
-    public static byte[] ToPremultipliedRgba(Texture texture)
+    public static byte[] ToPremultipliedRgba(byte[] source, int bytesPerPixel)
     {
-        var source = texture.Pixels;
-        var rgba = new byte[texture.Width * texture.Height * 4];
-        var step = texture.BytesPerPixel;
+        var rgba = new byte[source.Length / bytesPerPixel * 4];
+        var step = bytesPerPixel;
         for (int s = 0, d = 0; d < rgba.Length; s += step, d += 4)
         {
             var a = step == 4 ? source[s + 3] : (byte)255;

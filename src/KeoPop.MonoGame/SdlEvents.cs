@@ -11,6 +11,9 @@ internal enum SdlEventKind
     PointerReleased,
     Wheel,
     KeyPressed,
+
+    /// <summary>Text typed, as the keyboard layout makes it.</summary>
+    Typed,
     FullScreenKey,
 
     /// <summary>The desktop needs the window's picture again: shown, uncovered, restored or resized.</summary>
@@ -21,7 +24,7 @@ internal enum SdlEventKind
 }
 
 /// <summary>One SDL event as the game reads it: positions in window units, keys as the game's keys.</summary>
-internal readonly record struct SdlEvent(SdlEventKind Kind, int X = 0, int Y = 0, float Wheel = 0, Key Key = Key.None);
+internal readonly record struct SdlEvent(SdlEventKind Kind, int X = 0, int Y = 0, float Wheel = 0, Key Key = Key.None, string? Text = null);
 
 /// <summary>
 /// Watches SDL's event queue as each event is put on it, while MonoGame goes on polling the same queue for its
@@ -29,11 +32,12 @@ internal readonly record struct SdlEvent(SdlEventKind Kind, int X = 0, int Y = 0
 /// </summary>
 internal sealed class SdlEvents : IDisposable
 {
-    /// <summary>Bytes of an SDL_Event read: every field used lies in its first 32.</summary>
-    public const int ReadSize = 32;
+    /// <summary>Bytes of an SDL_Event read: every field used lies in its first 44 (a text event's 32 bytes of text from 12).</summary>
+    public const int ReadSize = 44;
 
     private const uint WindowEvent = 0x200;
     private const uint KeyDown = 0x300;
+    private const uint TextInput = 0x303;
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
@@ -106,6 +110,10 @@ internal sealed class SdlEvents : IDisposable
                 return new SdlEvent(SdlEventKind.PictureWanted);
             case WindowEvent when raw[12] is Hidden or Minimized or FocusLost:
                 return new SdlEvent(SdlEventKind.Left);
+            case TextInput:
+                var text = raw[12..ReadSize];
+                var end = text.IndexOf((byte)0);
+                return new SdlEvent(SdlEventKind.Typed, Text: System.Text.Encoding.UTF8.GetString(end < 0 ? text : text[..end]));
             case KeyDown:
                 return KeyEvent(Int(raw, 20), BinaryPrimitives.ReadUInt16LittleEndian(raw[24..]), repeat: raw[13] != 0);
             default:
@@ -117,7 +125,7 @@ internal sealed class SdlEvents : IDisposable
 
     public void Dispose() => _remove(_filterPointer, 0);
 
-    /// <summary>Held arrows and Tab repeat as a text cursor does; other keys act once per press.</summary>
+    /// <summary>Held arrows, Tab and Backspace repeat as a text cursor does; other keys act once per press.</summary>
     private static SdlEvent? KeyEvent(int sym, int modifiers, bool repeat)
     {
         var key = sym switch
@@ -131,6 +139,7 @@ internal sealed class SdlEvents : IDisposable
             ScancodeKey | 80 => Key.Left,
             ScancodeKey | 79 => Key.Right,
             ScancodeKey | 58 => Key.F1,
+            8 => Key.Backspace,
             'q' => Key.Q,
             _ => Key.None,
         };
@@ -140,7 +149,7 @@ internal sealed class SdlEvents : IDisposable
             return repeat ? null : new SdlEvent(SdlEventKind.FullScreenKey);
         }
 
-        var repeats = key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Tab;
+        var repeats = key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Tab or Key.Backspace;
         if (key == Key.None || (repeat && !repeats))
         {
             return null;

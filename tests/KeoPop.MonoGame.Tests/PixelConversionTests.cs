@@ -11,7 +11,7 @@ public class PixelConversionTests
         byte[] pixels = [255, 128, 0, 128, 10, 20, 30, 255];
         pixels.CopyTo(texture.Pixels, 0);
 
-        Assert.Equal([128, 64, 0, 128, 10, 20, 30, 255], PixelConversion.ToPremultipliedRgba(texture));
+        Assert.Equal([128, 64, 0, 128, 10, 20, 30, 255], PixelConversion.ToPremultipliedRgba(texture.Pixels, texture.BytesPerPixel));
     }
 
     [Fact]
@@ -21,7 +21,7 @@ public class PixelConversionTests
         byte[] pixels = [1, 2, 3];
         pixels.CopyTo(texture.Pixels, 0);
 
-        Assert.Equal([1, 2, 3, 255], PixelConversion.ToPremultipliedRgba(texture));
+        Assert.Equal([1, 2, 3, 255], PixelConversion.ToPremultipliedRgba(texture.Pixels, texture.BytesPerPixel));
     }
 
     [Fact]

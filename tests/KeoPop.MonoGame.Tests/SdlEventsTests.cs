@@ -52,6 +52,7 @@ public class SdlEventsTests
     [InlineData(9, 0x0001, true, Key.Shift | Key.Tab)]
     [InlineData('q', 0x0080, false, Key.Control | Key.Q)]
     [InlineData(Scancode | 58, 0, false, Key.F1)]
+    [InlineData(8, 0, true, Key.Backspace)]
     public void Keys_are_the_games_keys_with_their_modifiers(int sym, ushort modifiers, bool repeat, Key key)
     {
         Assert.Equal(new SdlEvent(SdlEventKind.KeyPressed, Key: key), SdlEvents.Decode(KeyDown(sym, modifiers, repeat)));
@@ -66,6 +67,18 @@ public class SdlEventsTests
     [Fact]
     public void F11_is_the_windows_own() =>
         Assert.Equal(new SdlEvent(SdlEventKind.FullScreenKey), SdlEvents.Decode(KeyDown(Scancode | 68, 0, repeat: false)));
+
+    [Theory]
+    [InlineData("a")]
+    [InlineData("é")]
+    [InlineData("漢")]
+    public void Typed_text_is_read_as_the_utf8_sdl_gives_up_to_its_end(string text)
+    {
+        var raw = Event(0x303);
+        System.Text.Encoding.UTF8.GetBytes(text).CopyTo(raw, 12);
+
+        Assert.Equal(new SdlEvent(SdlEventKind.Typed, Text: text), SdlEvents.Decode(raw));
+    }
 
     [Fact]
     public void Keys_the_game_does_not_read_are_nothing() => Assert.Null(SdlEvents.Decode(KeyDown('x', 0, repeat: false)));

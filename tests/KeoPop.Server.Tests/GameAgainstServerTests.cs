@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
+using KeoPop.Game;
 using KeoPop.Server.Hosting;
 
 namespace KeoPop.Server.Tests;
@@ -156,6 +158,46 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
         using var played = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "played.json")));
         var entry = Assert.Single((await BoardAsync()).GetProperty("entries").EnumerateArray());
         Assert.Equal(played.RootElement.GetProperty("gameData").GetProperty("Score").GetInt32(), entry.GetProperty("score").GetInt32());
+    }
+
+    /// <summary>The shop's one purchase of extra time.</summary>
+    private const int BoughtSeconds = 15;
+
+    [Fact]
+    public async Task A_daily_run_from_the_menu_is_played_without_the_boosters_bought_and_is_on_the_daily_board_as_the_server_derived_it()
+    {
+        await StartAsync();
+        Directory.CreateDirectory(GameData);
+        // Both boosters bought and not yet spent: the daily is played without them, and they stay bought.
+        File.WriteAllText(Path.Combine(GameData, "prefs.json"), $$"""{"THE_FIRST": 1, "Gold": 5, "BOOST_X2": 1, "BOOST_TIME": {{BoughtSeconds}}}""");
+        await SignInAsync();
+        using var http = new HttpClient();
+        var level = JsonDocument.Parse(await http.GetStringAsync(Url + "/api/boards/daily")).RootElement.GetProperty("board").GetProperty("level").GetInt32();
+        var seconds = LevelTable.Load()[level - 1].TimePlay;
+
+        // Long enough on the menu for its advertisement to load, which then holds the round as it starts; a minute of host
+        // time, headless a moment, for the server to answer before it is closed.
+        string[] lines =
+        [
+            "5 click btnDaily", "+60 click btnCloseAd", $"+1 dump {_dir}/daily-started.json", "+5.5 tap 240 560",
+            .. Enumerable.Range(0, seconds - 6).Select(i => $"+1 tap {70 + i * 53 % 340} {450 + i * 37 % 300}"),
+            $"+12 dump {_dir}/daily-played.json",
+        ];
+        var script = Path.Combine(_dir, "daily.txt");
+        File.WriteAllLines(script, lines);
+        await EndAsync(Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", script, "--seconds", (seconds + 90).ToString(CultureInfo.InvariantCulture)));
+
+        using var started = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "daily-started.json")));
+        Assert.Equal(level, started.RootElement.GetProperty("gameData").GetProperty("Level").GetInt32());
+        using var played = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "daily-played.json")));
+        var state = played.RootElement;
+        Assert.Equal(seconds, state.GetProperty("gameData").GetProperty("TimePlay").GetInt32());
+        Assert.Equal((1, BoughtSeconds), (state.GetProperty("prefs").GetProperty("BOOST_X2").GetInt32(), state.GetProperty("prefs").GetProperty("BOOST_TIME").GetInt32()));
+        var score = state.GetProperty("gameData").GetProperty("Score").GetInt32();
+        var daily = JsonDocument.Parse(await http.GetStringAsync(Url + "/api/boards/daily")).RootElement;
+        var entry = Assert.Single(daily.GetProperty("entries").EnumerateArray());
+        Assert.Equal(score, entry.GetProperty("score").GetInt32());
+        Assert.Equal(0, Outbox);
     }
 
     private static int FreePort()

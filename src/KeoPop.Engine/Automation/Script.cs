@@ -8,6 +8,7 @@ public enum ScriptVerb
     TapCell,
     Click,
     Key,
+    Type,
     Wheel,
     Press,
     Release,
@@ -88,6 +89,11 @@ public static class Script
                 return KeyNamed(args[0]) is { } key
                     ? new ScriptCommand(line, at, ScriptVerb.Key, Argument: args[0], Key: key)
                     : throw new FormatException($"unknown key '{args[0]}' (one of {KeyNames})");
+            case "type":
+                // The words typed, one space between them.
+                return args.Length > 0
+                    ? new ScriptCommand(line, at, ScriptVerb.Type, Argument: string.Join(' ', args))
+                    : throw new FormatException("expected 'type TEXT'");
             case "wheel":
                 Expect(args, 3, "wheel X Y NOTCHES");
                 return new ScriptCommand(line, at, ScriptVerb.Wheel, X: Number(args[0]), Y: Number(args[1]), Row: SignedWhole(args[2]));
@@ -114,7 +120,7 @@ public static class Script
         }
     }
 
-    private const string KeyNames = "escape, enter, space, tab, shift+tab, up, down, left, right, f1, ctrl+q";
+    private const string KeyNames = "escape, enter, space, tab, shift+tab, up, down, left, right, f1, ctrl+q, backspace";
 
     private static Key? KeyNamed(string name) => name switch
     {
@@ -129,6 +135,7 @@ public static class Script
         "right" => Key.Right,
         "f1" => Key.F1,
         "ctrl+q" => Key.Control | Key.Q,
+        "backspace" => Key.Backspace,
         _ => null,
     };
 

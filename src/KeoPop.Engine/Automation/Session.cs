@@ -181,6 +181,9 @@ public sealed class Session : IFrameDriver
             case ScriptVerb.Key:
                 input = input with { Keys = input.Keys | command.Key };
                 return true;
+            case ScriptVerb.Type:
+                input = input with { Typed = input.Typed + command.Argument };
+                return true;
             case ScriptVerb.Press:
                 var at = new Vector2(command.X, command.Y);
                 input = input with { PointerDown = true, PointerHeld = true, PointerPosition = at };

@@ -19,8 +19,9 @@ public static class StateDump
         w.WriteString("screen", world.Screens.current);
         game.WriteGameKeys(w);
 
+        // The player's own, also while a watched replay plays on a stand-in.
         w.WriteStartObject("prefs");
-        foreach (var (key, value) in world.Prefs.Entries)
+        foreach (var (key, value) in world.Services.Prefs.Entries)
         {
             w.WriteNumber(key, value);
         }

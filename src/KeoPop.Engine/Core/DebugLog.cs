@@ -2,7 +2,7 @@ namespace KeoPop.Engine;
 
 /// <summary>
 /// The debug log: the latest lines are kept for the state dump and every line is passed to an optional sink.
-/// Notices are lines the player must see even when the sink cannot write.
+/// Notices are lines the player must see even when the sink cannot write; traces are kept for the dump alone.
 /// </summary>
 public sealed class DebugLog
 {
@@ -24,6 +24,9 @@ public sealed class DebugLog
         Keep(line);
         Sink?.Invoke(line);
     }
+
+    /// <summary>A line that only a scripted check reads: kept for the dump, never written where a person reads the log.</summary>
+    public void Trace(string line) => Keep(line);
 
     public void Notice(string line)
     {

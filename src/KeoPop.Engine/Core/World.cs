@@ -70,7 +70,11 @@ public sealed class World
     /// <summary>Told each frame's time and input as the frame starts, after the wall clock is read (a round's recorder listens).</summary>
     public event Action<float, FrameInput>? FrameStarting;
 
-    public PreferenceStore Prefs => Services.Prefs;
+    /// <summary>The preference store the game reads and writes: the host's, or the stand-in's while one is set.</summary>
+    public PreferenceStore Prefs => StandIn?.Prefs ?? Services.Prefs;
+
+    /// <summary>While set, frames take their time, input and wall clock from it, and the game its preference store.</summary>
+    public StandIn? StandIn { get; set; }
 
     public IAudioDevice Audio => Services.Audio;
 
@@ -241,7 +245,14 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="dt"/> seconds with the given input.</summary>
     public void Frame(float dt, FrameInput input)
     {
-        _clock.Sample(Services.Clock);
+        if (StandIn is { } standIn)
+        {
+            // Read first as well: the stand-in may set a round up, which reads the clock it is to play on.
+            _clock.Sample(standIn.Clock);
+            (dt, input) = standIn.Frames.Next(dt, input);
+        }
+
+        _clock.Sample(StandIn?.Clock ?? Services.Clock);
         input = KeepPointerWhileUp(input);
         FrameStarting?.Invoke(dt, input);
         Input.Set(input);

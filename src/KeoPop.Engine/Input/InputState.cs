@@ -22,6 +22,7 @@ public enum Key
     Q = 1 << 9,
     Shift = 1 << 10,
     Control = 1 << 11,
+    Backspace = 1 << 12,
 }
 
 /// <summary>What the host read from the devices (or the script) for one frame.</summary>
@@ -34,7 +35,8 @@ public enum Key
 /// The player left the game since the last frame: the window lost the focus or was minimised, or the process was
 /// stopped for a while.
 /// </param>
-public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, Key Keys, float Wheel, bool Left = false)
+/// <param name="Typed">The text typed in the frame, as the keyboard layout makes it; null for none.</param>
+public record struct FrameInput(bool PointerDown, bool PointerHeld, Vector2 PointerPosition, Key Keys, float Wheel, bool Left = false, string? Typed = null)
 {
     /// <summary>
     /// The pointer's place counts in this frame: it is down, held, just let go (held the frame before) or turning the
@@ -52,6 +54,9 @@ public sealed class InputState
     public Vector2 mousePosition => _frame.PointerPosition;
 
     public bool pointerHeld => _frame.PointerHeld;
+
+    /// <summary>The text typed in this frame (letters as the keyboard layout gives them), or "".</summary>
+    public string typed => _frame.Typed ?? "";
 
     public float wheel => _frame.Wheel;
 

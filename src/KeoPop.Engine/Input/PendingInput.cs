@@ -17,9 +17,10 @@ public sealed class PendingInput
         Release,
         Wheel,
         Key,
+        Text,
     }
 
-    private readonly record struct Event(Kind Kind, Vector2 At, float Notches, Key Key);
+    private readonly record struct Event(Kind Kind, Vector2 At, float Notches, Key Key, string? Text = null);
 
     private readonly List<Event> _events = [];
     private Vector2 _position;
@@ -37,6 +38,9 @@ public sealed class PendingInput
     /// <param name="key">The key with the modifiers held at its press.</param>
     public void KeyPressed(Key key) => _events.Add(new Event(Kind.Key, default, 0, key));
 
+    /// <summary>Text typed, as the keyboard layout makes it.</summary>
+    public void TextTyped(string text) => _events.Add(new Event(Kind.Text, default, 0, Key.None, text));
+
     /// <summary>The player left the game; the next frame is told, whatever else it takes.</summary>
     public void Left() => _left = true;
 
@@ -46,6 +50,7 @@ public sealed class PendingInput
         var pressed = false;
         var keys = Key.None;
         var wheel = 0f;
+        string? typed = null;
         var taken = 0;
         for (; taken < _events.Count; taken++)
         {
@@ -75,12 +80,15 @@ public sealed class PendingInput
                 case Kind.Key:
                     keys |= e.Key;
                     break;
+                case Kind.Text:
+                    typed += e.Text;
+                    break;
             }
         }
 
         _events.RemoveRange(0, taken);
         var left = _left;
         _left = false;
-        return new FrameInput(pressed, _held, _position, keys, wheel, left);
+        return new FrameInput(pressed, _held, _position, keys, wheel, left, typed);
     }
 }

@@ -7,7 +7,8 @@ namespace KeoPop.Engine;
 /// (in reading order), the arrows move it to the nearest such button that way, and Enter or Space presses it.
 /// A focus inside a scroll view scrolls it into sight. The focus shows from the first Tab or arrow and hides at
 /// a pointer press. While the game holds a play field that takes keys (<see cref="FieldTakesKeys"/>) the arrows
-/// are the field's, and Enter and Space too unless a button shows the focus. While a holding layer is up,
+/// are the field's, and Enter and Space too unless a button shows the focus. While a text entry takes typing
+/// (<see cref="TextTakesKeys"/>) Space is a typed space, never a press. While a holding layer is up,
 /// Escape presses its cancel button, and so does Ctrl+Q, which then reaches the game.
 /// </summary>
 public sealed class KeyboardFocus
@@ -42,6 +43,9 @@ public sealed class KeyboardFocus
 
     /// <summary>Asked each frame: a play field of the game takes the arrows, Enter and Space now.</summary>
     public Func<bool>? FieldTakesKeys { get; set; }
+
+    /// <summary>Asked each frame: a text entry of the game takes what is typed now, Space included.</summary>
+    public Func<bool>? TextTakesKeys { get; set; }
 
     /// <summary>Puts the shown focus on a button, as a dialog does for its safe answer when it opens.</summary>
     public void FocusOn(Button button) => Focus(button);
@@ -108,7 +112,8 @@ public sealed class KeyboardFocus
             }
         }
 
-        if (shown && focused != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
+        var press = input.GetKeyDown(Key.Enter) || (input.GetKeyDown(Key.Space) && TextTakesKeys?.Invoke() != true);
+        if (shown && focused != null && press)
         {
             input.Take(Key.Enter | Key.Space);
             focused.onClick.Invoke();

@@ -8,9 +8,8 @@ public static class BoardArt
 {
     private const int Pitch = 64;
 
-    public static Sprite Cells(int columns, int rows) => Art.Cached($"cells{columns}x{rows}", () =>
+    public static Sprite Cells(int columns, int rows) => Art.Cached($"cells{columns}x{rows}", () => DrawnSprite("cells", columns * Pitch, rows * Pitch, 1, c =>
     {
-        var c = new PixelCanvas(columns * Pitch, rows * Pitch);
         for (var row = 0; row < rows; row++)
         {
             for (var col = 0; col < columns; col++)
@@ -22,7 +21,5 @@ public static class BoardArt
                 c.Stroke(tile, 1.5f, new Color(1, 1, 1, 0.14f));
             }
         }
-
-        return c.ToSprite("cells");
-    });
+    }));
 }

@@ -7,7 +7,8 @@ namespace KeoPop.Game;
 /// <summary>
 /// The six candies, each its own colour and silhouette (so they tell apart in greyscale and to colour-blind
 /// eyes too), and the four pop effects. A candy sprite is named by its kind, as the board compares sprite names.
-/// Candies are laid out on a 96 grid and drawn at 128 pixels with mipmaps, so they stay crisp when scaled.
+/// Candies are laid out on a 96 grid and drawn at 128 pixels (times the screen's picture scale) with mipmaps, so
+/// they stay crisp when scaled.
 /// </summary>
 public static class CandyArt
 {
@@ -57,9 +58,11 @@ public static class CandyArt
     private static readonly Color Husk = Color.FromBytes(220, 244, 140);
     private static readonly Color HuskEdge = Color.FromBytes(110, 150, 50);
 
-    private static Sprite Draw(string kind)
+    private static Sprite Draw(string kind) =>
+        new(kind, Picture(Pixels, Pixels, Pixels / (float)Grid, c => Paint(c, kind), mipmaps: true), PixelsPerUnit);
+
+    private static void Paint(PixelCanvas c, string kind)
     {
-        var c = new PixelCanvas(Pixels, Pixels, Pixels / (float)Grid);
         var colour = ColourOf(kind);
         var body = Body(kind);
         c.Fill(body.Shift(1, 4), new Color(0.1f, 0, 0.15f, 0.3f));
@@ -69,7 +72,6 @@ public static class CandyArt
         c.Fill(Intersect(Ellipse(body.X0 + (body.X1 - body.X0) * 0.34f, body.Y0 + (body.Y1 - body.Y0) * 0.28f, 9, 5.5f), body.Grow(-4)), new Color(1, 1, 1, 0.6f));
         c.Stroke(body, 2.5f, Art.Darken(colour, 0.42f));
         Front(c, kind);
-        return new Sprite(kind, c.ToTexture(mipmaps: true), PixelsPerUnit);
     }
 
     private static Shape Body(string kind) => kind switch
@@ -183,21 +185,23 @@ public static class CandyArt
     private static Sprite DrawEffect(string colour)
     {
         var tint = EffectColour(colour);
-        var c = new PixelCanvas(Pixels, Pixels, Pixels / (float)Grid);
-        c.Fill(Circle(48, 48, 44), tint with { A = 0.25f });
-        c.Fill(Star(48, 48, 46, 18, 8), tint with { A = 0.6f });
-        c.Fill(Star(48, 48, 30, 13, 8, 0.4f), Art.Lighten(tint, 0.45f));
-        c.Fill(Circle(48, 48, 11), new Color(1, 1, 1, 0.95f));
-        return new Sprite("explosion" + colour, c.ToTexture(mipmaps: true), PixelsPerUnit);
+        return new Sprite("explosion" + colour, Picture(Pixels, Pixels, Pixels / (float)Grid, c =>
+        {
+            c.Fill(Circle(48, 48, 44), tint with { A = 0.25f });
+            c.Fill(Star(48, 48, 46, 18, 8), tint with { A = 0.6f });
+            c.Fill(Star(48, 48, 30, 13, 8, 0.4f), Art.Lighten(tint, 0.45f));
+            c.Fill(Circle(48, 48, 11), new Color(1, 1, 1, 0.95f));
+        }, mipmaps: true), PixelsPerUnit);
     }
 
     /// <summary>A small four-pointed sparkle thrown out by a pop.</summary>
     private static Sprite DrawSpark(string colour)
     {
         var tint = EffectColour(colour);
-        var c = new PixelCanvas(32, 32);
-        c.Fill(Star(16, 16, 15, 4, 4), tint);
-        c.Fill(Circle(16, 16, 4), Art.Lighten(tint, 0.7f));
-        return new Sprite("spark" + colour, c.ToTexture(mipmaps: true), PixelsPerUnit);
+        return new Sprite("spark" + colour, Picture(32, 32, 1, c =>
+        {
+            c.Fill(Star(16, 16, 15, 4, 4), tint);
+            c.Fill(Circle(16, 16, 4), Art.Lighten(tint, 0.7f));
+        }, mipmaps: true), PixelsPerUnit);
     }
 }

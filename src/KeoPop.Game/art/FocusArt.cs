@@ -8,12 +8,10 @@ public static class FocusArt
     /// <summary>Pixels of the cursor's picture: one world unit at 100 pixels per unit.</summary>
     public const int CursorPixels = 100;
 
-    public static Sprite CellCursor()
+    public static Sprite CellCursor() => PixelCanvas.DrawnSprite("cellCursor", CursorPixels, CursorPixels, 1, c =>
     {
-        var c = new PixelCanvas(CursorPixels, CursorPixels);
         var outer = PixelCanvas.RoundedRect(3, 3, CursorPixels - 3, CursorPixels - 3, 18);
         c.Stroke(outer, 11, Palette.Ink);
         c.Stroke(outer, 7, Palette.Gold);
-        return c.ToSprite("cellCursor");
-    }
+    });
 }

@@ -22,10 +22,9 @@ public static class MapArt
     public static int BandCount => Bands.Length;
 
     /// <summary>Band <paramref name="index"/> (0 at the bottom): a gradient with soft hills or bubbles of its theme.</summary>
-    public static Sprite Band(int index) => Art.Cached("band" + index, () =>
+    public static Sprite Band(int index) => Art.Cached("band" + index, () => DrawnSprite("band", 120, 375, 1, c =>
     {
         var (top, bottom, blob) = Bands[index];
-        var c = new PixelCanvas(120, 375);
         c.FillGradient(Everywhere(c), top, bottom, 0, 375);
         for (var i = 0; i < 7; i++)
         {
@@ -38,27 +37,22 @@ public static class MapArt
 
         c.Fill(Ellipse(20, 372, 46, 22), blob with { A = 0.5f });
         c.Fill(Ellipse(96, 376, 52, 26), blob with { A = 0.5f });
-        return c.ToSprite("band");
-    });
+    }));
 
-    public static Sprite Stone => Art.Cached("stone", () =>
+    public static Sprite Stone => Art.Cached("stone", () => DrawnSprite("stone", 48, 48, 2, c =>
     {
-        var c = new PixelCanvas(48, 48, 2);
         c.Fill(Circle(12, 13.5f, 9), new Color(0.3f, 0.15f, 0.3f, 0.3f));
         c.FillGradient(Circle(12, 12, 9), Color.White, Palette.Cream, 3, 21);
         c.Stroke(Circle(12, 12, 9), 1.5f, Color.FromBytes(220, 170, 190));
-        return c.ToSprite("stone");
-    });
+    }));
 
     /// <summary>A pointer over the next level to play.</summary>
-    public static Sprite Marker => Art.Cached("marker", () =>
+    public static Sprite Marker => Art.Cached("marker", () => DrawnSprite("marker", 96, 112, 2, c =>
     {
-        var c = new PixelCanvas(96, 112, 2);
         var pin = Union(Circle(24, 20, 17), Polygon([new(10, 28), new(38, 28), new(24, 52)]));
         c.Fill(pin.Shift(0, 2), new Color(0, 0, 0, 0.25f));
         c.FillGradient(pin, Art.Lighten(Palette.PinkButton.Face, 0.3f), Palette.PinkButton.Face, 3, 52);
         c.Stroke(pin, 2, Art.Darken(Palette.PinkButton.Face, 0.6f));
         c.Fill(Star(24, 20, 10, 4.5f, 5), Color.White);
-        return c.ToSprite("marker");
-    });
+    }));
 }

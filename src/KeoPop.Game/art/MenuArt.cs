@@ -16,9 +16,8 @@ public static class MenuArt
     public static Sprite ArrowUp => Art.Cached("arrowUp", () => Art.Badge(Color.FromBytes(230, 110, 20), Union(
         Polygon([new(32, 14), new(48, 32), new(16, 32)]), RoundedRect(27, 30, 37, 48, 2)), "arrowUp"));
 
-    public static Sprite Clock => Art.Cached("clock", () =>
+    public static Sprite Clock => Art.Cached("clock", () => DrawnSprite("clock", 128, 128, 2, c =>
     {
-        var c = new PixelCanvas(128, 128, 2);
         var face = Circle(32, 32, 28);
         c.Fill(face.Shift(0, 2), new Color(0, 0, 0, 0.25f));
         c.FillGradient(face, Color.White, Palette.Cream, 4, 60);
@@ -26,13 +25,11 @@ public static class MenuArt
         c.Fill(Line(new Vector2(32, 32), new Vector2(32, 14), 2.5f), Palette.Ink);
         c.Fill(Line(new Vector2(32, 32), new Vector2(44, 38), 2.5f), Palette.Ink);
         c.Fill(Circle(32, 32, 3.5f), Palette.PinkButton.Face);
-        return c.ToSprite("clock");
-    });
+    }));
 
     /// <summary>Twinkles for the night sky, scattered the same way every run.</summary>
-    public static Sprite Stars => Art.Cached("stars", () =>
+    public static Sprite Stars => Art.Cached("stars", () => DrawnSprite("stars", 240, 400, 1, c =>
     {
-        var c = new PixelCanvas(240, 400);
         for (var i = 0; i < 46; i++)
         {
             var x = (i * 97 + 13) % 240;
@@ -44,6 +41,5 @@ public static class MenuArt
 
         // Top left, between the banner and the map's Back button, clear of the gold counter on the right.
         c.Fill(Subtract(Circle(28, 40, 13), Circle(34, 36, 11.5f)), Color.FromBytes(255, 240, 190));
-        return c.ToSprite("stars");
-    });
+    }));
 }

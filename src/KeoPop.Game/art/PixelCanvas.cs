@@ -159,22 +159,45 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
         }
     }
 
-    public Texture ToTexture(bool mipmaps = false)
+    /// <summary>
+    /// A picture of <paramref name="width"/> × <paramref name="height"/> pixels at <paramref name="zoom"/>, drawn by
+    /// <paramref name="draw"/> when first wanted and again, with more pixels, for a screen shown larger: the canvas
+    /// then has that many times the pixels and the zoom, so the shapes land in the same places, finer.
+    /// </summary>
+    public static Texture Picture(int width, int height, float zoom, Action<PixelCanvas> draw, bool mipmaps = false) =>
+        new(width, height, scale =>
+        {
+            var c = new PixelCanvas(width * scale, height * scale, zoom * scale);
+            draw(c);
+            return c.ToBytes();
+        }, mipmaps);
+
+    public static Sprite DrawnSprite(string name, int width, int height, float zoom, Action<PixelCanvas> draw, float pixelsPerUnit = 100) =>
+        new(name, Picture(width, height, zoom, draw), pixelsPerUnit);
+
+    /// <summary>A picture for a sliced image: the border keeps its size on screen at any box size.</summary>
+    public static Sprite DrawnSliced(string name, int width, int height, SpriteBorder border, Action<PixelCanvas> draw) =>
+        new(name, Picture(width, height, 1, draw)) { border = border };
+
+    /// <summary>The pixels as RGBA bytes, top row first.</summary>
+    public byte[] ToBytes()
     {
-        var texture = new Texture(Width, Height, TextureFormat.Rgba32, mipmaps);
+        var bytes = new byte[_rgba.Length];
         for (var i = 0; i < _rgba.Length; i++)
         {
-            texture.Pixels[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0, 1) * 255);
+            bytes[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0, 1) * 255);
         }
 
+        return bytes;
+    }
+
+    public Texture ToTexture()
+    {
+        var texture = new Texture(Width, Height);
+        ToBytes().CopyTo(texture.Pixels, 0);
         texture.Apply();
         return texture;
     }
-
-    public Sprite ToSprite(string name, float pixelsPerUnit = 100) => new(name, ToTexture(), pixelsPerUnit);
-
-    /// <summary>A picture for a sliced image: the border keeps its size on screen at any box size.</summary>
-    public Sprite ToSlicedSprite(string name, SpriteBorder border) => new(name, ToTexture()) { border = border };
 
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

@@ -107,10 +107,19 @@ public sealed class GameControll : Behaviour
     public const float CountInSeconds = 3;
 
     /// <summary>Paused, counting in after a pause, or the screenshot panel is open: no taps, no clock.</summary>
-    private bool Holding => isPause || _countIn > 0 || PanelScreenshot is { activeSelf: true };
+    private bool Holding => isPause || _countIn > 0 || ShotShown;
+
+    private bool ShotShown => PanelScreenshot is { activeSelf: true };
 
     /// <summary>Rows of the grid: <see cref="GameData.MaxRow"/> when it was made.</summary>
     private int GridRows => Keos.GetLength(0);
+
+    /// <summary>Every static as it is now; the action puts them all back.</summary>
+    internal static Action Keep()
+    {
+        var (row, column, spacing, type, speed, x, y, score, over, pause) = (Row, Column, Spacing, checkKeoType, speedCandyFall, startPointX, startPointY, Score, isGameOver, isPause);
+        return () => (Row, Column, Spacing, checkKeoType, speedCandyFall, startPointX, startPointY, Score, isGameOver, isPause) = (row, column, spacing, type, speed, x, y, score, over, pause);
+    }
 
     /// <summary>Back to the values at application start (each test starts a fresh run).</summary>
     internal static void Reset()
@@ -157,11 +166,12 @@ public sealed class GameControll : Behaviour
         }
         else if (_countIn > 0)
         {
-            SetCountIn(_countIn - World.Time.unscaledDeltaTime);
+            // The screenshot panel holds the count-in where it is, its digit out of the way over the panel.
+            SetCountIn(ShotShown ? _countIn : _countIn - World.Time.unscaledDeltaTime);
         }
 
         // The tune comes back with the count-in, as the round is about to go on.
-        var musicHeld = isPause || PanelScreenshot is { activeSelf: true };
+        var musicHeld = isPause || ShotShown;
         if (musicHeld != _musicHeld)
         {
             _musicHeld = musicHeld;
@@ -219,7 +229,7 @@ public sealed class GameControll : Behaviour
         _countIn = MathF.Max(0, seconds);
         if (_countInText != null && (was > 0 || _countIn > 0))
         {
-            _countInText.text = _countIn > 0 ? ((int)MathF.Ceiling(_countIn)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            _countInText.text = _countIn > 0 && !ShotShown ? ((int)MathF.Ceiling(_countIn)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
     }
 

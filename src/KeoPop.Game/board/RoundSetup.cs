@@ -35,22 +35,31 @@ internal static class RoundSetup
     /// </summary>
     public const int DoubleScoreSeconds = 10;
 
-    /// <summary>The values of a board start: the round's seed chosen, its score and counters at 0, the boosters bought spent on it.</summary>
+    /// <summary>
+    /// The values of a board start: the round's seed chosen, its score and counters at 0, the boosters bought spent on
+    /// it. A daily run is played without them: they stay bought for a later round.
+    /// </summary>
     public static void Prepare(Engine.World world)
     {
-        world.FindObjectOfType<RoundRecorder>()?.BeginRound();
+        var daily = world.FindObjectOfType<RoundRecorder>() is { } recorder && recorder.BeginRound();
         GameData.Score = 0;
         GameData.NumKeo1 = 0;
         GameData.NumKeo2 = 0;
         GameData.AllLoadData(world.Resources);
         GameData.TypePlay = 2;
         GameData.BaseScore = 10;
+        GameData.MaxRow = 9;
+        if (daily)
+        {
+            GameData.DoubleLast = 0;
+            return;
+        }
+
         GameData.DoubleLast = GameData.X2 ? DoubleScoreSeconds : 0;
         GameData.X2 = false;
 
         GameData.TimePlay += GameData.TimePlus;
         GameData.TimePlus = 0;
-        GameData.MaxRow = 9;
         PlayerPrefsControll.SaveBoosters(world.Prefs);
     }
 }

@@ -128,6 +128,28 @@ public static class GameData
 
     private static void getlistIMGKEO(ResourceLoader resources) => listIMGKEO = resources.LoadAll("Prefabs/KEO");
 
+    /// <summary>Every value as it is now; the action puts them all back.</summary>
+    internal static Action Keep()
+    {
+        var (testGame, firstStart, mute, baseScore, doubleLast, reset, keoScale, candies) = (TestGame, FirstStart, Mute, BaseScore, DoubleLast, vecReset, KeoScale, listIMGKEO);
+        var (gold, nextLevel, timePlay, timePlus, x2, level, missionType, targetScore) = (Gold, NextLevel, TimePlay, TimePlus, X2, Level, MissionType, TargetScore);
+        var (collection, starScores, hard, numKeo1, numKeo2, keo1, keo2, typePlay) = (KeoCollection, StarScores, Hard, NumKeo1, NumKeo2, Keo1, Keo2, TypePlay);
+        var (maxRow, imgKeo, targetCombo, score, name, screenShot) = (MaxRow, IMGKEO, TargetCombo, Score, Name, ScreenShot);
+        // The goals' counts change as a round plays: their values are kept, not only the array.
+        var counts = KeoCollection?.Select(c => (c.KeoCollection, c.Count)).ToArray();
+        return () =>
+        {
+            (TestGame, FirstStart, Mute, BaseScore, DoubleLast, vecReset, KeoScale, listIMGKEO) = (testGame, firstStart, mute, baseScore, doubleLast, reset, keoScale, candies);
+            (Gold, NextLevel, TimePlay, TimePlus, X2, Level, MissionType, TargetScore) = (gold, nextLevel, timePlay, timePlus, x2, level, missionType, targetScore);
+            (KeoCollection, StarScores, Hard, NumKeo1, NumKeo2, Keo1, Keo2, TypePlay) = (collection, starScores, hard, numKeo1, numKeo2, keo1, keo2, typePlay);
+            (MaxRow, IMGKEO, TargetCombo, Score, Name, ScreenShot) = (maxRow, imgKeo, targetCombo, score, name, screenShot);
+            for (var i = 0; counts != null && i < counts.Length; i++)
+            {
+                (KeoCollection![i].KeoCollection, KeoCollection[i].Count) = counts[i];
+            }
+        };
+    }
+
     /// <summary>Back to the values at application start (each test starts a fresh run).</summary>
     internal static void Reset()
     {

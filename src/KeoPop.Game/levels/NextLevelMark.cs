@@ -4,7 +4,8 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>
-/// Marks the next level to play on the world map with a pin and a glow behind its button. The pin bobs for a
+/// Marks the next level to play on the world map with a pin and a glow behind its button. The pin stands beside the
+/// button, on the side with more room: above it, it would cover the bottom of the next level's button. It bobs for a
 /// few seconds each time the map is shown and then rests, so a still map costs no drawing.
 /// </summary>
 public sealed class NextLevelMark : Behaviour
@@ -15,6 +16,9 @@ public sealed class NextLevelMark : Behaviour
 
     public Image? pin;
     public Image? glow;
+
+    /// <summary>From the button's centre to the pin's, across.</summary>
+    public float beside;
 
     /// <summary>Content position of each level's button, level 1 first.</summary>
     public List<Vector2> places = [];
@@ -32,7 +36,8 @@ public sealed class NextLevelMark : Behaviour
         var next = Math.Min(PlayerPrefsControll.NextToPlay(World.Prefs), places.Count);
         var at = places[next - 1];
         glow?.gameObject.localPosition = new Vector3(at.X, at.Y, 0);
-        _pinRest = new Vector3(at.X, at.Y - 88, 0);
+        var side = at.X <= VirtualScreen.Width / 2f ? 1 : -1;
+        _pinRest = new Vector3(at.X + side * beside, at.Y - 6, 0);
         pin?.gameObject.localPosition = _pinRest;
     }
 

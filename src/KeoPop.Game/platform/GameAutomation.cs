@@ -23,6 +23,7 @@ public sealed class GameAutomation(World world, string? replayFile = null, Repla
         writer.WriteString("server", services?.Server);
         writer.WriteBoolean("signedIn", services?.authenticated == true);
         writer.WriteNumber("outbox", services?.Outbox ?? 0);
+        writer.WriteString("name", services?.Name);
         writer.WriteEndObject();
     }
 

@@ -16,7 +16,8 @@ public sealed class RoundRecorder : Behaviour
     private ReplayStart? _start;
     private string? _runId;
     private DateTime _lastClock;
-    private (string RunId, int Seed, int Level)? _issued;
+    private (string RunId, int Seed, int Level, bool Daily)? _issued;
+    private bool _watching;
 
     /// <summary>Told each finished round's replay, on the frame its results show.</summary>
     public event Action<Replay>? Finished;
@@ -26,6 +27,17 @@ public sealed class RoundRecorder : Behaviour
 
     /// <summary>Frames recorded of the round being played, or null between rounds.</summary>
     public int? FramesSoFar => _start == null ? null : _frames.Count;
+
+    /// <summary>
+    /// A replay is about to be watched: its round is recorded to be set against it, but told to nobody (not kept, not
+    /// sent). The action puts back the run issued for the next round and the last round, as they were.
+    /// </summary>
+    internal Action Watch()
+    {
+        var (issued, last, daily) = (_issued, Last, Daily);
+        _watching = true;
+        return () => (_issued, Last, Daily, _watching) = (issued, last, daily, false);
+    }
 
     /// <summary>Makes the kept object that records the rounds of a world.</summary>
     public static RoundRecorder Create(World world)
@@ -38,20 +50,30 @@ public sealed class RoundRecorder : Behaviour
     /// <summary>The run the next round is to be, if one was issued for it.</summary>
     public string? IssuedRunId => _issued?.RunId;
 
-    /// <summary>The next round of <paramref name="level"/> is run <paramref name="runId"/> with <paramref name="seed"/>; a round of another level forgets it.</summary>
-    public void Issue(string runId, int seed, int level) => _issued = (runId, seed, level);
+    /// <summary>
+    /// The next round of <paramref name="level"/> is run <paramref name="runId"/> with <paramref name="seed"/>; a round of another level forgets it.
+    /// A <paramref name="daily"/> run is played without boosters.
+    /// </summary>
+    public void Issue(string runId, int seed, int level, bool daily = false) => _issued = (runId, seed, level, daily);
+
+    /// <summary>The round being played (or the last one) is a daily run: no boosters, for the daily board only.</summary>
+    public bool Daily { get; private set; }
 
     protected override void Awake() => World.FrameStarting += Record;
 
     protected override void OnDestroy() => World.FrameStarting -= Record;
 
-    /// <summary>A round's screen has loaded: its seed is chosen and it is recorded from the next frame. Called before the boosters are spent.</summary>
-    internal void BeginRound()
+    /// <summary>
+    /// A round's screen has loaded: its seed is chosen and it is recorded from the next frame. Called before the boosters
+    /// are spent; true when the round is a daily run, which spends none.
+    /// </summary>
+    internal bool BeginRound()
     {
         var level = GameData.Level;
-        var issued = _issued is { } i && i.Level == level ? i : ((string, int, int)?)null;
+        var issued = _issued is { } i && i.Level == level ? i : ((string RunId, int Seed, int Level, bool Daily)?)null;
         _issued = null;
-        var seed = issued?.Item2 ?? World.Random.Range(int.MinValue, int.MaxValue);
+        Daily = issued?.Daily == true;
+        var seed = issued?.Seed ?? World.Random.Range(int.MinValue, int.MaxValue);
         World.Random.Reseed(seed);
 
         _frames.Clear();
@@ -59,15 +81,17 @@ public sealed class RoundRecorder : Behaviour
         var table = LevelTable.Load();
         if (level < 1 || level > table.Count)
         {
-            return;
+            return Daily;
         }
 
         var time = World.Time;
         _lastClock = World.Clock.Now;
         var extra = GameData.TimePlay + GameData.TimePlus - table[level - 1].TimePlay;
-        _start = new ReplayStart(level, seed, new Boosters(GameData.X2, extra), MainGame.isrestart, Interstitial: false, time.time, time.unscaledTime,
+        var boosters = Daily ? default : new Boosters(GameData.X2, extra);
+        _start = new ReplayStart(level, seed, boosters, MainGame.isrestart, Interstitial: false, time.time, time.unscaledTime,
             time.frameCount, _lastClock);
-        _runId = issued?.Item1 ?? $"{_lastClock:yyyyMMdd-HHmmss}-{level}-{(uint)seed:x8}";
+        _runId = issued?.RunId ?? $"{_lastClock:yyyyMMdd-HHmmss}-{level}-{(uint)seed:x8}";
+        return Daily;
     }
 
     /// <summary>Whether a full-screen advertisement held the round as it started.</summary>
@@ -91,7 +115,10 @@ public sealed class RoundRecorder : Behaviour
         Last = new Replay(_runId!, RulesVersion.Current, _start, [.. _frames], result);
         _start = null;
         _frames.Clear();
-        Finished?.Invoke(Last);
+        if (!_watching)
+        {
+            Finished?.Invoke(Last);
+        }
     }
 
     /// <summary>The round's screen went before its results (the menu, a quit): nothing is kept.</summary>

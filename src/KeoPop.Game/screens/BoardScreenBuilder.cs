@@ -65,8 +65,8 @@ public static class BoardScreenBuilder
         main.txtDouble = UiKit.Label(canvas, "txtDouble", "", 144, top - 22, 46, 36, 28, Palette.Warning);
 
         main.target = UiKit.Label(canvas, "target", "", 4, top + 22, 240, 34, 22, Palette.Muted).gameObject;
-        main.keo1 = Goal(canvas, "keo1", -55, top + 22);
-        main.keo2 = Goal(canvas, "keo2", 55, top + 22);
+        main.keo1 = HudGoal(canvas, "keo1", 0, -55, top + 22);
+        main.keo2 = HudGoal(canvas, "keo2", 1, 55, top + 22);
 
         // The two round buttons stacked at the panel's right, inside its frame, a few pixels apart.
         var pause = UiKit.Button(canvas, "btnPause", "", HudButtonX, top - HudButtonStep / 2, HudButton, HudButton, Art.PauseIcon);
@@ -91,6 +91,18 @@ public static class BoardScreenBuilder
         var icon = UiKit.Box(parent, name, x, y, 38, 38, null, Color.White);
         UiKit.Label(icon.gameObject, "Count", "0/0", 62, 0, 84, 34, 22, Palette.Ink, TextAlignment.MiddleLeft);
         return icon.gameObject;
+    }
+
+    /// <summary>A goal of the in-game display: its count as a player reads it over the one the board writes.</summary>
+    internal static GameObject HudGoal(GameObject parent, string name, int goal, float x, float y)
+    {
+        var icon = Goal(parent, name, x, y);
+        var count = icon.GetComponentInChildren<Text>()!;
+        count.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+        var look = icon.AddComponent<GoalCount>();
+        look.goal = goal;
+        look.shown = UiKit.Label(icon, "Shown", "", count.gameObject.localPosition.X, 0, count.size.X, count.size.Y, count.fontSize, Palette.Ink, TextAlignment.MiddleLeft);
+        return icon;
     }
 
     private static GameObject BuildResults(GameObject canvas)
@@ -129,22 +141,42 @@ public static class BoardScreenBuilder
             sparkle.gameObject.SetActive(false);
             return sparkle;
         })];
-        look.shortfall = UiKit.Label(panel.gameObject, "Shortfall", "", 0, 72, 380, 30, 22, Palette.Warning);
-        results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 20, 380, 80, 28, Palette.Muted).gameObject;
+        // Between the mission's result and the buttons, clear of both.
+        look.shortfall = UiKit.Label(panel.gameObject, "Shortfall", "", 0, 76, 380, 28, 22, Palette.Warning);
+        results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 26, 380, 70, 28, Palette.Muted).gameObject;
         results.keo1 = Goal(panel.gameObject, "keo1", -64, 30);
         results.keo2 = Goal(panel.gameObject, "keo2", 66, 30);
-        results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 122, 176, 66, Palette.BlueButton).gameObject;
-        results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 122, 176, 66, Palette.GreenButton).gameObject;
+        results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 134, 176, 66, Palette.BlueButton).gameObject;
+        results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 134, 176, 66, Palette.GreenButton).gameObject;
         // Every button of the panel one size, so a row or a column of them lines up.
-        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 122, 176, 66, Palette.GreenButton).gameObject;
+        results.ReplayWenFailed = UiKit.Button(panel.gameObject, "ReplayWenFailed", "Replay", 0, 134, 176, 66, Palette.GreenButton).gameObject;
         // Menu is seen from the moment the panel shows, as it takes presses from then on: never faded out.
-        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 208, 176, 66, Palette.PinkButton).gameObject;
+        results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 216, 176, 66, Palette.PinkButton).gameObject;
         look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, stars, results.txtGold.gameObject, look.scoreCount.gameObject, results.Target,
             results.keo1, results.keo2, look.shortfall.gameObject, results.ReplayWenWin, results.Next, results.ReplayWenFailed];
+        BuildRankStrip(panel.gameObject, results);
         look.confetti = Confetti(panel.gameObject);
         bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);
         return panel.gameObject;
+    }
+
+    /// <summary>Under the results' frame: a title line and the level's top three.</summary>
+    private static void BuildRankStrip(GameObject panel, PanelGameOver results)
+    {
+        // Between the frame's bottom and the screen's, its three rows close together.
+        var frame = UiKit.Panel(panel, "RankStrip", 0, 339, 440, 110);
+        var strip = panel.AddComponent<RankStrip>();
+        strip.panel = results;
+        strip.strip = frame.gameObject;
+        strip.title = UiKit.Label(frame.gameObject, "Title", "", 0, -33, 400, 26, 19, Palette.Ink);
+        strip.rows = [.. Enumerable.Range(0, 3).Select(i =>
+        {
+            var row = UiKit.Node(frame.gameObject, "Row" + (i + 1), 0, -10 + i * 21);
+            return (UiKit.Label(row, "Name", "", -50, 0, 280, 21, 17, Palette.Ink, TextAlignment.MiddleLeft),
+                UiKit.Label(row, "Score", "", 130, 0, 120, 21, 17, Palette.Ink, TextAlignment.MiddleRight));
+        })];
+        frame.gameObject.SetActive(false);
     }
 
     private static GameObject Confetti(GameObject panel)

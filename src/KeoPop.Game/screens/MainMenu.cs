@@ -19,6 +19,8 @@ public sealed class MainMenu : Behaviour
     public GameObject? Menu;
     public GameObject? Shop;
     public QuitDialog? quit;
+    public LeaderboardPanel? leaderboard;
+    public Button? btnLeaderboard;
     public bool TestModel;
     public GameObject? Sound;
     public Sprite? soundOn;
@@ -157,8 +159,9 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
-        // Escape closes the quit dialog, as it does everywhere on the desktop: the dialog answers it itself.
-        if (quit is { Asking: true })
+        // Escape closes the quit dialog, as it does everywhere on the desktop: the dialog answers it itself; the
+        // leaderboards close themselves too.
+        if (quit is { Asking: true } || leaderboard is { Open: true })
         {
             return;
         }

@@ -16,6 +16,9 @@ public static class MapScreenBuilder
     // The candies circling on the loading view.
     private static readonly string[] LoadingKinds = ["Dau", "Tao", "Ot", "Ngo"];
 
+    /// <summary>The row of round buttons under the menu's big ones: leaderboard, sound, screenshot.</summary>
+    private const float RoundButtonsY = 266;
+
     private static Sprite GoldBarFace => Art.Button(Palette.InkButton.Face);
 
     /// <summary>
@@ -29,7 +32,7 @@ public static class MapScreenBuilder
         {
             foreach (var sprite in (Sprite[])[.. LoadingKinds.Select(CandyArt.Candy), GoldBarFace, Art.Coin])
             {
-                _ = sprite.texture;
+                _ = sprite.texture.Pixels;
             }
         });
     }
@@ -57,8 +60,11 @@ public static class MapScreenBuilder
         }
 
         BuildGold(root, menu);
+        // Over the gold too: the boards own the screen.
+        menu.leaderboard = LeaderboardBuilder.Build(root);
+        menu.btnLeaderboard!.onClick.AddListener(menu.leaderboard.Show);
         root.AddComponent<TestMatrix>().x = menu.Menu;
-        ScreenshotPanel.Build(menu.Menu!, 110, 245, root);
+        ScreenshotPanel.Build(menu.Menu!, 110, RoundButtonsY, root);
         menu.quit = QuitDialog.Build(root, root);
         menu.loading = BuildLoading(root);
         var splash = root.AddComponent<SplashCover>();
@@ -83,18 +89,23 @@ public static class MapScreenBuilder
             UiKit.Box(view, "Candy" + i, x, -92 + MathF.Abs(i - 2.5f) * 8, 64, 64, CandyArt.Candy(CandyArt.Kinds[i]), Color.White);
         }
 
-        var map = UiKit.Button(view, "btnMap", "Play", 0, 24, 270, 90, Palette.GreenButton, 40);
+        // Play, then the daily run, then the free gold, stacked under the candies with even gaps; the round buttons below.
+        var map = UiKit.Button(view, "btnMap", "Play", 0, 0, 270, 84, Palette.GreenButton, 40);
         map.onClick.AddListener(menu.GoMap);
 
-        var free = UiKit.Button(view, "freeGold", "Free gold", 0, 134, 270, 74, Palette.GoldButton, 28);
+        var daily = UiKit.Button(view, "btnDaily", DailyButton.Caption, 0, 98, 270, 62, Palette.BlueButton, 26);
+        daily.gameObject.AddComponent<DailyButton>().caption = daily.gameObject.FindDeep("Text")?.GetComponent<Text>();
+
+        var free = UiKit.Button(view, "freeGold", "Free gold", 0, 178, 270, 62, Palette.GoldButton, 28);
         UiKit.Box(free.gameObject, "Coin", -100, -3, 38, 38, Art.Coin, Color.White);
         free.gameObject.AddComponent<FreeGoldButton>().caption = free.gameObject.FindDeep("Text")?.GetComponent<Text>();
         free.onClick.AddListener(menu.FreeGold);
 
-        var sound = UiKit.Box(view, "Sound", 0, 245, 76, 76, Art.SoundOn, Color.White);
+        var sound = UiKit.Box(view, "Sound", 0, RoundButtonsY, 76, 76, Art.SoundOn, Color.White);
         sound.gameObject.AddComponent<Button>().onClick.AddListener(menu.soundClick);
-        var leaderboard = UiKit.Button(view, "btnLeaderboard", "", -110, 245, 64, 64, Art.Trophy);
+        var leaderboard = UiKit.Button(view, "btnLeaderboard", "", -110, RoundButtonsY, 64, 64, Art.Trophy);
         leaderboard.onClick.AddListener(leaderboard.gameObject.AddComponent<MyBoard>().UpLeaderBoad);
+        menu.btnLeaderboard = leaderboard;
         sky.texts.Add(UiKit.Label(view, "Keys", "F1 how to play, Esc goes back and asks to leave here", 0, 350, 440, 30, 18, Palette.Ink));
         view.SetActive(false);
 

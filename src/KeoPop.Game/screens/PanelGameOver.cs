@@ -35,6 +35,10 @@ public sealed class PanelGameOver : Behaviour
     private bool _completed;
     private int _score;
     private bool _shown;
+    private bool _daily;
+
+    /// <summary>The outcome shows (from a second after the round's end).</summary>
+    public bool Shown => _shown;
 
     /// <summary>The stars this round earned (0 when failed), known from the moment the round ends.</summary>
     public int EarnedStars { get; private set; }
@@ -84,7 +88,9 @@ public sealed class PanelGameOver : Behaviour
             _score = GameControll.WholeScore;
             _completed = MissionCompleted(_score);
             EarnedStars = StarRating.For(_completed, _score, GameData.StarScores);
-            if (_completed)
+            // A daily run counts for the daily board only: the map's levels open one after another, not by the day's draw.
+            _daily = World.FindObjectOfType<RoundRecorder>()?.Daily == true;
+            if (_completed && !_daily)
             {
                 EarnedGold = PlayerPrefsControll.SaveCompleted(World.Prefs, GameData.Level, _score, EarnedStars);
             }
@@ -192,17 +198,20 @@ public sealed class PanelGameOver : Behaviour
     private void Completed()
     {
         SoundController.Intance?.Play(SoundController.CLIP.WIN);
-        SetNotice("Level " + GameData.Level + "  completed");
-        ReplayWenWin?.SetActive(true);
-        Next?.SetActive(true);
+        SetNotice(RoundName + "  completed");
+        // The daily is one run a day, of a level the map may not have opened yet: it offers the menu only.
+        ReplayWenWin?.SetActive(!_daily);
+        Next?.SetActive(!_daily);
     }
 
     private void Failed()
     {
         SoundController.Intance?.Play(SoundController.CLIP.FAIL);
-        SetNotice("Level " + GameData.Level + "  failed");
-        ReplayWenFailed?.SetActive(true);
+        SetNotice(RoundName + "  failed");
+        ReplayWenFailed?.SetActive(!_daily);
     }
+
+    private string RoundName => (_daily ? "Daily level " : "Level ") + GameData.Level;
 
     private void SetNotice(string text)
     {

@@ -57,7 +57,8 @@ public sealed class ReadTXT : Behaviour
     public void loadlist(int val)
     {
         list[x, y] = val;
-        World.Log.Log(list[x, y].ToString(CultureInfo.InvariantCulture));
+        // The numbers mean nothing to a person reading the log file, so they stay in the dump's log alone.
+        World.Log.Trace(list[x, y].ToString(CultureInfo.InvariantCulture));
         if (x <= 1)
         {
             if (y <= 1)

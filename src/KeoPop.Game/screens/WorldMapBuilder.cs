@@ -6,24 +6,24 @@ namespace KeoPop.Game;
 /// <summary>
 /// The world map: a scroll view whose content holds the level buttons, level 1 at the bottom and level 50
 /// at the top; scrollbar value 1 shows the first levels and value 0 the place of level 50, and
-/// <see cref="ScrollValueFor"/> brings any level into full view below the map's top controls.
+/// <see cref="ScrollValueFor"/> brings any level into full view below the map's top bar.
 /// </summary>
 internal static class WorldMapBuilder
 {
-    private const float ViewHeight = 700;
+    // The view is the whole screen: the map scrolls on beneath its top bar, which is drawn within the view's clip.
+    private const float ViewHeight = VirtualScreen.Height;
     private const float Spacing = 150;
-    private const float TopMargin = 400;
     private const float BottomMargin = 150;
     private const float CardWidth = 150;
     private const float CardHeight = 120;
     private const float Sway = 95;
-    // From the top edge (under the banner, when one shows) down to the map.
-    private const float TopBarHeight = VirtualScreen.Height - ViewHeight;
-
-    // The back button, the star total and the scroll hint sit in a row along the top of the view.
-    private const float TopRow = 36;
+    // The top bar: under the banner (when one shows) and the gold total, then a row with the back button, the star
+    // total and the scroll hint.
+    private const float UnderGold = 100;
+    private const float TopRow = UnderGold + 36;
     private const float TopRowHeight = 52;
     private const float TopControls = TopRow + TopRowHeight / 2 + 4;
+    private const float TopMargin = TopControls + 334;
 
     private static float ContentHeight => TopMargin + (LevelTable.LevelCount - 1) * Spacing + BottomMargin;
 
@@ -51,8 +51,8 @@ internal static class WorldMapBuilder
             UiKit.Box(content, "Band" + i, VirtualScreen.Width / 2f, ContentHeight - (i + 0.5f) * bandHeight, VirtualScreen.Width, bandHeight + 2, MapArt.Band(i), Color.White);
         }
 
-        UiKit.Box(content, "Finish", VirtualScreen.Width / 2f, 170, 110, 110, Art.Star, Color.White);
-        UiKit.Caption(UiKit.Label(content, "FinishText", "Level 50: the sweetest finish", VirtualScreen.Width / 2f, 260, 400, 34, 22, Color.White));
+        UiKit.Box(content, "Finish", VirtualScreen.Width / 2f, TopControls + 104, 110, 110, Art.Star, Color.White);
+        UiKit.Caption(UiKit.Label(content, "FinishText", "Level 50: the sweetest finish", VirtualScreen.Width / 2f, TopControls + 194, 400, 34, 22, Color.White));
         UiKit.Caption(UiKit.Label(content, "Start", "Start", Place(1).X, ContentHeight - 40, 200, 34, 24, Color.White));
         for (var n = 1; n < LevelTable.LevelCount; n++)
         {
@@ -73,16 +73,20 @@ internal static class WorldMapBuilder
         }
 
         mark.pin = UiKit.Box(content, "NextPin", 0, 0, 48, 56, MapArt.Marker, Color.White);
+        mark.beside = CardWidth / 2 + 32;
 
-        var bar = UiKit.Node(view, "scrollbar", VirtualScreen.Width / 2f - 8, 0).AddComponent<Scrollbar>();
-        bar.size = new Vector2(12, ViewHeight - 20);
-        bar.handleSize = ViewHeight / ContentHeight;
+        // Along the part of the view below the top bar.
+        var bar = UiKit.Node(view, "scrollbar", VirtualScreen.Width / 2f - 8, TopControls / 2).AddComponent<Scrollbar>();
+        bar.size = new Vector2(12, ViewHeight - TopControls - 20);
+        bar.handleSize = (ViewHeight - TopControls) / (ContentHeight - TopControls);
         bar.handleColor = Palette.Pink;
         bar.value = 1;
         scroll.scrollbar = bar;
 
-        // The strip between the banner and the map, under the gold total: part of the map's frame, not the sky.
-        UiKit.Box(view, "TopBar", 0, -ViewHeight / 2 - TopBarHeight / 2, VirtualScreen.Width, TopBarHeight, Art.Gradient(Palette.MapBarTop, Palette.MapBarBottom), Color.White);
+        // Part of the map's frame, not the sky: the levels scroll beneath it, so no card shows under its controls,
+        // and it takes the presses that land on it.
+        var topBar = UiKit.Box(view, "TopBar", 0, -ViewHeight / 2 + TopControls / 2, VirtualScreen.Width, TopControls, Art.Gradient(Palette.MapBarTop, Palette.MapBarBottom), Color.White);
+        topBar.raycastTarget = true;
 
         var hint = UiKit.Box(view, "down", 196, -ViewHeight / 2 + TopRow, TopRowHeight, TopRowHeight, MenuArt.ArrowUp, Color.White);
         var hintShade = hint.gameObject.AddComponent<MissionViewDown>();

@@ -10,6 +10,7 @@ namespace KeoPop.Game;
 /// re-simulates it and ranks what it derives. A round started before the server answered counts for local bests only.
 /// Nothing waits on the network: calls run on workers, their answers are taken on the main thread by timed sequences,
 /// and a failure leaves one log line and the game playing. What is not sent stays in the outbox for the next try.
+/// The last round sent keeps its standing: the rank the server answered with, and its level's board read after.
 /// </summary>
 public sealed class ServerGameServices : GameServices
 {
@@ -21,11 +22,10 @@ public sealed class ServerGameServices : GameServices
     /// <summary>Seconds of game time between tries to send what the outbox holds.</summary>
     private const double RetrySeconds = 15;
 
-    private const string PlayerName = "Player";
-
     private readonly List<Task> _inFlight = [];
     private readonly HashSet<string> _issued = [];
     private readonly HashSet<string> _sending = [];
+    private readonly HashSet<string> _daily = [];
     private ServerLink? _link;
     private Outbox? _outbox;
     private string? _dataDir;
@@ -33,6 +33,7 @@ public sealed class ServerGameServices : GameServices
     private bool _offline;
     private bool _registering;
     private double _nextTry;
+    private (string RunId, bool Daily, Standing? Standing)? _last;
 
     public override bool authenticated => _token != null && !_offline;
 
@@ -53,6 +54,7 @@ public sealed class ServerGameServices : GameServices
         services._dataDir = settings.DataDir;
         services._outbox = new Outbox(settings.DataDir == null ? null : Path.Combine(settings.DataDir, Game.Outbox.FolderName), world.Log.Notice);
         services._token = services.ReadToken();
+        services.Name = PlayerName.Read(settings.DataDir, world.Log.Notice);
         return services;
     }
 
@@ -120,6 +122,100 @@ public sealed class ServerGameServices : GameServices
         });
     }
 
+    public override void StartDaily(Action<DailyRun?, string?> answered)
+    {
+        if (!authenticated)
+        {
+            StartCoroutine(Later(() => answered(null, _offline ? "Daily needs the network" : "Daily: not signed in to the server yet")));
+            return;
+        }
+
+        Call(_link!.StartDailyAsync(_token!), answer =>
+        {
+            var table = LevelTable.Load();
+            if (answer.Text("runId") is { } runId && answer.Number("seed") is { } seed and >= int.MinValue and <= int.MaxValue &&
+                answer.Number("level") is { } level && level >= 1 && level <= table.Count)
+            {
+                _issued.Add(runId);
+                _daily.Add(runId);
+                answered(new DailyRun(runId, (int)seed, (int)level), null);
+                return;
+            }
+
+            World.Log.Notice($"the server did not start today's daily run: {answer.Error ?? "no run id, seed or level in its answer"}");
+            answered(null, answer.Status == 0 ? "Daily: no answer from the server" : "Daily: the server did not start it");
+        });
+    }
+
+    public override Task<ServerLink.Answer>? FetchReplay(string runId) =>
+        _offline ? Task.FromResult(new ServerLink.Answer(0, null, "no network")) : _link!.GetReplayAsync(runId);
+
+    public override void ReadBoard(BoardChoice board, Action<Leaderboard?> answered)
+    {
+        if (_offline)
+        {
+            StartCoroutine(Later(() => answered(null)));
+            return;
+        }
+
+        Call(_link!.ReadBoardAsync(_token, board), answer =>
+        {
+            var view = answer.Ok ? Leaderboard.Read(answer.Json) : null;
+            if (view == null)
+            {
+                World.Log.Notice($"cannot read the board {board.Path} from {Server}: {answer.Error ?? "not a board in its answer"}");
+            }
+
+            answered(view);
+        });
+    }
+
+    public override void SetName(string name, Action<string?> answered)
+    {
+        if (PlayerName.Problem(name) is { } problem)
+        {
+            StartCoroutine(Later(() => answered(problem)));
+            return;
+        }
+
+        if (_token == null)
+        {
+            // Not signed in yet: the name is kept, and the player registers under it when the server answers.
+            KeepName(name);
+            if (!_offline)
+            {
+                Register(_ => { });
+            }
+
+            StartCoroutine(Later(() => answered(null)));
+            return;
+        }
+
+        if (_offline)
+        {
+            StartCoroutine(Later(() => answered("offline: the name can be changed when the server answers")));
+            return;
+        }
+
+        Call(_link!.RenameAsync(_token, name), answer =>
+        {
+            if (answer.Ok)
+            {
+                KeepName(name);
+            }
+            else
+            {
+                World.Log.Notice($"the server did not change the name: {answer.Error}");
+            }
+
+            answered(answer.Ok ? null : answer.Refused ? answer.Error : "the server did not answer; try again later");
+        });
+    }
+
+    public override Standing? StandingOf(Replay round) => _last is { } last && last.RunId == round.RunId
+        ? last.Standing
+        : new Standing(null, null, "Not ranked: this round started without the server");
+
     protected override void OnApplicationQuit()
     {
         Task[] waiting;
@@ -142,10 +238,14 @@ public sealed class ServerGameServices : GameServices
             return;
         }
 
+        _last = (replay.RunId, _daily.Contains(replay.RunId), null);
         _outbox!.Put(replay.RunId, ReplayFormat.Write(replay));
         SendOutbox();
-        // The results panel's replay button plays the level again: it gets a run of its own.
-        LevelChosen(replay.Start.Level);
+        // The results panel's replay button plays the level again: it gets a run of its own. A daily's offers none.
+        if (!_daily.Remove(replay.RunId))
+        {
+            LevelChosen(replay.Start.Level);
+        }
     }
 
     private void SendOutbox()
@@ -192,17 +292,51 @@ public sealed class ServerGameServices : GameServices
                 if (answer.Ok)
                 {
                     World.Log.Log($"run {runId} is on the server: score {answer.Number("score")}, rank {answer.Number("rank")}");
+                    Ranked(runId, answer);
                 }
                 else if (answer.Refused)
                 {
                     World.Log.Notice($"the server refused run {runId}: {answer.Error}");
+                    Settle(runId, new Standing(null, null, "Not ranked: the server refused this run"));
                 }
                 else
                 {
                     World.Log.Notice($"run {runId} waits in the outbox: {answer.Error}");
+                    Settle(runId, new Standing(null, null, "Offline: this run is kept and sent later"));
                 }
             });
         }
+    }
+
+    /// <summary>The last round's verified answer: its rank at once, then its board (its level's, or the day's).</summary>
+    private void Ranked(string runId, ServerLink.Answer answer)
+    {
+        var rank = answer.Number("rank") is { } r and > 0 and <= int.MaxValue ? (int)r : (int?)null;
+        if (!Settle(runId, new Standing(rank, null, rank == null ? "Not ranked" : null)) || answer.Number("level") is not { } level)
+        {
+            return;
+        }
+
+        var board = _last is { Daily: true } ? BoardChoice.Daily : BoardChoice.OfLevel((int)Math.Clamp(level, 0, int.MaxValue));
+        ReadBoard(board, view => Settle(runId, new Standing(rank, view, rank == null ? "Not ranked" : null)));
+    }
+
+    /// <summary>The standing of the last round, when <paramref name="runId"/> is it; a rank once known is not taken back.</summary>
+    private bool Settle(string runId, Standing standing)
+    {
+        if (_last is not { } last || last.RunId != runId || (last.Standing?.Rank != null && standing.Rank == null))
+        {
+            return false;
+        }
+
+        _last = last with { Standing = standing };
+        return true;
+    }
+
+    private void KeepName(string name)
+    {
+        Name = name;
+        PlayerName.Write(_dataDir, name, World.Log.Notice);
     }
 
     private void Register(Action<bool> completed)
@@ -214,7 +348,8 @@ public sealed class ServerGameServices : GameServices
         }
 
         _registering = true;
-        Call(_link!.RegisterAsync(PlayerName), answer =>
+        var registeredAs = Name;
+        Call(_link!.RegisterAsync(registeredAs), answer =>
         {
             _registering = false;
             if (answer.Text("token") is { } token)
@@ -222,6 +357,18 @@ public sealed class ServerGameServices : GameServices
                 _token = token;
                 WriteToken(answer.Text("id") ?? "", token);
                 SendOutbox();
+                // A name chosen while the sign-in was on its way goes after it.
+                if (Name != registeredAs)
+                {
+                    var chosen = Name;
+                    Call(_link.RenameAsync(token, chosen), renamed =>
+                    {
+                        if (!renamed.Ok)
+                        {
+                            World.Log.Notice($"the server did not take the name {chosen}: {renamed.Error}");
+                        }
+                    });
+                }
             }
             else
             {
@@ -256,12 +403,6 @@ public sealed class ServerGameServices : GameServices
         }
 
         answered(call.Result);
-    }
-
-    private static IEnumerator<Wait> Later(Action then)
-    {
-        yield return Wait.NextFrame;
-        then();
     }
 
     private string? TokenPath => _dataDir == null ? null : Path.Combine(_dataDir, TokenFile);

@@ -6,7 +6,8 @@ using System.Text.Json;
 namespace KeoPop.Game;
 
 /// <summary>
-/// The game server's JSON over HTTP, as the game calls it: register a player, start a run, submit its replay. Every
+/// The game server's JSON over HTTP, as the game calls it: register a player, start a run, submit its replay, read
+/// a board, change the player's name. Every
 /// call runs on a worker with a time limit and ends in an answer, never an exception: a status (0 when the server
 /// could not be reached) and the JSON it sent, or the reason it failed.
 /// </summary>
@@ -14,6 +15,8 @@ public sealed class ServerLink : IDisposable
 {
     /// <summary>The longest a call may take before it counts as failed.</summary>
     public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
+
+    private const int MaxAnswerBytes = 1 << 20;
 
     private readonly HttpClient _http;
 
@@ -26,7 +29,8 @@ public sealed class ServerLink : IDisposable
         }
 
         Server = server;
-        _http = new HttpClient { BaseAddress = new Uri(uri.AbsoluteUri.TrimEnd('/') + "/"), Timeout = CallTimeout };
+        // Every answer is small (a replay is at most 64 KB): a larger one is not the server's, and is not read.
+        _http = new HttpClient { BaseAddress = new Uri(uri.AbsoluteUri.TrimEnd('/') + "/"), Timeout = CallTimeout, MaxResponseContentBufferSize = MaxAnswerBytes };
     }
 
     public string Server { get; }
@@ -35,7 +39,8 @@ public sealed class ServerLink : IDisposable
     /// <param name="Status">The HTTP status, or 0 when there was no answer (no server, a timeout).</param>
     /// <param name="Json">The answer's JSON, when it sent some.</param>
     /// <param name="Error">Why it failed, for the one log line: the server's "error", or what went wrong.</param>
-    public sealed record Answer(int Status, JsonElement? Json, string? Error)
+    /// <param name="Body">The answer's bytes as sent (a replay is not JSON).</param>
+    public sealed record Answer(int Status, JsonElement? Json, string? Error, byte[]? Body = null)
     {
         public bool Ok => Status is >= 200 and < 300;
 
@@ -55,11 +60,22 @@ public sealed class ServerLink : IDisposable
 
     public Task<Answer> StartRunAsync(string token, int level) => CallAsync(HttpMethod.Post, "api/runs/start", token, Json(w => w.WriteNumber("level", level)));
 
+    /// <summary>Today's daily run: the server names its level and seed, the same for everyone.</summary>
+    public Task<Answer> StartDailyAsync(string token) => CallAsync(HttpMethod.Post, "api/runs/start", token, Json(w => w.WriteBoolean("daily", true)));
+
     public Task<Answer> SubmitRunAsync(string token, string runId, byte[] replay) =>
         CallAsync(HttpMethod.Post, "api/runs/" + Uri.EscapeDataString(runId), token, new ByteArrayContent(replay)
         {
             Headers = { ContentType = new MediaTypeHeaderValue("application/octet-stream") },
         });
+
+    /// <summary>A ranked run's replay, in the answer's body.</summary>
+    public Task<Answer> GetReplayAsync(string runId) => CallAsync(HttpMethod.Get, "api/runs/" + Uri.EscapeDataString(runId) + "/replay", null, null);
+
+    /// <summary>A board; with a token, the answer holds the player's own row.</summary>
+    public Task<Answer> ReadBoardAsync(string? token, BoardChoice board) => CallAsync(HttpMethod.Get, board.Path, token, null);
+
+    public Task<Answer> RenameAsync(string token, string name) => CallAsync(HttpMethod.Put, "api/players/me", token, Json(w => w.WriteString("name", name)));
 
     public void Dispose() => _http.Dispose();
 
@@ -77,7 +93,7 @@ public sealed class ServerLink : IDisposable
         return new StringContent(Encoding.UTF8.GetString(buffer.WrittenSpan), Encoding.UTF8, "application/json");
     }
 
-    private Task<Answer> CallAsync(HttpMethod method, string path, string? token, HttpContent content) => Task.Run(async () =>
+    private Task<Answer> CallAsync(HttpMethod method, string path, string? token, HttpContent? content) => Task.Run(async () =>
     {
         try
         {
@@ -92,14 +108,14 @@ public sealed class ServerLink : IDisposable
             JsonElement? json = null;
             try
             {
-                json = bytes.Length > 0 && bytes.Length < 1 << 20 ? JsonDocument.Parse(bytes).RootElement.Clone() : null;
+                json = bytes.Length > 0 ? JsonDocument.Parse(bytes).RootElement.Clone() : null;
             }
             catch (JsonException)
             {
                 // An answer that is not JSON carries no values; its status still counts.
             }
 
-            var answer = new Answer((int)response.StatusCode, json, null);
+            var answer = new Answer((int)response.StatusCode, json, null, bytes);
             return response.IsSuccessStatusCode ? answer : answer with { Error = answer.Text("error") ?? $"HTTP {(int)response.StatusCode}" };
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)

@@ -1,3 +1,4 @@
+using KeoPop.Game;
 using KeoPop.Server.Players;
 using KeoPop.Server.Storage;
 
@@ -23,7 +24,7 @@ public static class PlayerEndpoints
             return refusal;
         }
 
-        if (PlayerNames.Problem(body!.Name) is { } problem)
+        if (PlayerName.Problem(body!.Name) is { } problem)
         {
             return ApiError.BadRequest(problem);
         }
@@ -51,7 +52,7 @@ public static class PlayerEndpoints
             return refusal;
         }
 
-        if (PlayerNames.Problem(body!.Name) is { } problem)
+        if (PlayerName.Problem(body!.Name) is { } problem)
         {
             return ApiError.BadRequest(problem);
         }

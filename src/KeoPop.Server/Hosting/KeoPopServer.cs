@@ -54,6 +54,7 @@ public sealed class KeoPopServer : IAsyncDisposable
         JsonLogs(builder.Logging);
 
         var limits = builder.Configuration.GetSection("Limits").Get<Limits>() ?? new Limits();
+        builder.Services.Configure<ForwardedHeadersOptions>(TrustedProxies.Read(builder.Configuration).Apply);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = Bodies.MaxBody;
@@ -84,6 +85,8 @@ public sealed class KeoPopServer : IAsyncDisposable
             builder.Services.AddSingleton<DailyRounds>();
 
             var app = builder.Build();
+            // First: the limits per address see the player's address where a trusted proxy passed it on.
+            app.UseForwardedHeaders();
             app.UseRateLimiter();
             app.UseRequestTimeouts();
             app.MapGet("/health", async (IGameStore s, IRunVerifier v, CancellationToken c) =>

@@ -42,26 +42,41 @@ public sealed class WorkerPool : IRunVerifier, IAsyncDisposable
         return pool;
     }
 
+    /// <summary>
+    /// Verifies a replay on the next free worker. A caller that gives up (<paramref name="ct"/>) stops waiting at once,
+    /// but the worker's run is not cut: it finishes (within the run's time) and the worker goes back to the pool, as
+    /// cutting it would leave its pipe mid-message and cost a healthy warm worker.
+    /// </summary>
     public async Task<Verdict> VerifyAsync(byte[] replay, CancellationToken ct)
     {
         var worker = await _idle.Reader.ReadAsync(ct);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        return await RunAsync(worker, replay).WaitAsync(ct);
+    }
+
+    /// <summary>One run on a worker, ended only by the run's time or the pool's stop; never throws.</summary>
+    private async Task<Verdict> RunAsync(WorkerProcess worker, byte[] replay)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
         timeout.CancelAfter(TimeSpan.FromSeconds(_options.RunSeconds));
         try
         {
             var verdict = await worker.AskAsync(replay, timeout.Token);
-            _idle.Writer.TryWrite(worker);
+            if (!_idle.Writer.TryWrite(worker))
+            {
+                // The pool stopped meanwhile.
+                worker.Dispose();
+            }
+
             return verdict;
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or JsonException or InvalidOperationException)
         {
-            var why = ct.IsCancellationRequested ? "the request was abandoned"
+            var why = _stopping.IsCancellationRequested ? "the server is stopping"
                 : e is OperationCanceledException ? $"it ran past {_options.RunSeconds} s"
                 : $"it failed ({e.Message})";
             _log.LogWarning("verification: worker {Worker} replaced: {Why}", worker.Id, why);
             worker.Dispose();
             Replace();
-            ct.ThrowIfCancellationRequested();
             return Verdict.NotAvailable("the run could not be verified just now; send it again");
         }
     }

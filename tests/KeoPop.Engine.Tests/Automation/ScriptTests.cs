@@ -15,6 +15,8 @@ public class ScriptTests
     [InlineData("6 press 240 400", ScriptVerb.Press, 6.0)]
     [InlineData("7 release", ScriptVerb.Release, 7.0)]
     [InlineData("8 leave", ScriptVerb.Leave, 8.0)]
+    [InlineData("9 type Kim", ScriptVerb.Type, 9.0)]
+    [InlineData("9 key backspace", ScriptVerb.Key, 9.0)]
     public void Good_lines_parse(string line, ScriptVerb verb, double at)
     {
         var command = Assert.Single(Script.Parse(line, "s.txt"));
@@ -36,6 +38,7 @@ public class ScriptTests
     [InlineData("1 wheel 240 400 1.5", "'1.5' is not a whole number")]
     [InlineData("1 dump", "expected 'dump FILE'")]
     [InlineData("1 quit now", "expected 'quit'")]
+    [InlineData("1 type", "expected 'type TEXT'")]
     [InlineData("-1 quit", "is not a time")]
     [InlineData("1e3 quit", "is not a time")]
     [InlineData("1 dump out/a\0b.json", "cannot hold a NUL")]
@@ -47,6 +50,10 @@ public class ScriptTests
         Assert.Contains(message.Replace("s.txt:1:", "s.txt:3:"), e.Message);
     }
 
+    [Fact]
+    public void Typed_words_are_one_space_apart() =>
+        Assert.Equal("Kim Lee-2", Assert.Single(Script.Parse("1 type   Kim    Lee-2  ", "s.txt")).Argument);
+
     [Theory]
     [InlineData("escape", Key.Escape)]
     [InlineData("enter", Key.Enter)]
@@ -55,6 +62,7 @@ public class ScriptTests
     [InlineData("shift+tab", Key.Shift | Key.Tab)]
     [InlineData("left", Key.Left)]
     [InlineData("f1", Key.F1)]
+    [InlineData("backspace", Key.Backspace)]
     [InlineData("ctrl+q", Key.Control | Key.Q)]
     public void Key_names_are_the_keys_they_say(string name, Key key)
     {

@@ -58,6 +58,22 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void Typed_text_reaches_the_game_in_its_frame_and_two_lines_of_one_frame_join()
+    {
+        var typed = new List<string>();
+        _w.Spawn("field").OnUpdate = r => typed.Add(r.World.Input.typed);
+        var session = Start("""
+            0.1 type Kim
+            0.1 type Lee
+            0.2 key backspace
+            """);
+
+        Run(session, frames: 3);
+
+        Assert.Equal(["KimLee", "", ""], typed);
+    }
+
+    [Fact]
     public void A_press_holds_the_pointer_down_where_it_went_until_the_release()
     {
         var held = new List<(bool Held, Vector2 At)>();

@@ -36,6 +36,21 @@ public class DebugLogTests
     }
 
     [Fact]
+    public void A_trace_is_kept_but_reaches_neither_sink()
+    {
+        var sunk = new List<string>();
+        var told = new List<string>();
+        var log = new DebugLog { Sink = sunk.Add, NoticeSink = told.Add };
+
+        log.Log("gold for you");
+        log.Trace("7");
+
+        Assert.Equal(["gold for you", "7"], log.Lines);
+        Assert.Equal(["gold for you"], sunk);
+        Assert.Empty(told);
+    }
+
+    [Fact]
     public void Without_a_notice_sink_a_notice_goes_to_the_sink()
     {
         var sunk = new List<string>();

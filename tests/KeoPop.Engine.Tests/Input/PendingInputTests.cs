@@ -91,4 +91,16 @@ public class PendingInputTests
         Assert.Equal(3, _queue.TakeFrame().Wheel);
         Assert.Equal(0, _queue.TakeFrame().Wheel);
     }
+
+    [Fact]
+    public void Text_typed_between_two_frames_is_the_next_frames_in_order()
+    {
+        _queue.TextTyped("K");
+        _queue.KeyPressed(Key.Backspace);
+        _queue.TextTyped("im");
+
+        var frame = _queue.TakeFrame();
+        Assert.Equal(("Kim", Key.Backspace), (frame.Typed, frame.Keys));
+        Assert.Null(_queue.TakeFrame().Typed);
+    }
 }

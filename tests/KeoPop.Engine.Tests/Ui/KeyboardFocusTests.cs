@@ -183,6 +183,20 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void While_a_text_entry_takes_typing_space_is_its_and_enter_still_presses_the_focus()
+    {
+        Menu();
+        Focus.TextTakesKeys = () => true;
+
+        Keys(Key.Tab);
+        Keys(Key.Space);
+        Keys(Key.Enter);
+
+        Assert.Equal(["a"], _clicks);
+        Assert.Equal([Key.Space], _gameSaw);
+    }
+
+    [Fact]
     public void Escape_presses_the_cancel_button_of_a_holding_layer()
     {
         var layer = NewCanvas(10);

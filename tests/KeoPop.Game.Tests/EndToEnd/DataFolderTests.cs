@@ -232,13 +232,34 @@ public sealed class DataFolderTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(LogPath));
 
-        var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--frames", "30");
+        var script = Path.Combine(_work, "sound.txt");
+        File.WriteAllLines(script, ["4 click Sound", "4.5 quit"]);
+
+        var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--script", script);
 
         Assert.True(exit == 0, errors);
         var lines = errors.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(lines, l => l.StartsWith("KeoPop: cannot write the log", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("KeoPop debug: ---- KeoPop ", StringComparison.Ordinal));
-        Assert.All(lines, l => Assert.DoesNotMatch(@"^KeoPop: \d+$", l));
-        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^KeoPop debug: \d+$"));
+        Assert.Contains("KeoPop debug: False sound", lines);
+        Assert.DoesNotContain("KeoPop: False sound", lines);
+    }
+
+    [Fact]
+    public void The_log_file_keeps_the_games_lines_and_leaves_the_text_resource_numbers_to_the_dump()
+    {
+        var script = Path.Combine(_work, "sound.txt");
+        var dump = Path.Combine(_work, "dump.json");
+        File.WriteAllLines(script, ["4 click Sound", $"4.5 dump {dump}", "4.6 quit"]);
+
+        var (exit, errors) = Executable.Run("--headless", "--data-dir", Data, "--script", script);
+
+        Assert.True(exit == 0, errors);
+        var logged = File.ReadAllLines(LogPath);
+        Assert.Contains("False sound", logged);
+        Assert.All(logged, l => Assert.DoesNotMatch(@"^-?\d+$", l));
+        var kept = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()).ToList();
+        Assert.Equal(["1", "2", "3", "4", "5", "6", "7", "8", "9"], kept.Where(l => l is [>= '0' and <= '9']));
+        Assert.Contains("False sound", kept);
     }
 }

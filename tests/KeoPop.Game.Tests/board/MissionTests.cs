@@ -38,6 +38,35 @@ public sealed class MissionTests
         Assert.False(GameControll.isGameOver);
     }
 
+    [Fact]
+    public void The_display_shows_a_met_goal_at_its_target_in_green_over_the_counts_the_board_writes()
+    {
+        using var round = new BoardRound(goals: [BoardRound.Goal(TAO, 10), BoardRound.Goal(DAU, 5)]);
+        round.SetBoard(
+            "Tao Tao Tao Tao Tao Tao Tao",
+            ".   .   .   .   .   .   .",
+            "Tao Tao Tao Tao Tao Tao Tao");
+        round.Seconds(0.1);
+        Assert.Equal(("0/10", "0/5"), (Shown(round.Keo1).text, Shown(round.Keo2).text));
+
+        round.Tap(0, 3);
+        round.Step();
+        Assert.Equal("7/10", Shown(round.Keo1).text);
+        Assert.Equal(Palette.Ink, Shown(round.Keo1).color);
+        round.Seconds(1);
+        round.Tap(1, 3);
+        round.Step();
+
+        Assert.Equal("14/10", CounterText(round.Keo1));
+        Assert.Equal(("10/10", "0/5"), (Shown(round.Keo1).text, Shown(round.Keo2).text));
+        Assert.Equal(GoalCount.Done, Shown(round.Keo1).color);
+        Assert.Equal(Palette.Ink, Shown(round.Keo2).color);
+        // The board's own label is there for what reads it, never seen over the one a player reads.
+        Assert.Equal(0, round.Keo1.GetComponentInChildren<Text>()!.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    private static Text Shown(GameObject display) => display.children.Single(c => c.name == "Shown").GetComponent<Text>()!;
+
     public static TheoryData<GameData.KEOCOLLECTION[], int, int, int> Goals => new()
     {
         // Tapping the group of four Tao at (0, 0), or the three Dau at (2, 0).

@@ -66,7 +66,7 @@ public sealed class MainMenuTests
         var level = Math.Min(best + 1, LevelTable.LevelCount);
         var next = game.Get<Button>($"Map/worldMap/Content/Level{level}").area!.screenRect;
         var view = game.Get<ScrollView>("Map/worldMap").screenRect;
-        var top = new[] { "Map/worldMap/btnBack", "Map/worldMap/StarTotal", "Map/worldMap/down", "Map/GoldBar" }
+        var top = new[] { "Map/worldMap/TopBar", "Map/worldMap/btnBack", "Map/worldMap/StarTotal", "Map/worldMap/down", "Map/GoldBar" }
             .Max(path => game.Obj(path).GetComponent<UiElement>()!.screenRect.YMax);
         Assert.True(next.Y >= Math.Max(top, view.Y) && next.YMax <= view.YMax, $"level {level} is at {next}; the view is {view} below {top}");
     }

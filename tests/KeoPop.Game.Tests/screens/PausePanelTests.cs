@@ -134,6 +134,36 @@ public sealed class PausePanelTests
     }
 
     [Fact]
+    public void The_screenshot_panel_holds_the_count_in_and_keeps_its_digit_off_the_panel_until_it_closes()
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(1);
+        game.Seconds(3);
+        Leave(game);
+        game.Click(Panel + "/resume");
+        game.Seconds(0.5);
+        var countIn = game.Get<Text>("MainGame/Canvas/txtStart");
+        Assert.Equal("3", countIn.text);
+        var held = game.LiveBoard!.timeplay;
+
+        game.Click("MainGame/Canvas/btnScreenshot");
+        var shown = new List<string>();
+        for (var i = 0; i < HeadlessGame.FramesFor(GameControll.CountInSeconds + 1); i++)
+        {
+            game.Step();
+            shown.Add(countIn.text);
+        }
+
+        Assert.Equal([""], shown.Distinct());
+        game.Click("MainGame/Canvas/panelScreenshot/cancel");
+        game.Step();
+        // Where it was held: two and a half seconds to go.
+        Assert.Equal("3", countIn.text);
+        game.Seconds(GameControll.CountInSeconds - 0.5);
+        Assert.Equal("", countIn.text);
+        Assert.Equal(held, game.LiveBoard!.timeplay);
+    }
+
+    [Fact]
     public void Leaving_during_the_count_in_pauses_again()
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);

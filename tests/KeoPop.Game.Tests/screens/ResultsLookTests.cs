@@ -146,6 +146,35 @@ public sealed class ResultsLookTests
         Assert.False(game.Obj(Panel + "/Shortfall").activeInHierarchy);
     }
 
+    /// <summary>Levels 1, 2 and 3: one kind to collect, two kinds, a score.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_failed_rounds_shortfall_line_keeps_clear_of_the_mission_above_and_the_buttons_below(int level)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(level);
+        EndRound(game, () => { });
+        game.Seconds(0.1);
+        Assert.True(game.Obj(Panel + "/Shortfall").activeInHierarchy);
+
+        // Each goal with the count beside it; the panel's own score label is never seen, its count-up is.
+        var pieces = new[] { "ScoreCount", "Target", "keo1", "keo1/Count", "keo2", "keo2/Count", "Shortfall", "ReplayWenFailed", "Cancel" }
+            .Where(p => game.Obj(Panel + "/" + p).activeInHierarchy)
+            .Select(p => (Name: p, Box: game.Get<UiElement>(Panel + "/" + p).screenRect)).ToList();
+        foreach (var (a, i) in pieces.Select((p, i) => (p, i)))
+        {
+            foreach (var b in pieces.Skip(i + 1))
+            {
+                Assert.False(a.Box.Overlaps(b.Box), $"{a.Name} {a.Box} overlaps {b.Name} {b.Box}");
+            }
+        }
+
+        var line = game.Get<UiElement>(Panel + "/Shortfall").screenRect;
+        var replay = game.Get<UiElement>(Panel + "/ReplayWenFailed").screenRect;
+        Assert.True(replay.Y - line.YMax >= 8, $"{replay.Y - line.YMax:0.0} px between the shortfall line and Replay");
+    }
+
     [Fact]
     public void Every_button_of_the_panel_has_one_size()
     {

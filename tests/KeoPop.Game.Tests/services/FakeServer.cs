@@ -6,8 +6,8 @@ using System.Text.Json;
 namespace KeoPop.Game.Tests;
 
 /// <summary>
-/// A tiny stand-in for the game server on the loopback: registers players, starts runs with seeds it counts up, and
-/// takes replays, keeping what it was sent. It can refuse runs, or go away and come back on the same port.
+/// A tiny stand-in for the game server on the loopback: registers players, starts runs with seeds it counts up,
+/// takes replays, keeping what it was sent, renames, and answers every board with the same two rows. It can refuse runs, or go away and come back on the same port.
 /// </summary>
 internal sealed class FakeServer : IDisposable
 {
@@ -25,6 +25,21 @@ internal sealed class FakeServer : IDisposable
     public List<(string RunId, byte[] Replay, string? Token)> Posted { get; } = [];
 
     public Dictionary<string, int> Seeds { get; } = [];
+
+    /// <summary>The names players registered under.</summary>
+    public List<string> Registered { get; } = [];
+
+    /// <summary>The replays it hands out, by run id.</summary>
+    public Dictionary<string, byte[]> Replays { get; } = [];
+
+    /// <summary>While set, registrations are answered only once it completes.</summary>
+    public TaskCompletionSource? HoldPlayers { get; set; }
+
+    /// <summary>The names players changed to.</summary>
+    public List<string> Renamed { get; } = [];
+
+    /// <summary>While set, posted runs are answered only once it completes.</summary>
+    public TaskCompletionSource? HoldRuns { get; set; }
 
     /// <summary>Runs are answered 422 with this error.</summary>
     public string? Refusal { get; set; }
@@ -68,25 +83,57 @@ internal sealed class FakeServer : IDisposable
             }
 
             var request = context.Request;
+            if (request.HttpMethod == "POST" && request.Url!.AbsolutePath.StartsWith("/api/runs/r", StringComparison.Ordinal) && HoldRuns is { } hold)
+            {
+                await hold.Task;
+            }
+
+            if (request.Url!.AbsolutePath == "/api/players" && HoldPlayers is { } holdPlayers)
+            {
+                await holdPlayers.Task;
+            }
+
             var path = request.Url!.AbsolutePath;
             using var body = new MemoryStream();
             await request.InputStream.CopyToAsync(body);
             var token = request.Headers["Authorization"]?.Replace("Bearer ", "", StringComparison.Ordinal);
             object answer;
             var status = 200;
+            byte[]? replay = null;
             lock (Requests)
             {
                 Requests.Add($"{request.HttpMethod} {path}");
-                if (path == "/api/players")
+                if (request.HttpMethod == "GET" && path.EndsWith("/replay", StringComparison.Ordinal))
                 {
+                    (status, answer) = Replays.TryGetValue(path["/api/runs/".Length..^"/replay".Length], out replay) ? (200, (object)"") : (404, new { error = "no such run" });
+                }
+                else if (path == "/api/players")
+                {
+                    Registered.Add(JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString()!);
                     (status, answer) = (201, new { id = "p1", token = "secret-token" });
                 }
                 else if (path == "/api/runs/start")
                 {
-                    var level = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("level").GetInt32();
+                    // Today's daily is a run of level 1.
+                    var start = JsonDocument.Parse(body.ToArray()).RootElement;
+                    var level = start.TryGetProperty("level", out var l) ? l.GetInt32() : 1;
                     var runId = "run-" + ++_runs;
                     Seeds[runId] = 1000 + _runs;
                     answer = new { runId, seed = 1000 + _runs, level };
+                }
+                else if (path == "/api/players/me")
+                {
+                    var name = JsonDocument.Parse(body.ToArray()).RootElement.GetProperty("name").GetString()!;
+                    Renamed.Add(name);
+                    answer = new { id = "p1", name };
+                }
+                else if (path.StartsWith("/api/boards/", StringComparison.Ordinal))
+                {
+                    answer = new
+                    {
+                        entries = new[] { new { rank = 1, name = "Player", score = 100, runId = "run-1" }, new { rank = 2, name = "Ann", score = 90, runId = "run-a" } },
+                        me = new { rank = 1, name = "Player", score = 100, runId = "run-1" },
+                    };
                 }
                 else if (Refusal != null)
                 {
@@ -100,9 +147,9 @@ internal sealed class FakeServer : IDisposable
                 }
             }
 
-            var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(answer));
+            var bytes = replay ?? Encoding.UTF8.GetBytes(JsonSerializer.Serialize(answer));
             context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
+            context.Response.ContentType = replay == null ? "application/json" : "application/octet-stream";
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }

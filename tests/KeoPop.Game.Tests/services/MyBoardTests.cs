@@ -7,6 +7,13 @@ public sealed class MyBoardTests
 {
     private const string Button = "Map/Menu/btnLeaderboard";
 
+    /// <summary>The trophy, which also opens the boards: the player closes them again before the next press.</summary>
+    private static void Press(HeadlessGame game)
+    {
+        game.Click(Button);
+        game.Escape();
+    }
+
     private static PreferenceStore Leaderboard(HeadlessGame game) =>
         new(Path.Combine(game.DataDir, LocalGameServices.FileName), _ => { });
 
@@ -17,13 +24,13 @@ public sealed class MyBoardTests
         game.World.Prefs.SetInt("BEST", 6);
         game.StartOnMenu();
 
-        game.Click(Button);
+        Press(game);
         Assert.DoesNotContain("You've successfully logged in", game.Log.Lines);
         game.Seconds(LocalGameServices.AnswerDelay + 0.1);
         Assert.Single(game.Log.Lines, "You've successfully logged in");
         Assert.False(Leaderboard(game).HasKey(MyLeaderBoard.Reported));
 
-        game.Click(Button);
+        Press(game);
         game.Seconds(LocalGameServices.AnswerDelay + 0.1);
         Assert.Equal(6, Leaderboard(game).GetInt(MyLeaderBoard.Reported));
         Assert.Equal(2, game.Log.Lines.Count(l => l == "You've successfully logged in"));
@@ -33,9 +40,9 @@ public sealed class MyBoardTests
     public void With_no_level_completed_the_report_is_zero()
     {
         using var game = new HeadlessGame().StartOnMenu();
-        game.Click(Button);
+        Press(game);
         game.Seconds(1);
-        game.Click(Button);
+        Press(game);
         game.Seconds(1);
         var board = Leaderboard(game);
         Assert.True(board.HasKey(MyLeaderBoard.Reported));
@@ -46,9 +53,9 @@ public sealed class MyBoardTests
     public void Offline_sign_in_fails_every_time_and_nothing_is_reported()
     {
         using var game = new HeadlessGame(offline: true).StartOnMenu();
-        game.Click(Button);
+        Press(game);
         game.Seconds(1);
-        game.Click(Button);
+        Press(game);
         game.Seconds(1);
         Assert.Equal(2, game.Log.Lines.Count(l => l == "Login failed for some reason"));
         Assert.False(File.Exists(Path.Combine(game.DataDir, LocalGameServices.FileName)));
@@ -67,9 +74,9 @@ public sealed class MyBoardTests
         game.World.Prefs.SetInt("BEST", 4);
         game.StartOnMenu();
 
-        game.Click(Button);
+        Press(game);
         game.Seconds(1);
-        game.Click(Button);
+        Press(game);
         game.Seconds(1);
 
         Assert.Equal(damaged, File.ReadAllText(file + ".corrupt-1"));

@@ -25,19 +25,8 @@ public sealed class ServerGameServicesTests
     /// <summary>Plays level 1 once the server has handed out its run, to the round's results.</summary>
     private static Replay PlayServerRound(HeadlessGame game, FakeServer server)
     {
-        StartServerRound(game);
+        ServerRounds.Start(game);
         return RecordedRound.PlayToResults(game);
-    }
-
-    /// <summary>Signs in, chooses level 1, waits for the server's run and starts the round on it.</summary>
-    private static void StartServerRound(HeadlessGame game)
-    {
-        game.StartOnMap();
-        game.StepUntilAnswered(() => Services(game).authenticated);
-        game.Click("Map/worldMap/Content/Level1");
-        game.StepUntilAnswered(() => game.World.FindObjectOfType<RoundRecorder>()!.IssuedRunId == "run-1");
-        game.Click("Map/Shop/playButton");
-        game.UntilBoard();
     }
 
     [Fact]
@@ -93,7 +82,7 @@ public sealed class ServerGameServicesTests
     {
         using var server = new FakeServer();
         using var game = new HeadlessGame(server: server.Url);
-        StartServerRound(game);
+        ServerRounds.Start(game);
         server.Down();
         RecordedRound.PlayToResults(game);
         game.StepUntilAnswered(() => game.Log.Lines.Any(l => l.StartsWith("run run-1 waits in the outbox", StringComparison.Ordinal)));
@@ -134,6 +123,76 @@ public sealed class ServerGameServicesTests
         lock (server.Requests)
         {
             Assert.Empty(server.Requests);
+        }
+    }
+
+    private static string? Rename(HeadlessGame game, string name)
+    {
+        string? why = "not answered";
+        var answered = false;
+        Services(game).SetName(name, w => (why, answered) = (w, true));
+        game.StepUntilAnswered(() => answered);
+        return why;
+    }
+
+    [Fact]
+    public void A_name_chosen_before_the_server_answers_is_kept_and_the_player_registers_under_it()
+    {
+        using var server = new FakeServer();
+        server.Down();
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+
+        Assert.Null(Rename(game, "Kim"));
+        // The sign-in tried at the start and the one the new name started both fail.
+        game.StepUntilAnswered(() => game.Log.Lines.Count(l => l.StartsWith("cannot sign in", StringComparison.Ordinal)) == 2);
+        server.Up();
+        game.Click("Map/Menu/btnLeaderboard");
+        game.StepUntilAnswered(() => Services(game).authenticated);
+
+        Assert.Equal("Kim", Services(game).Name);
+        Assert.Equal("Kim", File.ReadAllText(Path.Combine(game.DataDir, PlayerName.FileName)).Trim());
+        lock (server.Requests)
+        {
+            Assert.Equal(["Kim"], server.Registered);
+        }
+    }
+
+    [Fact]
+    public void A_signed_in_players_new_name_waits_for_the_server_and_is_not_taken_when_it_does_not_answer()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        game.StepUntilAnswered(() => Services(game).authenticated);
+        server.Down();
+
+        Assert.Equal("the server did not answer; try again later", Rename(game, "Kim"));
+        Assert.Equal(PlayerName.Default, Services(game).Name);
+
+        server.Up();
+        Assert.Null(Rename(game, "Kim"));
+        Assert.Equal("Kim", Services(game).Name);
+    }
+
+    [Fact]
+    public void A_name_chosen_while_the_first_sign_in_is_on_its_way_follows_it_to_the_server()
+    {
+        using var server = new FakeServer { HoldPlayers = new TaskCompletionSource() };
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+
+        Assert.Null(Rename(game, "Kim"));
+        server.HoldPlayers.SetResult();
+        game.StepUntilAnswered(() =>
+        {
+            lock (server.Requests)
+            {
+                return server.Renamed.Count > 0;
+            }
+        });
+
+        lock (server.Requests)
+        {
+            Assert.Equal(["Player"], server.Registered);
+            Assert.Equal(["Kim"], server.Renamed);
         }
     }
 }

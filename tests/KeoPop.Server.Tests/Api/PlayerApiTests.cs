@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
+using KeoPop.Game;
+using KeoPop.Server.Hosting;
 using KeoPop.Server.Players;
 
 namespace KeoPop.Server.Tests.Api;
@@ -29,7 +31,7 @@ public sealed class PlayerApiTests
     [Theory]
     [MemberData(nameof(Names))]
     public void Names_are_one_to_twenty_letters_digits_spaces_and_dashes_dots_underscores(string name, bool fine) =>
-        Assert.Equal(fine, PlayerNames.Problem(name) == null);
+        Assert.Equal(fine, PlayerName.Problem(name) == null);
 
     [Theory]
     [MemberData(nameof(Backends))]
@@ -114,5 +116,47 @@ public sealed class PlayerApiTests
 
         var answer = await server.Http.PostAsJsonAsync("/api/players", new { name = "P4" });
         Assert.Equal(HttpStatusCode.TooManyRequests, await TestServer.RefusalAsync(answer));
+    }
+
+    /// <summary>Who the test's client (on the loopback) is to the server: ASP.NET's default trusts the loopback.</summary>
+    public static TheoryData<string, string?, bool> Senders => new()
+    {
+        { "a trusted proxy (the loopback, by default)", null, true },
+        { "a trusted proxy (listed)", "127.0.0.1", true },
+        { "a sender that is not a trusted proxy", "10.9.9.9", false },
+        { "a sender outside the trusted network", "10.0.0.0/8", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Senders))]
+    public async Task The_limit_per_address_counts_the_forwarded_address_only_from_a_trusted_proxy(string sender, string? trusted, bool believed)
+    {
+        string[] settings = ["--Limits:NewPlayersPerAddressPerMinute=2", .. trusted == null ? [] : new[] { $"--{TrustedProxies.Section}:0={trusted}" }];
+        await using var server = await TestServer.StartAsync(Databases.Sqlite, new ScriptedVerifier(), null, settings);
+
+        // Three players behind three addresses: one address to the server unless it believes the header.
+        var statuses = new List<HttpStatusCode>();
+        foreach (var address in (string[])["203.0.113.1", "203.0.113.2", "203.0.113.3"])
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/api/players") { Content = JsonContent.Create(new { name = "P" + address[^1] }) };
+            request.Headers.Add("X-Forwarded-For", address);
+            statuses.Add((await server.Http.SendAsync(request)).StatusCode);
+        }
+
+        HttpStatusCode[] expected = believed
+            ? [HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.Created]
+            : [HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.TooManyRequests];
+        Assert.True(expected.SequenceEqual(statuses), $"{sender}: {string.Join(", ", statuses)}");
+    }
+
+    [Fact]
+    public async Task A_trusted_proxy_that_is_neither_an_address_nor_a_network_stops_the_start_with_a_clear_message()
+    {
+        // Refused before the data folder is touched.
+        var dir = Path.Combine(Path.GetTempPath(), "keopop-never-made-" + Guid.NewGuid().ToString("N"));
+        var e = await Assert.ThrowsAsync<ServerConfigException>(() => KeoPopServer.StartAsync(
+            ["--urls", "http://127.0.0.1:0", "--data-dir", dir, $"--{TrustedProxies.Section}:0=proxy.example.org"], null, new ScriptedVerifier()));
+        Assert.False(Directory.Exists(dir));
+        Assert.Contains("proxy.example.org", e.Message);
     }
 }

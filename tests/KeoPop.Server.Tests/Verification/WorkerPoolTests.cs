@@ -7,8 +7,8 @@ namespace KeoPop.Server.Tests.Verification;
 /// <summary>The pool's process management, with a small stand-in worker that can be told to crash, hang or talk nonsense.</summary>
 public sealed class WorkerPoolTests
 {
-    // Speaks the worker protocol; a replay "crash", "hang" or "junk" makes it do that, any other is answered with
-    // its length as the score and the worker's process id as the outcome.
+    // Speaks the worker protocol; a replay "crash", "hang" or "junk" makes it do that, "slow" takes a second, any other
+    // is answered with its length as the score and the worker's process id as the outcome.
     private const string Worker = """
         import json, os, struct, sys, time
         out = sys.stdout
@@ -20,6 +20,7 @@ public sealed class WorkerPoolTests
             if body == b"crash": os._exit(3)
             if body == b"hang": time.sleep(600)
             if body == b"junk": out.write("what?\n"); out.flush(); continue
+            if body == b"slow": time.sleep(1)
             out.write(json.dumps({"rules": "test-rules", "score": len(body), "outcome": str(os.getpid())}) + "\n"); out.flush()
         """;
 
@@ -45,6 +46,24 @@ public sealed class WorkerPoolTests
         Assert.Equal(4, after.Score);
         Assert.NotEqual(before.Outcome, after.Outcome);
         Assert.True(Exited(int.Parse(before.Outcome, System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public async Task A_request_given_up_while_its_run_is_verified_leaves_the_warm_worker_alive_and_back_in_the_pool()
+    {
+        await using var pool = await WorkerPool.StartAsync(Command, new WorkerPoolOptions { Workers = 1, RunSeconds = 30 }, NullLogger.Instance, default);
+        var before = await pool.VerifyAsync("abc"u8.ToArray(), default);
+
+        using (var abandoned = new CancellationTokenSource(TimeSpan.FromMilliseconds(200)))
+        {
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() => pool.VerifyAsync("slow"u8.ToArray(), abandoned.Token));
+        }
+
+        // The one worker finishes the abandoned run and answers the next: the same process, not a new one.
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var after = await pool.VerifyAsync("abcd"u8.ToArray(), bound.Token);
+        Assert.Equal(4, after.Score);
+        Assert.Equal(before.Outcome, after.Outcome);
     }
 
     [Fact]
