@@ -1,59 +1,86 @@
 #!/usr/bin/env bash
-# KeoPop's CPU in a round (a tap on the board every second) beside a bare MonoGame window clearing itself every
-# frame, both at the same size, under one virtual X screen with software OpenGL and a window manager.
-# Usage: bash bench/size-cost.sh WIDTH HEIGHT [fullscreen] [repeats]   e.g. 960 1600, or 1920 1080 fullscreen
+# KeoPop's CPU and peak memory in a round (a tap on the board every second) beside a bare MonoGame window clearing
+# itself every frame, both at the same size, under one virtual X screen with software OpenGL and a window manager.
+# Usage: bash bench/size-cost.sh WIDTH HEIGHT [window|fullscreen] [repeats] [BEFORE]
+#   e.g. 960 1600, or 1920 1080 fullscreen; BEFORE, a folder with another published build (dotnet publish
+#   src/KeoPop.Desktop -c Release -r linux-x64 --self-contained false -o BEFORE), is measured in turn with this one,
+#   each repeat playing the same board (--seed) in both.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-width=$1 height=$2 mode=${3:-window} repeats=${4:-5}
+width=$1 height=$2 mode=${3:-window} repeats=${4:-5} before=${5:-}
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 rid=linux-x64
 dotnet publish src/KeoPop.Desktop -c Release -r "$rid" --self-contained false -o "$out/keopop" >/dev/null
 dotnet publish bench/BareWindow -c Release -r "$rid" --self-contained false -o "$out/bare" >/dev/null
+names="KeoPop bare"
+if [ -n "$before" ]; then
+  [ -x "$before/KeoPop" ] || { echo "size-cost: no published KeoPop in $before" >&2; exit 1; }
+  ln -s "$(realpath "$before")" "$out/before"
+  names="before KeoPop bare"
+fi
 
-# To the first level, then a tap on a board cell every second from 12.5 s, as a person plays.
+# To the first level, then a tap on a board cell every second from 14.5 s, as a person plays (later than the
+# board needs on a quiet machine, so a busy one still has it dealt).
 {
   printf '4 click btnMap\n4.5 click Level1\n5 click playButton\n8 click btnCloseAd\n'
-  for i in $(seq 0 46); do echo "$(python3 -c "print(12.5 + $i)") tap-cell $((i * 4 % 9)) $((i % 7))"; done
+  for i in $(seq 0 46); do echo "$(python3 -c "print(14.5 + $i)") tap-cell $((i * 4 % 9)) $((i % 7))"; done
 } > "$out/taps.txt"
 
 cat > "$out/measure.sh" <<'SH'
 #!/usr/bin/env bash
-# measure.sh NAME WIDTH HEIGHT MODE DIR: prints NAME and its CPU share (%) from 16 s to 26 s after its start.
+# measure.sh NAME WIDTH HEIGHT MODE DIR SEED: prints NAME, its CPU share (%) from 18 s to 28 s after its start,
+# its peak RSS (MB) by then and the size of its window.
 set -euo pipefail
-name=$1 width=$2 height=$3 mode=$4 dir=$5
+name=$1 width=$2 height=$3 mode=$4 dir=$5 seed=$6
 openbox >/dev/null 2>&1 &
 sleep 0.5
 full=; [ "$mode" = fullscreen ] && full=--fullscreen
-if [ "$name" = KeoPop ]; then
-  ALSOFT_DRIVERS=null "$dir/keopop/KeoPop" --data-dir "$dir/data-$$" --script "$dir/taps.txt" $full >/dev/null 2>&1 &
+case $name in
+  KeoPop) exe=$dir/keopop/KeoPop ;;
+  before) exe=$dir/before/KeoPop ;;
+esac
+if [ "$name" != bare ]; then
+  # Full screen by F11 once the window is up: asked for at start, a busy openbox now and then leaves it windowed.
+  ALSOFT_DRIVERS=null "$exe" --seed "$seed" --data-dir "$dir/data-$$" --script "$dir/taps.txt" >/dev/null 2>&1 &
 else
   "$dir/bare/BareWindow" "$width" "$height" $full >/dev/null 2>&1 &
 fi
 pid=$!
+title=$([ "$name" = bare ] && echo '^BareWindow$' || echo '^KeoPop$')
+win=$(xdotool search --sync --name "$title" | head -1)
 if [ -z "$full" ]; then
-  title=$([ "$name" = KeoPop ] && echo '^KeoPop$' || echo '^BareWindow$')
-  win=$(xdotool search --sync --name "$title" | head -1)
   xdotool windowsize --sync "$win" "$width" "$height"
+elif [ "$name" != bare ]; then
+  sleep 1
+  xdotool windowactivate --sync "$win" key F11
 fi
 cpu() { awk '{print $14 + $15}' "/proc/$pid/stat"; }
-sleep 16; a=$(cpu); sleep 10; b=$(cpu)
+sleep 18; a=$(cpu); sleep 10; b=$(cpu)
+rss=$(awk '/VmHWM/ {print $2}' "/proc/$pid/status")
+shown=$(xdotool getwindowgeometry "$win" | awk '/Geometry/ {print $2}')
 kill "$pid"; wait "$pid" 2>/dev/null || true
-echo "$name $(python3 -c "import os; print(round(($b - $a) / os.sysconf('SC_CLK_TCK') / 10 * 100, 1))")"
+echo "$name $(python3 -c "import os; print(round(($b - $a) / os.sysconf('SC_CLK_TCK') / 10 * 100, 1))") $((rss / 1024)) $shown"
 SH
 chmod +x "$out/measure.sh"
 echo "machine: $(nproc) cores, load $(cut -d' ' -f1-3 /proc/loadavg); $width x $height $mode"
 for r in $(seq 1 "$repeats"); do
-  for name in KeoPop bare; do
-    xvfb-run -a -s "-screen 0 ${width}x${height}x24" "$out/measure.sh" "$name" "$width" "$height" "$mode" "$out" | tee -a "$out/figures.txt"
+  for name in $names; do
+    xvfb-run -a -s "-screen 0 ${width}x${height}x24" "$out/measure.sh" "$name" "$width" "$height" "$mode" "$out" "$r" | tee -a "$out/figures.txt"
   done
 done
-python3 - "$out/figures.txt" <<'PY'
+python3 - "$out/figures.txt" "${width}x${height}" <<'PY'
 import statistics, sys
 runs = {}
 for line in open(sys.argv[1]):
-    name, cpu = line.split()
-    runs.setdefault(name, []).append(float(cpu))
-k, b = statistics.median(runs["KeoPop"]), statistics.median(runs["bare"])
-print(f"median CPU: KeoPop in a round {k:.1f} %, bare window {b:.1f} %, ratio {k / b:.2f}")
+    name, cpu, rss, shown = line.split()
+    if shown != sys.argv[2]:
+        print(f"left out: {name} ran in a {shown} window")
+        continue
+    runs.setdefault(name, []).append((float(cpu), int(rss)))
+bare = statistics.median(c for c, _ in runs["bare"])
+for name in [n for n in ("before", "KeoPop", "bare") if n in runs]:
+    cpu = [c for c, _ in runs[name]]
+    rss = statistics.median(m for _, m in runs[name])
+    print(f"{name}: median CPU {statistics.median(cpu):.1f} % ({statistics.median(cpu) / bare:.2f} x bare; runs {', '.join(map(str, cpu))}), median peak RSS {rss:.0f} MB")
 PY

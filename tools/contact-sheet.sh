@@ -93,20 +93,25 @@ session() {
   echo "$(at 15.5) click btnScreenshot"
   echo "$(at 17.3) click cancel"
 }
-# round_end NAME FROM: replays the script on stdin headless with a dump every 0.1 s for 30 s from FROM
+# round_end NAME FROM: replays the script on stdin headless with a dump every 0.1 s for 40 s from FROM
 # seconds after the play button, and prints when its round is over, in seconds after the play button.
 round_end() {
-  { cat; for i in $(seq 0 300); do echo "$(at "$2 + $i * 0.1") dump $work/$1-$i.json"; done; echo "$(at "$2 + 31") quit"; } > "$work/$1.txt"
+  { cat; python3 -c "for i in range(401): print(f'{$P + $2 + i * 0.1:.2f} dump $work/$1-{i}.json')"; echo "$(at "$2 + 41") quit"; } > "$work/$1.txt"
   run_headless "$work/$1.txt" "$1"
   python3 - "$work/$1" "$2" <<'PY'
 import json, sys
-for i in range(301):
+for i in range(401):
     if json.load(open(f"{sys.argv[1]}-{i}.json"))["board"]["isGameOver"]:
+        # Over at the first look means it ended earlier: the frames after the end would all come late.
+        if i == 0:
+            sys.exit(f"the round was already over {sys.argv[2]} s after the play button")
         print(round(float(sys.argv[2]) + i * 0.1, 1))
         break
+else:
+    sys.exit("the round did not end")
 PY
 }
-END=$({ approach; session; } | round_end end 64)
+END=$({ approach; session; } | round_end end 40)
 echo "the round ends $END s after the play button"
 
 strip() { # strip NAME START: frames of a burst, 0 to 0.6 s after the tap
@@ -146,7 +151,7 @@ run_window "$work/morning.txt" 2026-12-23T10:00:00 1
 { approach; echo "7.2 click BuyTime"; } > "$work/lead.txt"
 in_order "$work/lead.txt"
 python3 tools/bot_taps.py "$exe" "$work" "$work/lead.txt" "$(at 9.9)" 0.6 > "$work/bot-taps.txt"
-WON=$(cat "$work/lead.txt" "$work/bot-taps.txt" | round_end won 74)
+WON=$(cat "$work/lead.txt" "$work/bot-taps.txt" | round_end won 40)
 echo "the won round ends $WON s after the play button, after $(wc -l < "$work/bot-taps.txt") taps"
 {
   cat "$work/lead.txt" "$work/bot-taps.txt"
@@ -176,7 +181,7 @@ convert "$out/11-board.png" -color-matrix "0.625 0.375 0  0.7 0.3 0  0 0.3 0.7" 
 convert "$out/11-board.png" -color-matrix "0.567 0.433 0  0.558 0.442 0  0 0.242 0.758" "$out/11-board-protanopia.png"
 
 montage -label '%t' -font DejaVu-Sans -pointsize 11 -geometry 240x400+4+4 -tile 7x -background '#222' -fill white \
-  $(ls "$out"/*.png | grep -v 'contact-sheet\|fullscreen\|crops') "$out/contact-sheet.png"
+  $(find "$out" -maxdepth 1 -name '*.png' ! -name contact-sheet.png ! -name fullscreen.png ! -name crops.png | sort) "$out/contact-sheet.png"
 echo "contact sheet: $out/contact-sheet.png"
 if [ -n "$size" ]; then
   # Parts at 100 %: the display's top left, the board's top left, the shop's title, the results' stars and score.

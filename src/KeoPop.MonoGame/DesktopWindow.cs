@@ -46,6 +46,9 @@ public sealed class DesktopWindow : Game
     /// <summary>A move or resize has ended when the window has stayed put this long.</summary>
     private static readonly TimeSpan PlacementSettles = TimeSpan.FromSeconds(0.5);
 
+    /// <summary>How long a window manager gets to make the window full screen: a busy one acts seconds late.</summary>
+    private static readonly TimeSpan FullScreenPatience = TimeSpan.FromSeconds(3);
+
     private readonly DesktopOptions _options;
     private readonly WindowScreen _shown = new();
     private readonly Task<IFrameDriver> _starting;
@@ -61,6 +64,9 @@ public sealed class DesktopWindow : Game
     private readonly PendingInput _input = new();
     private SdlEvents? _events;
     private bool _toggleFullScreen;
+
+    /// <summary>When full screen was asked for and the window does not cover its display yet; 0 when not waiting.</summary>
+    private long _fullScreenAsked;
     private Point _windowedSize = new(VirtualScreen.Width, VirtualScreen.Height);
     private WindowPlacement _windowed;
     private PlacementWatch? _placementWatch;
@@ -179,6 +185,10 @@ public sealed class DesktopWindow : Game
         {
             _toggleFullScreen = false;
             SetFullScreen(!_graphics.IsFullScreen);
+        }
+        else if (_fullScreenAsked != 0)
+        {
+            WaitForFullScreen();
         }
 
         // Measured on the machine's clock: MonoGame caps a frame's time at half a second. The first frame's gap
@@ -417,16 +427,16 @@ public sealed class DesktopWindow : Game
 
     /// <summary>
     /// Whether the full-screen window really covers its display. SDL says so either way; on X11 without a window
-    /// manager the window is sized here, as nothing else will.
+    /// manager the window is sized here when <paramref name="cover"/> is set, as nothing else will.
     /// </summary>
-    private bool CoversDisplay()
+    private bool CoversDisplay(bool cover)
     {
         if (_x11 == null || _sdlWindow?.Display() is not { } display)
         {
             return true;
         }
 
-        if (_x11.Size() != (display.Width, display.Height))
+        if (cover && _x11.Size() != (display.Width, display.Height))
         {
             _x11.Cover(display.X, display.Y, display.Width, display.Height);
         }
@@ -466,19 +476,36 @@ public sealed class DesktopWindow : Game
         _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.IsFullScreen = on;
         _graphics.ApplyChanges();
-        if (on && !CoversDisplay())
-        {
-            // Nothing made the window full screen (no window manager, or one that refused): stay windowed, so the
-            // picture is drawn for the window there is and the setting says what the player sees.
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-            _graphics.IsFullScreen = false;
-            _graphics.ApplyChanges();
-            on = false;
-        }
-
+        // A window manager makes the window full screen in its own time; the frames go on while it is waited for.
+        _fullScreenAsked = on && !CoversDisplay(cover: true) ? _options.Clock.GetTimestamp() : 0;
         _screen?.fullScreen = on;
         _refresh = true;
         _options.Placed?.Invoke(_windowed, on);
+    }
+
+    private void WaitForFullScreen()
+    {
+        if (CoversDisplay(cover: false))
+        {
+            _fullScreenAsked = 0;
+            _refresh = true;
+            return;
+        }
+
+        if (_options.Clock.GetElapsedTime(_fullScreenAsked) < FullScreenPatience)
+        {
+            return;
+        }
+
+        // Nothing made the window full screen (a window manager that refused): stay windowed, so the picture is
+        // drawn for the window there is and the setting says what the player sees.
+        _fullScreenAsked = 0;
+        _graphics.PreferredBackBufferWidth = _windowedSize.X;
+        _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        _graphics.IsFullScreen = false;
+        _graphics.ApplyChanges();
+        _screen?.fullScreen = false;
+        _refresh = true;
+        _options.Placed?.Invoke(_windowed, false);
     }
 }

@@ -138,8 +138,8 @@ internal sealed class PictureWorker
                     return;
                 }
 
+                // Left in the list while it is drawn, so asking again meanwhile draws it no second time.
                 next = _asked[0];
-                _asked.RemoveAt(0);
                 generation = _generation;
             }
 
@@ -150,6 +150,7 @@ internal sealed class PictureWorker
                 {
                     if (generation == _generation)
                     {
+                        _asked.Remove(next);
                         _made[next.Texture] = made;
                         madeAny = true;
                     }
@@ -159,6 +160,11 @@ internal sealed class PictureWorker
             {
                 lock (_lock)
                 {
+                    if (generation == _generation)
+                    {
+                        _asked.Remove(next);
+                    }
+
                     _failure ??= ExceptionDispatchInfo.Capture(e);
                 }
             }

@@ -47,14 +47,15 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
     /// Its answer is taken in a frame after it came: the run goes on long enough in frames for that, and is tried again
     /// a few times when a loaded machine answers later still.
     /// </summary>
-    private async Task SignInAsync()
+    private async Task SignInAsync(string? dataDir = null)
     {
+        dataDir ??= GameData;
         var dump = Path.Combine(_dir, "signed-in.json");
         var script = Path.Combine(_dir, "sign-in.txt");
         File.WriteAllLines(script, [$"29 dump {dump}"]);
         for (var tries = 0; tries < 5; tries++)
         {
-            await EndAsync(Game("--data-dir", GameData, "--server", Url, "--script", script, "--seconds", "30"));
+            await EndAsync(Game("--data-dir", dataDir, "--server", Url, "--script", script, "--seconds", "30"));
             using var state = JsonDocument.Parse(File.ReadAllText(dump));
             if (state.RootElement.GetProperty("services").GetProperty("signedIn").GetBoolean())
             {
@@ -158,6 +159,47 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
         using var played = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "played.json")));
         var entry = Assert.Single((await BoardAsync()).GetProperty("entries").EnumerateArray());
         Assert.Equal(played.RootElement.GetProperty("gameData").GetProperty("Score").GetInt32(), entry.GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public async Task Another_players_run_watched_from_the_boards_plays_in_the_board_view_and_leaves_the_watchers_progress_as_it_was()
+    {
+        await StartAsync();
+        await SignInAsync();
+        await EndAsync(Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", RoundScript(), "--seconds", "142"));
+        var played = Assert.Single((await BoardAsync()).GetProperty("entries").EnumerateArray());
+
+        var watcher = Path.Combine(_dir, "watcher");
+        Directory.CreateDirectory(watcher);
+        var prefs = Path.Combine(watcher, "prefs.json");
+        File.WriteAllText(prefs, $$"""{"THE_FIRST": 1, "Gold": 30, "BOOST_X2": 1, "BOOST_TIME": {{BoughtSeconds}}}""");
+        await SignInAsync(watcher);
+        var progress = File.ReadAllBytes(prefs);
+        var records = Path.Combine(_dir, "watcher-records");
+
+        // The board and the replay each get a minute of host time, headless a moment, to come from the server.
+        string[] lines =
+        [
+            "5 click btnLeaderboard", "+60 click btnWatch1", $"+60 dump {_dir}/watching.json", "+0.1 key escape", $"+2 dump {_dir}/watched.json",
+        ];
+        var script = Path.Combine(_dir, "watch.txt");
+        File.WriteAllLines(script, lines);
+        await EndAsync(Game("--data-dir", watcher, "--server", Url, "--record", records, "--script", script, "--seconds", "130"));
+
+        using var watching = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "watching.json")));
+        Assert.Equal("MainGame", watching.RootElement.GetProperty("screen").GetString());
+        var shown = watching.RootElement.GetProperty("shown").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Contains("ReplayBanner", shown);
+        Assert.DoesNotContain("ReplayBanner/replayMismatch", shown);
+        Assert.Contains(watching.RootElement.GetProperty("buttons").EnumerateArray(), b => b.GetProperty("path").GetString() == "ReplayWatch/Back");
+        using var watched = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "watched.json")));
+        Assert.Equal("Map", watched.RootElement.GetProperty("screen").GetString());
+        Assert.DoesNotContain(watched.RootElement.GetProperty("shown").EnumerateArray(), e => e.GetString() is "ReplayWatch" or "ReplayBanner");
+        Assert.Equal(progress, File.ReadAllBytes(prefs));
+        Assert.False(Directory.Exists(records) && Directory.EnumerateFiles(records).Any());
+        Assert.Equal(0, Directory.Exists(Path.Combine(watcher, "outbox")) ? Directory.GetFiles(Path.Combine(watcher, "outbox")).Length : 0);
+        // The watcher's watching put nothing on the boards.
+        Assert.Equal(played.GetProperty("runId").GetString(), Assert.Single((await BoardAsync()).GetProperty("entries").EnumerateArray()).GetProperty("runId").GetString());
     }
 
     /// <summary>The shop's one purchase of extra time.</summary>

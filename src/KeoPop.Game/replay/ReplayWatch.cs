@@ -17,7 +17,10 @@ public sealed class ReplayWatch : Behaviour
 {
     public const string BackName = "Back";
     public const string LoadingText = "Loading the replay...";
-    public const string NoServerText = "Watching a replay needs the server";
+    public const string NoServerText = "Watching a replay\nneeds the server";
+    public const string NoAnswerText = "The server did not answer:\ntry again later";
+    public const string NotThereText = "That replay is not\non the server";
+    public const string CannotPlayText = "This replay cannot be played:\n";
 
     /// <summary>Above the replay banner, below the advertisements.</summary>
     private const int CanvasOrder = 95;
@@ -71,7 +74,7 @@ public sealed class ReplayWatch : Behaviour
         watch._reopen = reopen;
         watch._cover = UiKit.Cover(root, "watchCover", Palette.Shade).gameObject;
         UiKit.Panel(watch._cover, "watchPanel", 0, 0, 400, 190);
-        watch._message = UiKit.Label(watch._cover, "watchMessage", LoadingText, 0, -34, 360, 80, 24, Palette.Ink);
+        watch._message = UiKit.Label(watch._cover, "watchMessage", LoadingText, 0, -34, 370, 84, 22, Palette.Ink);
         watch._back = UiKit.Button(root, BackName, "Back", 0, 46, BackWidth, BackHeight, Palette.PinkButton, 22);
         watch._back.isCancel = true;
         watch._back.onClick.AddListener(watch.Close);
@@ -97,15 +100,22 @@ public sealed class ReplayWatch : Behaviour
         }
         else
         {
-            Say(answer.Status == 404 ? "That replay is not on the server" : $"Cannot load the replay: {answer.Error}");
+            var message = answer.Status switch
+            {
+                0 => NoAnswerText,
+                404 => NotThereText,
+                _ => "The server did not\ngive the replay",
+            };
+            Say(message, answer.Error);
         }
     }
 
-    private void Say(string message)
+    /// <summary>A short message for the player; the whole reason goes to the log.</summary>
+    private void Say(string message, string? reason = null)
     {
         _message!.text = message;
         _cover!.SetActive(true);
-        World.Log.Notice($"replay not watched: {message}");
+        World.Log.Notice($"replay not watched: {reason ?? message.Replace('\n', ' ')}");
     }
 
     /// <summary>The message's Back: the screen stays as it was.</summary>
@@ -126,7 +136,13 @@ public sealed class ReplayWatch : Behaviour
         }
         catch (ReplayException e)
         {
-            Say($"This replay cannot be played: {e.Message}");
+            var why = e.Problem switch
+            {
+                ReplayProblem.OtherRules => "another version of the game",
+                ReplayProblem.Damaged or ReplayProblem.Cut or ReplayProblem.OtherFormat => "it is damaged",
+                _ => "not a round of this game",
+            };
+            Say(CannotPlayText + why, e.Message);
             return;
         }
 
@@ -136,6 +152,34 @@ public sealed class ReplayWatch : Behaviour
         _back!.gameObject.localPosition = new Vector3(VirtualScreen.Width / 2f - BoardScreenBuilder.Margin - BackWidth / 2, ReplayBanner.StripY, 0);
         _watched = new Watched(this, playback);
         World.StandIn = new StandIn(_watched, playback.Clock, new PreferenceStore(World.Log.Notice));
+    }
+
+    /// <summary>
+    /// The replay has ended on its results: they offer nothing of their own (a watched round is not the player's to play
+    /// again or go on from, nor its gold theirs), and Back stands where their Menu button is, as large.
+    /// </summary>
+    private void OnResults()
+    {
+        if (World.FindObjectOfType<PanelGameOver>() is not { } results)
+        {
+            return;
+        }
+
+        foreach (var button in new[] { results.ReplayWenWin, results.ReplayWenFailed, results.Next, results.Cancel })
+        {
+            button?.SetActive(false);
+        }
+
+        results.txtGold?.gameObject.SetActive(false);
+        if (results.Cancel?.GetComponent<Image>() is { } menu)
+        {
+            _back!.gameObject.position = menu.gameObject.position;
+            _back.GetComponent<Image>()!.size = menu.size;
+            if (_back.gameObject.FindDeep("Text")?.GetComponent<Text>() is { } caption && menu.gameObject.FindDeep("Text")?.GetComponent<Text>() is { } menuCaption)
+            {
+                (caption.size, caption.fontSize) = (menuCaption.size, menuCaption.fontSize);
+            }
+        }
     }
 
     /// <summary>Back or Escape while the replay plays: everything is put back and the menu screen loads.</summary>
@@ -172,6 +216,7 @@ public sealed class ReplayWatch : Behaviour
         private ReplayBanner? _banner;
         private double _hostSeconds;
         private long _hostFrames;
+        private bool _ended;
 
         public (float Dt, FrameInput Input) Next(float hostDt, FrameInput hostInput)
         {
@@ -188,7 +233,18 @@ public sealed class ReplayWatch : Behaviour
                 return (hostDt, default);
             }
 
-            return playback.TryNext(out var dt, out var input) ? (dt, input) : (hostDt, default);
+            if (playback.TryNext(out var dt, out var input))
+            {
+                return (dt, input);
+            }
+
+            if (!_ended)
+            {
+                _ended = true;
+                watch.OnResults();
+            }
+
+            return (hostDt, default);
         }
 
         /// <summary>Escape, or a press on the Back button.</summary>

@@ -4,8 +4,9 @@ namespace KeoPop.Game;
 
 /// <summary>
 /// The main menu's "Daily" button: asks the server for today's daily run and plays it at once, without the boosters
-/// the shop sold (they stay bought); its replay goes to the server through the outbox like any run. Without a server
-/// it is greyed and says so; a start that fails says why on the button for a moment.
+/// the shop sold (they stay bought); its replay goes to the server through the outbox like any run. Once the player
+/// is on today's daily board it shows their best of the day (another try may better it). Without a server it is greyed
+/// and says so; a start that fails says why on the button for a moment.
 /// </summary>
 public sealed class DailyButton : Behaviour
 {
@@ -18,6 +19,7 @@ public sealed class DailyButton : Behaviour
     public Text? caption;
 
     private bool _asking;
+    private string _resting = Caption;
 
     protected override void Start()
     {
@@ -30,6 +32,17 @@ public sealed class DailyButton : Behaviour
         }
 
         button.onClick.AddListener(Ask);
+        World.FindObjectOfType<GameServices>()!.ReadBoard(BoardChoice.Daily, board =>
+        {
+            if (board is { Local: false, Me: { } me } && !gameObject.destroyed)
+            {
+                _resting = $"Daily: best {me.Score}";
+                if (!_asking)
+                {
+                    Say(_resting);
+                }
+            }
+        });
     }
 
     private void Ask()
@@ -68,7 +81,7 @@ public sealed class DailyButton : Behaviour
     private IEnumerator<Wait> SayCaptionAgain()
     {
         yield return Wait.ForSeconds(SayingSeconds);
-        Say(Caption);
+        Say(_resting);
     }
 
     private void Say(string text) => caption?.text = text;

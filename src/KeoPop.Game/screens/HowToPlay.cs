@@ -33,12 +33,13 @@ public sealed class HowToPlay : Behaviour
 
     public static HowToPlay Build(GameObject root, bool afterRoundOnly = false)
     {
+        // No pop-in: nothing ticks while the world waits behind the panel, so it would stay at its first frame.
         var cover = UiKit.Cover(root, "HowToPlay", Palette.Shade).gameObject;
-        UiKit.PopIn(cover);
-        UiKit.Panel(cover, "Panel", 0, 0, 440, 640);
-        UiKit.Label(cover, "Title", "How to play", 0, -270, 400, 50, 36, Palette.Ink);
-        UiKit.Label(cover, "Rules", Rules, 4, -5, 372, 430, 20, Palette.Ink, TextAlignment.UpperLeft);
-        var ok = UiKit.Button(cover, CloseButton, "OK", 0, 255, 160, 64, Palette.GreenButton, 28);
+        // Sized to the rules, so the OK button sits just under them.
+        UiKit.Panel(cover, "Panel", 0, 0, 440, 540);
+        UiKit.Label(cover, "Title", "How to play", 0, -220, 400, 50, 36, Palette.Ink);
+        UiKit.Label(cover, "Rules", Rules, 4, -10, 372, 330, 20, Palette.Ink, TextAlignment.UpperLeft);
+        var ok = UiKit.Button(cover, CloseButton, "OK", 0, 205, 160, 64, Palette.GreenButton, 28);
         ok.isCancel = true;
         cover.SetActive(false);
 

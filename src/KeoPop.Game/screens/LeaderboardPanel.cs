@@ -142,7 +142,8 @@ public sealed class LeaderboardPanel : Behaviour
         var asked = ++_asked;
         services.ReadBoard(choice, board =>
         {
-            if (asked != _asked)
+            // Closed meanwhile, another board chosen, or the screen gone.
+            if (asked != _asked || gameObject.destroyed)
             {
                 return;
             }

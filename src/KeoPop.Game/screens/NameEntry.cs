@@ -60,6 +60,11 @@ public sealed class NameEntry : Behaviour
         dialog?.SetActive(true);
         _openedAt = World.Time.frameCount;
         ShowField();
+        // On the keyboard, Enter after the name saves it.
+        if (World.Focus.shown && save != null)
+        {
+            World.Focus.FocusOn(save);
+        }
     }
 
     public void Cancel()
@@ -146,6 +151,11 @@ public sealed class NameEntry : Behaviour
         services.SetName(name, why =>
         {
             _saving = false;
+            if (gameObject.destroyed)
+            {
+                return;
+            }
+
             if (why != null)
             {
                 SetProblem(Sentence(why));

@@ -20,7 +20,8 @@ public sealed class RankStrip : Behaviour
     /// <summary>The top three rows: each a name label and a score label.</summary>
     public (Text Name, Text Score)[] rows = [];
 
-    public Color ownRow = Palette.Pink;
+    // Deep enough to read on the strip's cream.
+    public Color ownRow = Palette.PinkButton.Face;
     public Color otherRow = Palette.Ink;
 
     private float _titleY;

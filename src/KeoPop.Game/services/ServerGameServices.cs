@@ -126,7 +126,7 @@ public sealed class ServerGameServices : GameServices
     {
         if (!authenticated)
         {
-            StartCoroutine(Later(() => answered(null, _offline ? "Daily needs the network" : "Daily: not signed in to the server yet")));
+            StartCoroutine(Later(() => answered(null, _offline ? "Daily needs the network" : "Not signed in yet")));
             return;
         }
 
@@ -143,7 +143,7 @@ public sealed class ServerGameServices : GameServices
             }
 
             World.Log.Notice($"the server did not start today's daily run: {answer.Error ?? "no run id, seed or level in its answer"}");
-            answered(null, answer.Status == 0 ? "Daily: no answer from the server" : "Daily: the server did not start it");
+            answered(null, answer.Status == 0 ? "Server not answering" : "Daily not started");
         });
     }
 

@@ -65,4 +65,49 @@ public class FrameReadingsTests
 
         Assert.Equal(new Vector2(50, 60), w.World.Input.mousePosition);
     }
+
+    private sealed class FixedClock(DateTime at) : IWallClock
+    {
+        public DateTime Now => at;
+    }
+
+    /// <summary>Plays its own frame time and input, and notes what the host offered it.</summary>
+    private sealed class Recorded(float dt, FrameInput input) : IFrameSource
+    {
+        public List<(float Dt, FrameInput Input)> Offered { get; } = [];
+
+        public (float Dt, FrameInput Input) Next(float hostDt, FrameInput hostInput)
+        {
+            Offered.Add((hostDt, hostInput));
+            return (dt, input);
+        }
+    }
+
+    [Fact]
+    public void While_a_stand_in_is_set_frames_read_its_time_input_clock_and_store_and_the_hosts_store_is_left_alone()
+    {
+        var w = new TestWorld();
+        w.World.Prefs.SetInt("Gold", 5);
+        var host = new FrameInput(true, false, new Vector2(10, 20), Key.Escape, 0);
+        var recorded = new FrameInput(false, false, new Vector2(300, 500), Key.Enter, 0);
+        var source = new Recorded(0.5f, recorded);
+        var prefs = new PreferenceStore(_ => { });
+        w.World.StandIn = new StandIn(source, new FixedClock(new DateTime(2030, 1, 2, 3, 4, 5)), prefs);
+
+        var before = w.World.Time.time;
+        w.World.Frame(w.FrameTime, host);
+        w.World.Prefs.SetInt("Gold", 99);
+
+        Assert.Equal((w.FrameTime, host), Assert.Single(source.Offered));
+        Assert.Equal(0.5, w.World.Time.time - before, 6);
+        Assert.True(w.World.Input.GetKeyDown(Key.Enter) && !w.World.Input.GetKeyDown(Key.Escape));
+        Assert.Equal(new DateTime(2030, 1, 2, 3, 4, 5), w.World.Clock.Now);
+        Assert.Equal(99, prefs.GetInt("Gold"));
+        Assert.Equal(5, w.World.Services.Prefs.GetInt("Gold"));
+
+        w.World.StandIn = null;
+        w.World.Frame(w.FrameTime, default);
+        Assert.Equal(new DateTime(2026, 12, 23, 10, 0, 0), w.World.Clock.Now);
+        Assert.Equal(5, w.World.Prefs.GetInt("Gold"));
+    }
 }

@@ -32,6 +32,9 @@ public sealed class ReplayWatchTests
             game.Seconds(3);
             Assert.False(game.Obj("ReplayBanner/replayMismatch").activeSelf, "the watched round did not play out as it was recorded");
             Assert.Equal(replay.Result.Score, GameData.Score);
+            // The watched round's results are not the player's to play again or go on from: Back is the one way out.
+            Assert.All(["ReplayWenWin", "ReplayWenFailed", "Next", "Cancel"], name => Assert.False(game.Obj("MainGame/Canvas/panelGameOver/" + name).activeSelf, name));
+            Assert.Equal(game.Obj("MainGame/Canvas/panelGameOver/Cancel").position, game.Obj(Back).position);
         }
         else
         {
@@ -97,7 +100,7 @@ public sealed class ReplayWatchTests
         var watch = ReplayWatch.Play(game.World, bytes);
         game.Step();
 
-        Assert.StartsWith("This replay cannot be played", watch.Message);
+        Assert.Equal(ReplayWatch.CannotPlayText + (bad == "of other rules" ? "another version of the game" : "it is damaged"), watch.Message);
         Assert.False(watch.Playing);
         Assert.True(game.World.IsHeld);
         game.Click(Back);
@@ -132,10 +135,10 @@ public sealed class ReplayWatchTests
                 Assert.Null(watch.Message);
                 break;
             case "a server without it":
-                Assert.Equal("That replay is not on the server", watch.Message);
+                Assert.Equal(ReplayWatch.NotThereText, watch.Message);
                 break;
             case "a server that went away":
-                Assert.StartsWith("Cannot load the replay: ", watch.Message);
+                Assert.Equal(ReplayWatch.NoAnswerText, watch.Message);
                 break;
         }
 

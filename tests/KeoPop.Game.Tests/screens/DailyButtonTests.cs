@@ -36,4 +36,17 @@ public sealed class DailyButtonTests
         Assert.Equal(KeoPopGame.MapScreen, game.World.Screens.current);
         Assert.Empty(server.Requests);
     }
+
+    [Fact]
+    public void A_player_on_todays_daily_board_sees_their_best_of_the_day_on_the_button()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url);
+        game.StartOnMenu();
+
+        game.StepUntilAnswered(() => game.Get<Text>(Daily + "/Text").text != DailyButton.Caption);
+        Assert.Equal("Daily: best 100", game.Get<Text>(Daily + "/Text").text);
+        Assert.True(game.Get<Button>(Daily).interactable);
+        Assert.Contains("GET /api/boards/daily", server.Requests);
+    }
 }

@@ -230,4 +230,22 @@ public sealed class LeaderboardPanelTests
 
         Assert.False(game.Obj(Panel + "/Row1/btnWatch1").activeInHierarchy);
     }
+
+    [Fact]
+    public void On_the_keyboard_the_name_dialog_takes_spaces_as_typed_and_enter_saves()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        Open(game);
+        game.World.Focus.FocusOn(game.Get<Button>(Panel + "/btnName"));
+        Press(game, Key.Enter);
+        Assert.True(game.Obj(Entry).activeInHierarchy);
+
+        game.Step(new FrameInput(false, false, Vector2.Zero, Key.Space, 0, Typed: " "));
+        Type(game, "2");
+        Press(game, Key.Enter);
+        game.Step();
+
+        Assert.False(game.Obj(Entry).activeInHierarchy);
+        Assert.Equal("Player 2", game.World.FindObjectOfType<GameServices>()!.Name);
+    }
 }

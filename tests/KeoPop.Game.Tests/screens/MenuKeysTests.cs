@@ -191,6 +191,19 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
+    public void How_to_play_is_drawn_whole_and_where_its_button_takes_presses_while_the_menu_waits_behind_it()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+
+        Key(game, Engine.Key.F1);
+        game.Seconds(1);
+
+        // Nothing ticks while the world is held, so a look that animates would stay at its first frame.
+        var look = game.Obj("Map/HowToPlay").GetComponent<CanvasGroup>();
+        Assert.Equal((1f, 1f, 1f), (look?.alpha ?? 1, look?.scale ?? 1, look?.contentScale ?? 1));
+    }
+
+    [Fact]
     public void Ctrl_Q_over_how_to_play_closes_it_and_asks_and_a_second_one_quits()
     {
         using var game = new HeadlessGame().StartOnMenu();

@@ -38,7 +38,7 @@ public sealed class RankStripTests
         Assert.True(Shown(game));
         Assert.Equal("Your best on level 3, on this machine", Title(game));
         Assert.Equal("1. Player " + (GameData.TargetScore + 40), Row(game, 1));
-        Assert.Equal(Palette.Pink, game.Get<Text>(Strip + "/Row1/Name").color);
+        Assert.Equal(Palette.PinkButton.Face, game.Get<Text>(Strip + "/Row1/Name").color);
         Assert.Equal("", Row(game, 2));
         Assert.False(TitleAlone(game));
     }
@@ -70,7 +70,7 @@ public sealed class RankStripTests
         game.StepUntilAnswered(() => Row(game, 2).Length > 0);
         Assert.Equal("Rank 1 on level 1", Title(game));
         Assert.Equal(["1. Player 100", "2. Ann 90"], [Row(game, 1), Row(game, 2)]);
-        Assert.Equal(Palette.Pink, game.Get<Text>(Strip + "/Row1/Name").color);
+        Assert.Equal(Palette.PinkButton.Face, game.Get<Text>(Strip + "/Row1/Name").color);
         Assert.Equal(Palette.Ink, game.Get<Text>(Strip + "/Row2/Name").color);
     }
 
