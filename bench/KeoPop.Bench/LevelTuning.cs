@@ -13,6 +13,9 @@ namespace KeoPop.Bench;
 public static class LevelTuning
 {
     private const int DefaultGames = 400;
+
+    /// <summary>Fewer games than the level table's, as the calibration plays six plans on every level.</summary>
+    private const int CalibrationGames = 200;
     private const string WorkerCommand = "levels-worker";
 
     /// <summary>What is played, in the table's column order; each plan on the levels it tells something about.</summary>
@@ -27,17 +30,56 @@ public static class LevelTuning
         new("keen", PlayerModel.Keen, 0, false, l => l.Level > 40),
     ];
 
+    /// <summary>
+    /// The models on the level table players were first measured on, each plain and with +15 s for its campaigns
+    /// (the slow model stands for the child, the keen one for the expert).
+    /// </summary>
+    private static readonly Plan[] CalibrationPlans =
+    [
+        new("person", PlayerModel.Variation, 0, false, _ => true),
+        new("+15 s", PlayerModel.Variation, ShopBuilder.ExtraTimeSeconds, false, _ => true),
+        new("slow", PlayerModel.Slow, 0, false, l => l.Level <= 12),
+        new("slow +15 s", PlayerModel.Slow, ShopBuilder.ExtraTimeSeconds, false, l => l.Level <= 12),
+        new("keen", PlayerModel.Keen, 0, false, _ => true),
+        new("keen +15 s", PlayerModel.Keen, ShopBuilder.ExtraTimeSeconds, false, _ => true),
+    ];
+
     internal const int Person = 0;
     internal const int PersonExtraTime = 1;
 
     /// <summary>A player, the extra seconds bought in the shop, double score, and the levels it plays.</summary>
     private sealed record Plan(string Name, PlayerModel Player, int ExtraSeconds, bool DoubleScore, Func<LevelData, bool> Plays);
 
+    /// <summary>The shipped table with its plans, or the first measured table with the calibration plans.</summary>
+    private sealed record PlaySet(string Name, Func<IReadOnlyList<LevelData>> Table, Plan[] Plans);
+
+    private static readonly PlaySet Shipped = new("shipped", LevelTable.Load, Plans);
+
+    private static readonly PlaySet Calibration = new("old", OldTable, CalibrationPlans);
+
+    /// <summary>The level table of before the retune, as measured by hand; it had no stars, so they are out of reach.</summary>
+    private const string OldTableFile = "calibration/levels-old.json";
+
     /// <summary>The <c>levels [games] [levels]</c> command: prints the table of win rates and the campaigns.</summary>
     public static Action Table(string[] args)
     {
         var (games, levels) = GamesAndLevels(args, "levels");
         return () => PrintTable(games, levels, string.Join(' ', args));
+    }
+
+    /// <summary>
+    /// The <c>levels-calibration [games]</c> command: the models on the table players were first measured on, beside
+    /// what was measured then, so the models can be held to people.
+    /// </summary>
+    public static Action CalibrationTable(string[] args)
+    {
+        var games = args.Length switch
+        {
+            0 => CalibrationGames,
+            1 => Games(args[0]),
+            _ => throw new ArgumentException("levels-calibration takes at most a number of games."),
+        };
+        return () => PrintCalibration(games, string.Join(' ', args));
     }
 
     /// <summary>
@@ -49,32 +91,33 @@ public static class LevelTuning
         var (games, levels) = GamesAndLevels(args, "levels-reach");
         return () =>
         {
-            foreach (var line in PlayInWorkers("reach", games, levels))
+            foreach (var line in PlayInWorkers(Shipped, "reach", games, levels))
             {
                 Console.WriteLine(line);
             }
         };
     }
 
-    /// <summary>The <c>levels-worker mode games jobs</c> command: plays its share, a "level plan seed ..." line a game.</summary>
+    /// <summary>The <c>levels-worker set mode games jobs</c> command: plays its share, a "level plan seed ..." line a game.</summary>
     public static Action Worker(string[] args)
     {
-        if (args.Length != 3 || args[0] is not ("wins" or "reach"))
+        if (args.Length != 4 || args[0] is not ("shipped" or "old") || args[1] is not ("wins" or "reach"))
         {
-            throw new ArgumentException($"{WorkerCommand} takes wins or reach, a number of games and a list of level:plan jobs.");
+            throw new ArgumentException($"{WorkerCommand} takes shipped or old, wins or reach, a number of games and a list of level:plan jobs.");
         }
 
-        var games = Games(args[1]);
-        var jobs = args[2].Split(',').Select(job => job.Split(':')).Select(j => (Level: Parse(j[0]), Plan: Parse(j[1]))).ToList();
-        var reach = args[0] == "reach";
+        var set = args[0] == Shipped.Name ? Shipped : Calibration;
+        var games = Games(args[2]);
+        var jobs = args[3].Split(',').Select(job => job.Split(':')).Select(j => (Level: Parse(j[0]), Plan: Parse(j[1]))).ToList();
+        var reach = args[1] == "reach";
         return () =>
         {
-            var table = LevelTable.Load();
+            var table = set.Table();
             foreach (var (level, plan) in jobs)
             {
                 var data = table[level - 1];
                 var played = reach ? OutOfReach(data) : data;
-                var p = Plans[plan];
+                var p = set.Plans[plan];
                 for (var seed = 0; seed < games; seed++)
                 {
                     new BotRound(played, seed, p.Player, p.ExtraSeconds, p.DoubleScore).PlayOut();
@@ -86,17 +129,24 @@ public static class LevelTuning
         };
     }
 
+    private static IReadOnlyList<LevelData> OldTable()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, OldTableFile);
+        return LevelTable.Parse(File.ReadAllText(path), OldTableFile);
+    }
+
     private static LevelData OutOfReach(LevelData level) => level with
     {
         TargetScore = int.MaxValue,
         Collection = [.. level.Collection.Select(g => g with { Count = int.MaxValue })],
     };
 
-    private static void PrintTable(int games, int[] levels, string args)
+    /// <summary>Every game of the set's plans on the levels, by level and plan, in seed order.</summary>
+    private static Dictionary<(int Level, int Plan), Round[]> PlayRounds(PlaySet set, int games, int[] levels)
     {
         var clock = Stopwatch.StartNew();
         var rounds = new Dictionary<(int Level, int Plan), Round[]>();
-        foreach (var line in PlayInWorkers("wins", games, levels))
+        foreach (var line in PlayInWorkers(set, "wins", games, levels))
         {
             var f = line.Split(' ');
             var key = (Parse(f[0]), Parse(f[1]));
@@ -108,7 +158,13 @@ public static class LevelTuning
             played[Parse(f[2])] = new Round(f[3] == "1", Parse(f[4]));
         }
 
-        clock.Stop();
+        Console.Error.WriteLine(Invariant($"{rounds.Values.Sum(r => r.Length)} games in {clock.Elapsed.TotalSeconds:F0} s on {Workers(rounds.Count)} processes"));
+        return rounds;
+    }
+
+    private static void PrintTable(int games, int[] levels, string args)
+    {
+        var rounds = PlayRounds(Shipped, games, levels);
         double? Rate(int level, int plan) => rounds.TryGetValue((level, plan), out var r) ? 100.0 * r.Count(x => x.Won) / games : null;
 
         var table = LevelTable.Load();
@@ -133,8 +189,43 @@ public static class LevelTuning
         {
             Campaigns.Print(table, games, level => rounds[(level, Person)], level => rounds[(level, PersonExtraTime)]);
         }
+    }
 
-        Console.Error.WriteLine(Invariant($"{rounds.Values.Sum(r => r.Length)} games in {clock.Elapsed.TotalSeconds:F0} s on {Workers(rounds.Count)} processes"));
+    /// <summary>The person's win rates measured on the first table, by level.</summary>
+    private static readonly (int Level, double Rate)[] MeasuredPerson = [(1, 85), (3, 55), (6, 36), (12, 18), (24, 3), (30, 0.5)];
+
+    private static void PrintCalibration(int games, string args)
+    {
+        var levels = Enumerable.Range(1, LevelTable.LevelCount).ToArray();
+        var rounds = PlayRounds(Calibration, games, levels);
+        double Rate(int level, int plan) => 100.0 * rounds[(level, plan)].Count(x => x.Won) / games;
+
+        var table = OldTable();
+        Console.WriteLine($"# dotnet run -c Release --project bench/KeoPop.Bench -- {("levels-calibration " + args).TrimEnd()}");
+        Console.WriteLine(Invariant($"# the models on the level table players were first measured on (bench/KeoPop.Bench/{OldTableFile}, the game's table before the retune), {games} games a level, game i on seed i; in brackets what was measured on it then"));
+        foreach (var plan in CalibrationPlans.Where(p => p.ExtraSeconds == 0))
+        {
+            Console.WriteLine($"# {plan.Name}: {plan.Player.About}");
+        }
+
+        Console.WriteLine($"{"level",5}  {"mission",-9}  {"time",4}  {"target",-18}" + string.Concat(CalibrationPlans.Select(p => $"  {p.Name,10}")));
+        foreach (var data in table)
+        {
+            Console.WriteLine(Invariant($"{data.Level,5}  {Mission(data),-9}  {data.TimePlay,4}  {Targets(data),-18}")
+                + string.Concat(CalibrationPlans.Select((p, plan) => p.Plays(data) ? Invariant($"  {Rate(data.Level, plan),10:F1}") : $"  {"-",10}")));
+        }
+
+        Console.WriteLine("# person, win %: " + string.Join(", ", MeasuredPerson.Select(m => Invariant($"level {m.Level} {Rate(m.Level, 0):F1} ({m.Rate})"))));
+        Console.WriteLine("# slow, win %: " + string.Join(", ", new[] { 1, 2, 3, 6 }.Select(l => Invariant($"level {l} {Rate(l, 2):F1}"))));
+        Console.WriteLine("# keen, win %: " + string.Join(", ", new[] { 10, 20, 30, 40, 45, 50 }.Select(l => Invariant($"level {l} {Rate(l, 4):F1}")))
+            + Invariant($"; levels 41-50 {Enumerable.Range(41, 10).Min(l => Rate(l, 4)):F1} to {Enumerable.Range(41, 10).Max(l => Rate(l, 4)):F1}"));
+        Console.WriteLine($"# campaigns with the rules of then: {PlayerPrefsControll.StartingGold} gold to start and none earned; otherwise as under the level table");
+        Campaigns.Describe("person", table, games, false, level => rounds[(level, 0)], level => rounds[(level, 1)],
+            "(gave up at level 26, p10-p90 21-30; 2 of 200 reached level 32, none finished; four failures in a row first at level 10, six at 12)");
+        Campaigns.Describe("slow", table, games, false, level => rounds[(level, 2)], level => rounds[(level, 3)],
+            "(the child: stalled at level 3, 15 tries median, gave up by level 6)", lastLevel: 12);
+        Campaigns.Describe("keen", table, games, false, level => rounds[(level, 4)], level => rounds[(level, 5)],
+            "(the expert: finished all 50 in 56 tries)");
     }
 
     /// <summary>The figures the curve is judged by, each with the goal it is held to.</summary>
@@ -194,15 +285,15 @@ public static class LevelTuning
     /// The output lines of every job (a level and a plan that plays it), the jobs dealt out round robin so that each
     /// worker gets short and long levels alike; in job order, so that the result does not depend on the number of workers.
     /// </summary>
-    private static List<string> PlayInWorkers(string mode, int games, int[] levels)
+    private static List<string> PlayInWorkers(PlaySet set, string mode, int games, int[] levels)
     {
-        var table = LevelTable.Load();
-        var jobs = levels.SelectMany(l => Plans.Select((p, i) => (Plan: p, Index: i)).Where(p => p.Plan.Plays(table[l - 1])).Select(p => $"{l}:{p.Index}")).ToList();
+        var table = set.Table();
+        var jobs = levels.SelectMany(l => set.Plans.Select((p, i) => (Plan: p, Index: i)).Where(p => p.Plan.Plays(table[l - 1])).Select(p => $"{l}:{p.Index}")).ToList();
         var workers = Workers(jobs.Count);
         var processes = Enumerable.Range(0, workers).Select(k =>
         {
             var share = string.Join(',', jobs.Where((_, i) => i % workers == k));
-            return Process.Start(WorkerStart(mode, games.ToString(CultureInfo.InvariantCulture), share))
+            return Process.Start(WorkerStart(set.Name, mode, games.ToString(CultureInfo.InvariantCulture), share))
                 ?? throw new InvalidOperationException("could not start a worker process");
         }).ToList();
 
@@ -241,7 +332,7 @@ public static class LevelTuning
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>This program again, whether it runs as its own executable or through the dotnet host.</summary>
-    private static ProcessStartInfo WorkerStart(string mode, string games, string jobs)
+    private static ProcessStartInfo WorkerStart(string set, string mode, string games, string jobs)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("the bench cannot find its own executable");
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -250,7 +341,7 @@ public static class LevelTuning
             start.ArgumentList.Add(typeof(LevelTuning).Assembly.Location);
         }
 
-        foreach (var arg in new[] { WorkerCommand, mode, games, jobs })
+        foreach (var arg in new[] { WorkerCommand, set, mode, games, jobs })
         {
             start.ArgumentList.Add(arg);
         }

@@ -7,11 +7,12 @@ public static class Program
     {
         ["engine"] = new("one headless engine frame with sprites and timed sequences", "", NoArguments(EngineBench.Run)),
         ["board"] = new("one frame of a running round, and whole simulated rounds", "", NoArguments(BoardBench.Run)),
-        ["levels"] = new("simulated players' win rates on every shipped level (default 200 games, all levels)", "[games] [levels]", LevelTuning.Table),
+        ["levels"] = new("simulated players' win rates on every shipped level (default 400 games, all levels)", "[games] [levels]", LevelTuning.Table),
         ["sounds"] = new("length, peak and RMS level and render time of every clip; with a folder, its wave files", "[folder]", SoundFigures.Prepare),
         ["fuzz"] = new("seeded mutation of files and arguments into the store, level table, script and command line (default 10 minutes, seed 1)", "[minutes] [seed]", Fuzz.Prepare),
         ["kill"] = new("SIGKILLs the real executable at random moments while it buys and plays; checks the saved files (default 200 kills, seed 1)", "[kills] [seed]", KillHarness.Prepare),
         ["soak"] = new("rounds through the real screens with the board checked every frame; live objects and heap as they go (default 1000 rounds)", "[rounds] [seed]", Soak.Prepare),
+        ["levels-calibration"] = new("the players of the levels bench on the level table people were first measured on, beside those measurements (default 200 games)", "[games]", LevelTuning.CalibrationTable),
         ["levels-reach"] = new("what the players reach with targets out of reach: a line per game, for authoring", "[games] [levels]", LevelTuning.Reach),
         ["side-by-side"] = new("KeoPop, a bare MonoGame window and swell-foop in one X display: first frame, CPU, memory", "keopop bare swell-foop [repeats]", SideBySide.Command),
         ["first-frame"] = new("only the first drawn frame of each program in turn, in one X display: builds side by side", "program... [repeats]", SideBySide.FirstFrameCommand),
@@ -23,7 +24,7 @@ public static class Program
         ["verify-rate"] = new("runs verified per second per core: distinct 60 s rounds in this process, then through the server's worker processes (default 200 runs)", "[runs]", VerifyRate.Prepare),
         ["server-load"] = new("the server on the loopback: players each starting and posting a round every 2 s and reading boards (default 200 players, 60 s); latency, errors, runs in the database, memory", "sqlite | postgres CONNECTION [players] [seconds]", ServerLoad.Prepare),
         ["server-demo"] = new("fills a server's boards on this machine with true runs of a few players, through its API", "URL", ServerDemo.Prepare),
-        ["levels-worker"] = new("one process's share of the level runs", "wins|reach games jobs", LevelTuning.Worker),
+        ["levels-worker"] = new("one process's share of the level runs", "shipped|old wins|reach games jobs", LevelTuning.Worker),
     };
 
     /// <summary>A benchmark: what it measures, the arguments it takes, and how it reads them into a run.</summary>

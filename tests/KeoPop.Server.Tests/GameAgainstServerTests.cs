@@ -99,11 +99,42 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
 
     private static async Task<int> EndAsync(Process game)
     {
+        var (code, errors) = await ExitAsync(game);
+        Assert.True(code == 0, errors);
+        return code;
+    }
+
+    private static async Task<(int Code, string Errors)> ExitAsync(Process game)
+    {
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         var errors = game.StandardError.ReadToEndAsync();
         await game.WaitForExitAsync(timeout.Token);
-        Assert.True(game.ExitCode == 0, await errors);
-        return game.ExitCode;
+        return (game.ExitCode, await errors);
+    }
+
+    /// <summary>
+    /// Runs the game until a run of it ends cleanly. A run whose <paramref name="dump"/> lacks the button
+    /// <paramref name="awaited"/> met a server that had not answered yet in wall time (headless, the script's minute of
+    /// host time is a moment): the player tries again, a few times. A run that fails with the button there fails the test.
+    /// </summary>
+    private static async Task EndWhenReadyAsync(Func<Process> run, string dump, string awaited)
+    {
+        for (var tries = 0; tries < 5; tries++)
+        {
+            File.Delete(dump);
+            using var game = run();
+            var (code, errors) = await ExitAsync(game);
+            if (code == 0)
+            {
+                return;
+            }
+
+            using var state = JsonDocument.Parse(File.ReadAllText(dump));
+            Assert.DoesNotContain(state.RootElement.GetProperty("buttons").EnumerateArray(), b => b.GetProperty("name").GetString() == awaited);
+            Assert.True(code == 3, errors);
+        }
+
+        Assert.Fail($"the server did not answer before the game needed {awaited} in five tries");
     }
 
     private async Task<JsonElement> BoardAsync()
@@ -218,16 +249,20 @@ public sealed class GameAgainstServerTests : IAsyncDisposable
         var seconds = LevelTable.Load()[level - 1].TimePlay;
 
         // Long enough on the menu for its advertisement to load, which then holds the round as it starts; a minute of host
-        // time, headless a moment, for the server to answer before it is closed.
+        // time, headless a moment, for the server to answer before it is closed. "daily-asked.json" shows whether it did.
+        var asked = Path.Combine(_dir, "daily-asked.json");
         string[] lines =
         [
-            "5 click btnDaily", "+60 click btnCloseAd", $"+1 dump {_dir}/daily-started.json", "+5.5 tap 240 560",
+            "5 click btnDaily", $"+59.9 dump {asked}", "+0.1 click btnCloseAd", $"+1 dump {_dir}/daily-started.json", "+5.5 tap 240 560",
             .. Enumerable.Range(0, seconds - 6).Select(i => $"+1 tap {70 + i * 53 % 340} {450 + i * 37 % 300}"),
             $"+12 dump {_dir}/daily-played.json",
         ];
         var script = Path.Combine(_dir, "daily.txt");
         File.WriteAllLines(script, lines);
-        await EndAsync(Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", script, "--seconds", (seconds + 90).ToString(CultureInfo.InvariantCulture)));
+        await EndWhenReadyAsync(
+            () => Game("--seed", "5", "--data-dir", GameData, "--server", Url, "--script", script, "--seconds", (seconds + 90).ToString(CultureInfo.InvariantCulture)),
+            asked,
+            "btnCloseAd");
 
         using var started = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "daily-started.json")));
         Assert.Equal(level, started.RootElement.GetProperty("gameData").GetProperty("Level").GetInt32());

@@ -11,7 +11,8 @@ internal sealed record BoardDisplay(
     GameObject? Keo2,
     GameObject? PanelGameOver,
     GameObject? PanelPause,
-    GameObject? PanelScreenshot)
+    GameObject? PanelScreenshot,
+    Text? DoubleScore)
 {
     public void HandTo(GameControll board)
     {
@@ -20,6 +21,7 @@ internal sealed record BoardDisplay(
         board.Keo2 = Keo2;
         board.txtTimer = Timer;
         board.txtScore = Score;
+        board.txtDouble = DoubleScore;
         board.PanelGameOver = PanelGameOver;
         board.PanelPause = PanelPause;
         board.PanelScreenshot = PanelScreenshot;

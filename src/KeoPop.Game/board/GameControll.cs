@@ -41,6 +41,9 @@ public sealed class GameControll : Behaviour
     public static float startPointX;
     public static float startPointY;
     public Text? txtTimer;
+
+    /// <summary>"x2" while double score doubles the points, so the player sees why they jump.</summary>
+    public Text? txtDouble;
     public Text? txtScore;
     /// <summary>Points popped but not yet counted into <see cref="GameData.Score"/>.</summary>
     public static int Score;
@@ -444,7 +447,14 @@ public sealed class GameControll : Behaviour
         {
             txtTimer.text = _timerText.For(timeplay);
         }
+
+        txtDouble?.text = Doubling ? DoubleMark : "";
     }
+
+    public const string DoubleMark = "x2";
+
+    /// <summary>Whether a pop now scores double: the booster's closing seconds of a running round.</summary>
+    private bool Doubling => GameData.DoubleLast > 0 && timeplay <= GameData.DoubleLast && !isGameOver;
 
     private void EndClockCheck()
     {

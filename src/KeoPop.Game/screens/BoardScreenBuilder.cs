@@ -61,6 +61,8 @@ public static class BoardScreenBuilder
         main.Timer = UiKit.Label(canvas, "Timer", "", -172, top + 10, 110, 44, 40, Palette.Ink);
         main.Timer.gameObject.AddComponent<TimerWarning>();
         main.txtScore = UiKit.Label(canvas, "txtScore", "Score 0", 4, top - 22, 230, 40, 30, Palette.Ink);
+        // Beside the score, between it and the round buttons.
+        main.txtDouble = UiKit.Label(canvas, "txtDouble", "", 144, top - 22, 46, 36, 28, Palette.Warning);
 
         main.target = UiKit.Label(canvas, "target", "", 4, top + 22, 240, 34, 22, Palette.Muted).gameObject;
         main.keo1 = HudGoal(canvas, "keo1", 0, -55, top + 22);

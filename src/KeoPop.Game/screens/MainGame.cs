@@ -17,6 +17,7 @@ public sealed class MainGame : Behaviour
     public bool started;
     public Text? Timer;
     public Text? txtScore;
+    public Text? txtDouble;
     public GameObject? target;
     public GameObject? keo1;
     public GameObject? keo2;
@@ -84,7 +85,7 @@ public sealed class MainGame : Behaviour
 
         if (timer <= 1 && notAdd)
         {
-            new BoardDisplay(Timer, txtScore, target, keo1, keo2, panelGameOver, panelPause, panelScreenshot)
+            new BoardDisplay(Timer, txtScore, target, keo1, keo2, panelGameOver, panelPause, panelScreenshot, txtDouble)
                 .HandTo(gameObject.AddComponent<GameControll>());
             GameControll.isPause |= _left;
             if (txtStart != null)

@@ -42,7 +42,8 @@ internal sealed class BoardRound : HeadlessGame
         PanelScreenshot.SetActive(false);
 
         Board = World.CreateObject("MainGame").AddComponent<GameControll>();
-        new BoardDisplay(TimerText, ScoreText, Target, Keo1, Keo2, PanelGameOver, PanelPause, PanelScreenshot).HandTo(Board);
+        DoubleText = UiKit.Label(canvas, "txtDouble", "", 150, -320, 60, 40, 28, Color.White);
+        new BoardDisplay(TimerText, ScoreText, Target, Keo1, Keo2, PanelGameOver, PanelPause, PanelScreenshot, DoubleText).HandTo(Board);
         Step();
     }
 
@@ -51,6 +52,8 @@ internal sealed class BoardRound : HeadlessGame
     public Text ScoreText { get; }
 
     public Text TimerText { get; }
+
+    public Text DoubleText { get; }
 
     public GameObject Target { get; }
 

@@ -176,6 +176,33 @@ public sealed class PopTests
         Assert.Equal(points, GameControll.Score);
     }
 
+    [Theory]
+    [InlineData(true, RoundSetup.DoubleScoreSeconds + 1, "")]
+    [InlineData(true, RoundSetup.DoubleScoreSeconds, GameControll.DoubleMark)]
+    [InlineData(true, 1, GameControll.DoubleMark)]
+    [InlineData(false, RoundSetup.DoubleScoreSeconds, "")]
+    public void The_x2_mark_shows_while_double_score_doubles_the_points(bool doubleScore, int secondsLeft, string mark)
+    {
+        using var round = new BoardRound(doubleScore: doubleScore);
+        round.LiveBoard!.timeplay = secondsLeft + 1;
+        round.StepUntil(() => round.LiveBoard.timeplay == secondsLeft, 3);
+        round.Step();
+
+        Assert.Equal(mark, round.DoubleText.text);
+    }
+
+    [Fact]
+    public void The_x2_mark_goes_when_the_round_is_over()
+    {
+        using var round = new BoardRound(doubleScore: true);
+        round.LiveBoard!.timeplay = 2;
+        round.StepUntil(() => round.DoubleText.text == GameControll.DoubleMark, 3);
+        round.StepUntil(() => GameControll.isGameOver, 4);
+        round.Step();
+
+        Assert.Equal("", round.DoubleText.text);
+    }
+
     [Fact]
     public void The_shown_score_catches_up_within_half_a_second_of_a_pop_counting_up_on_the_way()
     {

@@ -34,7 +34,10 @@ public sealed class DailyButtonTests
         game.Seconds(4);
         Assert.Equal(DailyButton.Caption, game.Get<Text>(Daily + "/Text").text);
         Assert.Equal(KeoPopGame.MapScreen, game.World.Screens.current);
-        Assert.Empty(server.Requests);
+        lock (server.Requests)
+        {
+            Assert.Empty(server.Requests);
+        }
     }
 
     [Fact]
@@ -47,6 +50,9 @@ public sealed class DailyButtonTests
         game.StepUntilAnswered(() => game.Get<Text>(Daily + "/Text").text != DailyButton.Caption);
         Assert.Equal("Daily: best 100", game.Get<Text>(Daily + "/Text").text);
         Assert.True(game.Get<Button>(Daily).interactable);
-        Assert.Contains("GET /api/boards/daily", server.Requests);
+        lock (server.Requests)
+        {
+            Assert.Contains("GET /api/boards/daily", server.Requests);
+        }
     }
 }

@@ -175,7 +175,11 @@ public sealed class LeaderboardPanelTests
 
         game.StepUntilAnswered(() => !game.Obj(Entry).activeInHierarchy);
         game.StepUntilAnswered(() => Text(game, Panel + "/btnName/Text") == "Name: Player 2");
-        Assert.Contains("PUT /api/players/me", server.Requests);
+        lock (server.Requests)
+        {
+            Assert.Contains("PUT /api/players/me", server.Requests);
+        }
+
         Assert.Equal("Player 2", File.ReadAllText(Path.Combine(game.DataDir, PlayerName.FileName)).Trim());
 
         game.Click(Panel + "/btnName");

@@ -19,6 +19,7 @@ internal sealed class FakeServer : IDisposable
 
     public string Url => $"http://127.0.0.1:{_port}";
 
+    /// <summary>Every request, as "METHOD path". It answers on a worker: what it keeps is written under this list's lock, and read under it.</summary>
     public List<string> Requests { get; } = [];
 
     /// <summary>The replays posted, by run id.</summary>

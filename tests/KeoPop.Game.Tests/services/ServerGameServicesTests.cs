@@ -71,9 +71,17 @@ public sealed class ServerGameServicesTests
         var replay = PlayServerRound(game, server);
         game.StepUntilAnswered(() => game.Log.Lines.Any(l => l.StartsWith("run run-1 is on the server", StringComparison.Ordinal)));
 
-        var (runId, body, token) = server.Posted.Single();
-        Assert.Equal(("run-1", 1001, "secret-token"), (runId, replay.Start.Seed, token));
-        Assert.Equal(replay.Result.Score, ReplayVerifier.Verify(body, server.Seeds[runId]).Score);
+        // The results ask the server for the next run meanwhile: what it keeps is read under its lock.
+        (string RunId, byte[] Body, string? Token) posted;
+        int seed;
+        lock (server.Requests)
+        {
+            posted = server.Posted.Single();
+            seed = server.Seeds[posted.RunId];
+        }
+
+        Assert.Equal(("run-1", 1001, "secret-token"), (posted.RunId, replay.Start.Seed, posted.Token));
+        Assert.Equal(replay.Result.Score, ReplayVerifier.Verify(posted.Body, seed).Score);
         Assert.Equal(0, Services(game).Outbox);
     }
 
@@ -141,10 +149,13 @@ public sealed class ServerGameServicesTests
         using var server = new FakeServer();
         server.Down();
         using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        int SignInsFailed() => game.Log.Lines.Count(l => l.StartsWith("cannot sign in", StringComparison.Ordinal));
 
+        // The sign-in tried at the start fails first (a name chosen while it is on its way would follow it instead),
+        // then the one the new name starts fails too.
+        game.StepUntilAnswered(() => SignInsFailed() == 1);
         Assert.Null(Rename(game, "Kim"));
-        // The sign-in tried at the start and the one the new name started both fail.
-        game.StepUntilAnswered(() => game.Log.Lines.Count(l => l.StartsWith("cannot sign in", StringComparison.Ordinal)) == 2);
+        game.StepUntilAnswered(() => SignInsFailed() == 2);
         server.Up();
         game.Click("Map/Menu/btnLeaderboard");
         game.StepUntilAnswered(() => Services(game).authenticated);
