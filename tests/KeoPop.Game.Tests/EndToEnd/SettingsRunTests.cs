@@ -65,6 +65,14 @@ public sealed class SettingsRunTests : IDisposable
         kill.WaitForExit();
     }
 
+    /// <summary>Whether this process was started with <paramref name="signal"/> ignored, which the game it starts inherits.</summary>
+    private static bool IgnoredHere(string signal)
+    {
+        var mask = File.ReadLines("/proc/self/status").First(l => l.StartsWith("SigIgn:", StringComparison.Ordinal))["SigIgn:".Length..].Trim();
+        var number = signal switch { "HUP" => 1, "INT" => 2, _ => 15 };
+        return ((ulong.Parse(mask, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) >> (number - 1)) & 1) == 1;
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("HUP")]
@@ -91,7 +99,12 @@ public sealed class SettingsRunTests : IDisposable
         }
 
         Signal(game.Id, signal);
-        Assert.True(game.WaitForExit(60_000), "the game did not quit on the signal");
+        if (!game.WaitForExit(60_000))
+        {
+            // Left running it would spin on for ever.
+            game.Kill();
+            Assert.Fail("the game did not quit on the signal" + (IgnoredHere(signal) ? $"; this test run ignores SIG{signal}, and the game keeps what it was started with (nohup, or a shell's background job)" : ""));
+        }
 
         var told = await errors;
         Assert.True(game.ExitCode == 0, told);
