@@ -108,7 +108,12 @@ public sealed class ServerLink : IDisposable
             JsonElement? json = null;
             try
             {
-                json = bytes.Length > 0 ? JsonDocument.Parse(bytes).RootElement.Clone() : null;
+                if (bytes.Length > 0)
+                {
+                    // The clone outlives the document, which gives its pooled buffer back.
+                    using var document = JsonDocument.Parse(bytes);
+                    json = document.RootElement.Clone();
+                }
             }
             catch (JsonException)
             {
