@@ -162,22 +162,28 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
     /// <summary>
     /// A picture of <paramref name="width"/> × <paramref name="height"/> pixels at <paramref name="zoom"/>, drawn by
     /// <paramref name="draw"/> when first wanted and again, with more pixels, for a screen shown larger: the canvas
-    /// then has that many times the pixels and the zoom, so the shapes land in the same places, finer.
+    /// then has that many times the pixels and the zoom, so the shapes land in the same places, finer. A picture
+    /// of <paramref name="density"/> pixels for each screen pixel it is shown with is drawn again only as large as
+    /// a larger screen needs (<see cref="Texture.Density"/>).
     /// </summary>
-    public static Texture Picture(int width, int height, float zoom, Action<PixelCanvas> draw, bool mipmaps = false) =>
+    public static Texture Picture(int width, int height, float zoom, Action<PixelCanvas> draw, bool mipmaps = false, float density = 1) =>
         new(width, height, scale =>
         {
             var c = new PixelCanvas(width * scale, height * scale, zoom * scale);
             draw(c);
             return c.ToBytes();
-        }, mipmaps);
+        }, mipmaps, density);
 
+    /// <summary>
+    /// An interface picture laid out in the screen pixels it is shown at, drawn at <paramref name="zoom"/> pixels
+    /// for each: a badge on a 64 grid at zoom 2 has 128 pixels and is shown 64 (or smaller) on a 480 × 800 screen.
+    /// </summary>
     public static Sprite DrawnSprite(string name, int width, int height, float zoom, Action<PixelCanvas> draw, float pixelsPerUnit = 100) =>
-        new(name, Picture(width, height, zoom, draw), pixelsPerUnit);
+        new(name, Picture(width, height, zoom, draw, density: MathF.Max(1, zoom)), pixelsPerUnit);
 
-    /// <summary>A picture for a sliced image: the border keeps its size on screen at any box size.</summary>
+    /// <summary>A picture for a sliced image: the border keeps its size on screen at any box size, drawn with twice its pixels.</summary>
     public static Sprite DrawnSliced(string name, int width, int height, SpriteBorder border, Action<PixelCanvas> draw) =>
-        new(name, Picture(width, height, 1, draw)) { border = border };
+        new(name, Picture(width, height, 1, draw, density: 1 / Art.BorderScale)) { border = border };
 
     /// <summary>The pixels as RGBA bytes, top row first.</summary>
     public byte[] ToBytes()
