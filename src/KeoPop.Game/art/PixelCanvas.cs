@@ -176,10 +176,11 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
 
     /// <summary>
     /// An interface picture laid out in the screen pixels it is shown at, drawn at <paramref name="zoom"/> pixels
-    /// for each: a badge on a 64 grid at zoom 2 has 128 pixels and is shown 64 (or smaller) on a 480 × 800 screen.
+    /// for each: a badge on a 64 grid at zoom 2 has 128 pixels and is shown 64 on a 480 × 800 screen. One shown
+    /// at another size says its own <paramref name="density"/>.
     /// </summary>
-    public static Sprite DrawnSprite(string name, int width, int height, float zoom, Action<PixelCanvas> draw, float pixelsPerUnit = 100) =>
-        new(name, Picture(width, height, zoom, draw, density: MathF.Max(1, zoom)), pixelsPerUnit);
+    public static Sprite DrawnSprite(string name, int width, int height, float zoom, Action<PixelCanvas> draw, float pixelsPerUnit = 100, float? density = null) =>
+        new(name, Picture(width, height, zoom, draw, density: density ?? MathF.Max(1, zoom)), pixelsPerUnit);
 
     /// <summary>A picture for a sliced image: the border keeps its size on screen at any box size, drawn with twice its pixels.</summary>
     public static Sprite DrawnSliced(string name, int width, int height, SpriteBorder border, Action<PixelCanvas> draw) =>
