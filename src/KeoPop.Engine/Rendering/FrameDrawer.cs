@@ -23,6 +23,8 @@ internal sealed class FrameDrawer(World world)
     private readonly DamageRegion _damage = new();
     private int[] _drawnVersions = [];
     private bool _anyDrawn;
+    private object? _owner;
+    private int _piece;
 
     public DrawList List { get; } = new();
 
@@ -73,7 +75,7 @@ internal sealed class FrameDrawer(World world)
         foreach (var r in world.Renderers)
         {
             var sprite = r.sprite;
-            if (!r.enabled || sprite == null || !r.gameObject.activeInHierarchy)
+            if (!r.enabled || sprite == null || r.color.A <= 0 || !r.gameObject.activeInHierarchy)
             {
                 continue;
             }
@@ -93,6 +95,7 @@ internal sealed class FrameDrawer(World world)
                 Color = r.color,
                 Clip = r.clip ?? default,
                 HasClip = r.clip != null,
+                Owner = r,
             };
             List.Add(command, ((long)(r.sortingOrder + int.MaxValue / 2) << 24) | (uint)index++);
         }
@@ -153,7 +156,9 @@ internal sealed class FrameDrawer(World world)
             }
         }
 
-        switch (obj.GetComponent<UiElement>())
+        var element = obj.GetComponent<UiElement>();
+        Own(element);
+        switch (element)
         {
             case Image image:
                 AddImage(image, look);
@@ -249,8 +254,13 @@ internal sealed class FrameDrawer(World world)
             Color = color,
             Clip = look.Clip,
             HasClip = look.HasClip,
+            Owner = _owner,
+            Piece = _piece++,
         });
     }
+
+    /// <summary>Whose pieces the boxes and texts added next are, numbered from 0.</summary>
+    private void Own(object? owner) => (_owner, _piece) = (owner, 0);
 
     private static Vector2 Centre(GameObject obj, Look look) => look.Place(new RectF(obj.position.X, obj.position.Y, 0, 0)).Center;
 
@@ -263,6 +273,7 @@ internal sealed class FrameDrawer(World world)
         const float Gap = 4, Width = 4, Edge = 1.5f;
         var focus = world.Focus;
         var outer = Gap + Width + Edge;
+        Own(focus);
         AddFrame(Inflate(button, outer), Width + 2 * Edge, focus.ringEdge);
         AddFrame(Inflate(button, outer - Edge), Width, focus.ringColor);
     }
@@ -292,6 +303,7 @@ internal sealed class FrameDrawer(World world)
             Color = look.Apply(text.color),
             Clip = look.Clip,
             HasClip = look.HasClip,
+            Owner = _owner,
         };
         var outline = look.Apply(text.outlineColor);
         if (outline.A > 0)
@@ -300,11 +312,11 @@ internal sealed class FrameDrawer(World world)
             var d = MathF.Max(1f, fontSize / 18f);
             foreach (var offset in (ReadOnlySpan<Vector2>)[new(-d, -d), new(d, -d), new(-d, d), new(d, d), new(0, 2 * d)])
             {
-                List.Add(command with { Center = command.Center + offset, Color = outline });
+                List.Add(command with { Center = command.Center + offset, Color = outline, Piece = _piece++ });
             }
         }
 
-        List.Add(command);
+        List.Add(command with { Piece = _piece++ });
     }
 
     private static Texture CreateWhitePixel()
