@@ -7,7 +7,7 @@ namespace KeoPop.Game.Tests;
 
 /// <summary>
 /// A tiny stand-in for the game server on the loopback: registers players, starts runs with seeds it counts up,
-/// takes replays, keeping what it was sent, renames, and answers every board with the same two rows. It can refuse runs, or go away and come back on the same port.
+/// takes replays, keeping what it was sent, renames, and answers every board with the same two rows unless told another. It can refuse runs, or go away and come back on the same port.
 /// </summary>
 internal sealed class FakeServer : IDisposable
 {
@@ -41,6 +41,9 @@ internal sealed class FakeServer : IDisposable
 
     /// <summary>While set, posted runs are answered only once it completes.</summary>
     public TaskCompletionSource? HoldRuns { get; set; }
+
+    /// <summary>What every board request is answered, when set (else the two rows).</summary>
+    public object? Board { get; set; }
 
     /// <summary>Runs are answered 422 with this error.</summary>
     public string? Refusal { get; set; }
@@ -130,7 +133,7 @@ internal sealed class FakeServer : IDisposable
                 }
                 else if (path.StartsWith("/api/boards/", StringComparison.Ordinal))
                 {
-                    answer = new
+                    answer = Board ?? new
                     {
                         entries = new[] { new { rank = 1, name = "Player", score = 100, runId = "run-1" }, new { rank = 2, name = "Ann", score = 90, runId = "run-a" } },
                         me = new { rank = 1, name = "Player", score = 100, runId = "run-1" },
