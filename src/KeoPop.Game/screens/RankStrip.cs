@@ -47,8 +47,8 @@ public sealed class RankStrip : Behaviour
             (_round, _daily) = (recorder?.Last, recorder?.Daily == true);
         }
 
-        // A replay being watched is someone's run, not the player's.
-        if (_round == null || World.FindObjectOfType<ReplayWatch>() is { Playing: true } || World.FindObjectOfType<GameServices>() is not { } services)
+        // A replay played back, watched or from the command line, is someone's run, not the player's.
+        if (_round == null || World.FindObjectOfType<ReplayBanner>() != null || World.FindObjectOfType<GameServices>() is not { } services)
         {
             Show(false);
             return;
