@@ -91,7 +91,7 @@ public sealed class PictureDensityTests(ITestOutputHelper output)
     public void Every_picture_is_drawn_again_as_large_as_a_larger_window_shows_it_and_no_larger()
     {
         var shown = new Shown();
-        using var game = new HeadlessGame(offline: true, renderer: shown);
+        using var game = new HeadlessGame(offline: true, screen: shown);
         game.World.Prefs.SetInt("LEVEL2", 2);
         game.StartOnMenu();
         AtRest(game, shown, 1);

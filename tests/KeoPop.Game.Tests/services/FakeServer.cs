@@ -8,7 +8,7 @@ namespace KeoPop.Game.Tests;
 
 /// <summary>
 /// A tiny stand-in for the game server on the loopback: registers players, starts runs with seeds it counts up,
-/// takes replays, keeping what it was sent, renames, and answers every board with the same two rows. It can refuse runs, or go away and come back.
+/// takes replays, keeping what it was sent, renames, and answers every board with the same two rows unless told another. It can refuse runs, or go away and come back.
 /// It keeps its port for its whole life, so nothing else can answer there while it is away, and it closes every
 /// connection after its answer, so a client never holds one from before it went away. While away it resets each
 /// connection as it comes, so a call fails at once.
@@ -53,6 +53,9 @@ internal sealed class FakeServer : IDisposable
 
     /// <summary>While set, posted runs are answered only once it completes.</summary>
     public TaskCompletionSource? HoldRuns { get; set; }
+
+    /// <summary>What every board request is answered, when set (else the two rows).</summary>
+    public object? Board { get; set; }
 
     /// <summary>Runs are answered 422 with this error.</summary>
     public string? Refusal { get; set; }
@@ -234,7 +237,7 @@ internal sealed class FakeServer : IDisposable
 
             if (path.StartsWith("/api/boards/", StringComparison.Ordinal))
             {
-                return (200, "application/json", Json(new
+                return (200, "application/json", Json(Board ?? new
                 {
                     entries = new[] { new { rank = 1, name = "Player", score = 100, runId = "run-1" }, new { rank = 2, name = "Ann", score = 90, runId = "run-a" } },
                     me = new { rank = 1, name = "Player", score = 100, runId = "run-1" },
