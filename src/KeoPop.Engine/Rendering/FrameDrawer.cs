@@ -23,6 +23,8 @@ internal sealed class FrameDrawer(World world)
     private readonly DamageRegion _damage = new();
     private int[] _drawnVersions = [];
     private bool _anyDrawn;
+    private object? _owner;
+    private int _piece;
 
     // Where the focused button is drawn this frame, and how opaque: the ring follows a panel's pop-in and fade.
     private RectF? _ring;
@@ -78,7 +80,7 @@ internal sealed class FrameDrawer(World world)
         foreach (var r in world.Renderers)
         {
             var sprite = r.sprite;
-            if (!r.enabled || sprite == null || !r.gameObject.activeInHierarchy)
+            if (!r.enabled || sprite == null || r.color.A <= 0 || !r.gameObject.activeInHierarchy)
             {
                 continue;
             }
@@ -98,6 +100,7 @@ internal sealed class FrameDrawer(World world)
                 Color = r.color,
                 Clip = r.clip ?? default,
                 HasClip = r.clip != null,
+                Owner = r,
             };
             List.Add(command, ((long)(r.sortingOrder + int.MaxValue / 2) << 24) | (uint)index++);
         }
@@ -165,7 +168,9 @@ internal sealed class FrameDrawer(World world)
             _ringAlpha = look.Tint.A;
         }
 
-        switch (obj.GetComponent<UiElement>())
+        var element = obj.GetComponent<UiElement>();
+        Own(element);
+        switch (element)
         {
             case Image image:
                 AddImage(image, look);
@@ -261,8 +266,13 @@ internal sealed class FrameDrawer(World world)
             Color = color,
             Clip = look.Clip,
             HasClip = look.HasClip,
+            Owner = _owner,
+            Piece = _piece++,
         });
     }
+
+    /// <summary>Whose pieces the boxes and texts added next are, numbered from 0.</summary>
+    private void Own(object? owner) => (_owner, _piece) = (owner, 0);
 
     private static Vector2 Centre(GameObject obj, Look look) => look.Place(new RectF(obj.position.X, obj.position.Y, 0, 0)).Center;
 
@@ -275,6 +285,7 @@ internal sealed class FrameDrawer(World world)
         const float Gap = 4, Width = 4, Edge = 1.5f;
         var focus = world.Focus;
         var outer = Gap + Width + Edge;
+        Own(focus);
         AddFrame(Inflate(button, outer), Width + 2 * Edge, focus.ringEdge with { A = focus.ringEdge.A * alpha });
         AddFrame(Inflate(button, outer - Edge), Width, focus.ringColor with { A = focus.ringColor.A * alpha });
     }
@@ -304,6 +315,7 @@ internal sealed class FrameDrawer(World world)
             Color = look.Apply(text.color),
             Clip = look.Clip,
             HasClip = look.HasClip,
+            Owner = _owner,
         };
         var outline = look.Apply(text.outlineColor);
         if (outline.A > 0)
@@ -311,17 +323,17 @@ internal sealed class FrameDrawer(World world)
             // A ring of copies around the letters, close enough to read as one stroke, and one a little lower: an
             // edge and a drop shadow.
             var d = MathF.Max(1f, fontSize / 18f);
-            var shadow = command with { Center = command.Center + new Vector2(0, 2 * d), Color = outline };
+            var shadow = command with { Center = command.Center + new Vector2(0, 2 * d), Color = outline, Piece = _piece++ };
             List.Add(shadow);
             var copies = OutlineCopies(d);
             for (var k = 0; k < copies; k++)
             {
                 var (sin, cos) = MathF.SinCos(2 * MathF.PI * (k + 0.5f) / copies);
-                List.Add(shadow with { Center = command.Center + new Vector2(d * cos, d * sin) });
+                List.Add(shadow with { Center = command.Center + new Vector2(d * cos, d * sin), Piece = _piece++ });
             }
         }
 
-        List.Add(command);
+        List.Add(command with { Piece = _piece++ });
     }
 
     /// <summary>
