@@ -8,16 +8,39 @@ namespace KeoPop.Game;
 /// when the game starts, nothing is loaded from files. A shape knows its bounds, so painting it visits only
 /// the pixels it can cover.
 /// </summary>
-public sealed class PixelCanvas(int width, int height, float zoom = 1)
+public sealed class PixelCanvas
 {
-    private readonly float[] _rgba = new float[width * height * 4];
+    // A picture is painted this many pixels at a time at most, a band of whole rows: the canvas's floats are four
+    // times the picture's bytes, and a large picture drawn again for a larger window would otherwise want tens of
+    // megabytes of them at once.
+    private const int BandPixels = 1 << 18;
 
-    public int Width { get; } = width;
+    private readonly float[] _rgba;
 
-    public int Height { get; } = height;
+    /// <summary>The rows the canvas holds now, from <see cref="_top"/>: all of them, or a band of a picture.</summary>
+    private readonly int _rows;
+    private int _top;
+
+    public PixelCanvas(int width, int height, float zoom = 1)
+        : this(width, height, zoom, height)
+    {
+    }
+
+    private PixelCanvas(int width, int height, float zoom, int rows)
+    {
+        Width = width;
+        Height = height;
+        Zoom = zoom;
+        _rows = rows;
+        _rgba = new float[width * rows * 4];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
 
     /// <summary>Pixels per unit of the shapes' coordinates: art laid out on a small grid is drawn sharper at 2.</summary>
-    public float Zoom { get; } = zoom;
+    public float Zoom { get; }
 
     /// <summary>A shape as a signed distance in pixels (negative inside, positive outside) within a box it never leaves.</summary>
     public sealed class Shape(Func<float, float, float> distance, float x0, float y0, float x1, float y1)
@@ -141,9 +164,9 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
     {
         // One pixel more on every side for the anti-aliased edge.
         var x0 = Math.Max(0, (int)MathF.Floor(shape.X0 * Zoom) - 1);
-        var y0 = Math.Max(0, (int)MathF.Floor(shape.Y0 * Zoom) - 1);
+        var y0 = Math.Max(_top, (int)MathF.Floor(shape.Y0 * Zoom) - 1);
         var x1 = Math.Min(Width, (int)MathF.Ceiling(shape.X1 * Zoom) + 1);
-        var y1 = Math.Min(Height, (int)MathF.Ceiling(shape.Y1 * Zoom) + 1);
+        var y1 = Math.Min(Math.Min(Height, _top + _rows), (int)MathF.Ceiling(shape.Y1 * Zoom) + 1);
         for (var y = y0; y < y1; y++)
         {
             var sy = (y + 0.5f) / Zoom;
@@ -167,12 +190,23 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
     /// a larger screen needs (<see cref="Texture.Density"/>).
     /// </summary>
     public static Texture Picture(int width, int height, float zoom, Action<PixelCanvas> draw, bool mipmaps = false, float density = 1) =>
-        new(width, height, scale =>
+        new(width, height, scale => Drawn(width * scale, height * scale, zoom * scale, draw), mipmaps, density);
+
+    /// <summary>The RGBA bytes of what <paramref name="draw"/> paints, painted a band of rows at a time.</summary>
+    private static byte[] Drawn(int width, int height, float zoom, Action<PixelCanvas> draw)
+    {
+        var bytes = new byte[width * height * 4];
+        var c = new PixelCanvas(width, height, zoom, Math.Clamp(BandPixels / width, 1, height));
+        for (; c._top < height; c._top += c._rows)
         {
-            var c = new PixelCanvas(width * scale, height * scale, zoom * scale);
+            Array.Clear(c._rgba);
             draw(c);
-            return c.ToBytes();
-        }, mipmaps, density);
+            var rows = Math.Min(c._rows, height - c._top);
+            Bytes(c._rgba.AsSpan(0, rows * width * 4), bytes.AsSpan(c._top * width * 4));
+        }
+
+        return bytes;
+    }
 
     /// <summary>
     /// An interface picture laid out in the screen pixels it is shown at, drawn at <paramref name="zoom"/> pixels
@@ -190,12 +224,16 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
     public byte[] ToBytes()
     {
         var bytes = new byte[_rgba.Length];
-        for (var i = 0; i < _rgba.Length; i++)
-        {
-            bytes[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0, 1) * 255);
-        }
-
+        Bytes(_rgba, bytes);
         return bytes;
+    }
+
+    private static void Bytes(ReadOnlySpan<float> rgba, Span<byte> bytes)
+    {
+        for (var i = 0; i < rgba.Length; i++)
+        {
+            bytes[i] = (byte)MathF.Round(Math.Clamp(rgba[i], 0, 1) * 255);
+        }
     }
 
     public Texture ToTexture()
@@ -211,7 +249,7 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
 
     private void Blend(int x, int y, Color c, float coverage)
     {
-        var i = (y * Width + x) * 4;
+        var i = ((y - _top) * Width + x) * 4;
         var a = c.A * coverage;
         var da = _rgba[i + 3];
         var outA = a + da * (1 - a);
