@@ -32,6 +32,10 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     // hundred megabytes a second, so a frame stays well within its time.
     private const long IntakeBytes = 4 << 20;
 
+    // Once all the pictures of a new scale are in, the frame is drawn again with them a band a frame, top to
+    // bottom: a large window's whole frame takes a software rasteriser several frames' time.
+    private const int RedrawBands = 4;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly TextPainter _text = new();
@@ -44,6 +48,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private readonly PictureWorker _sharper = new();
     private readonly List<(Texture Texture, PreparedPicture Picture)> _intake = [];
     private int _sharperSeen;
+    private int _bandsDrawn = RedrawBands;
+    private readonly DamageRegion _band = new();
     private readonly RenderTarget2D _hazeSource;
     private List<DrawCommand> _background = [];
     private List<DrawCommand> _nextBackground = [];
@@ -117,7 +123,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     internal ScreenDamage Damage => _damage;
 
     /// <summary>Whether a frame was handed over since the last draw, or pictures were made at a new scale.</summary>
-    internal bool HasPending => _pending != null || _sharper.Rounds != _sharperSeen || _sharper.HasMade;
+    internal bool HasPending => _pending != null || _sharper.Rounds != _sharperSeen || _sharper.HasMade || _bandsDrawn < RedrawBands;
 
     /// <summary>
     /// Takes in a portion of the pictures made at a new scale, and draws the frame handed over since the last draw,
@@ -128,9 +134,17 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         TakeIn(IntakeBytes);
         if (_sharper.Rounds is var rounds && rounds != _sharperSeen && !_sharper.HasMade)
         {
-            // All the pictures made at the new scale are in: the whole frame again, with them.
+            // All the pictures made at the new scale are in: the frame again, with them.
             _sharperSeen = rounds;
-            _damage.ChangedWhole();
+            _bandsDrawn = 0;
+        }
+
+        if (_bandsDrawn < RedrawBands)
+        {
+            const float height = (float)VirtualScreen.Height / RedrawBands;
+            _band.Clear();
+            _band.Add(new RectF(0, _bandsDrawn++ * height, VirtualScreen.Width, height));
+            _damage.Changed(_band);
             _pending ??= _last;
         }
 
@@ -270,7 +284,12 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         DrawPending();
         _sharper.Finish();
         TakeIn(long.MaxValue);
-        DrawPending();
+        do
+        {
+            DrawPending();
+        }
+        while (_bandsDrawn < RedrawBands);
+
         return Target;
     }
 
