@@ -90,16 +90,12 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         }
 
         var old = Target;
-        Target = NewTarget(width, height);
-        _device.SetRenderTarget(Target);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Unclipped);
-        _batch.Draw(old, Target.Bounds, XnaColor.White);
-        _batch.End();
-        _device.SetRenderTarget(null);
+        Target = NewTarget(width, height, old);
         old.Dispose();
         _scale = (float)width / VirtualScreen.Width;
         _sharper.Forget(ScaleOf);
-        _bandsDrawn = 0;
+        // This frame shows the old picture stretched; the bands come in the frames after it.
+        _bandsDrawn = -1;
     }
 
     public int width => VirtualScreen.Width;
@@ -144,7 +140,11 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             _bandsDrawn = 0;
         }
 
-        if (_bandsDrawn < RedrawBands)
+        if (_bandsDrawn < 0)
+        {
+            _bandsDrawn = 0;
+        }
+        else if (_bandsDrawn < RedrawBands)
         {
             const float height = (float)VirtualScreen.Height / RedrawBands;
             _band.Clear();
@@ -328,11 +328,22 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         Target.Dispose();
     }
 
-    private RenderTarget2D NewTarget(int width, int height)
+    /// <summary>A picture of the size, cleared or holding <paramref name="stretched"/> stretched over it.</summary>
+    private RenderTarget2D NewTarget(int width, int height, RenderTarget2D? stretched = null)
     {
         var target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _device.SetRenderTarget(target);
-        _device.Clear(Background);
+        if (stretched == null)
+        {
+            _device.Clear(Background);
+        }
+        else
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Unclipped);
+            _batch.Draw(stretched, target.Bounds, XnaColor.White);
+            _batch.End();
+        }
+
         _device.SetRenderTarget(null);
         return target;
     }
