@@ -41,6 +41,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private readonly PictureWorker _sharper = new();
     private int _sharperSeen;
     private readonly RenderTarget2D _hazeSource;
+    private readonly StillLayers _still = new();
+    private RenderTarget2D? _stillPicture;
     private List<DrawCommand> _background = [];
     private List<DrawCommand> _nextBackground = [];
 
@@ -80,6 +82,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         Target.Dispose();
         Target = NewTarget(width, height);
+        _stillPicture?.Dispose();
+        _stillPicture = null;
+        _still.Forget();
         _scale = (float)width / VirtualScreen.Width;
         if (PictureScale.For(_scale) is var pictures && pictures != _pictureScale)
         {
@@ -126,6 +131,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         {
             // Pictures made at the new scale since the last draw: the whole frame again, with them.
             _sharperSeen = rounds;
+            _still.Forget();
             _damage.ChangedWhole();
             _pending ??= _last;
         }
@@ -136,17 +142,26 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         }
 
         _pending = null;
+        var items = frame.Items;
+        if (_still.Next(items))
+        {
+            _stillPicture ??= new RenderTarget2D(_device, Target.Width, Target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _device.SetRenderTarget(_stillPicture);
+            _device.Clear(Background);
+            Draw(items[.._still.Count], null, _scale);
+        }
+
         _device.SetRenderTarget(Target);
         if (_damage.DrawsWhole)
         {
             _device.Clear(Background);
-            Draw(frame.Items, null, _scale);
+            Draw(items, null, _scale, _still.Count);
         }
         else
         {
             foreach (var part in _damage.ToDraw)
             {
-                Draw(frame.Items, part, _scale);
+                Draw(items, part, _scale, _still.Count);
             }
         }
 
@@ -188,15 +203,22 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     /// <summary>
     /// Draws the frame's commands, all of them or only over <paramref name="part"/>: from the last one that paints
-    /// all of the part opaquely (nothing under it shows there), or else over the part cleared first.
+    /// all of the part opaquely (nothing under it shows there), or else over the part cleared first; or, where
+    /// that is further down, from the picture of the first <paramref name="still"/> commands, copied over it.
     /// </summary>
-    private void Draw(ReadOnlySpan<DrawCommand> items, RectF? part, float scale)
+    private void Draw(ReadOnlySpan<DrawCommand> items, RectF? part, float scale, int still = 0)
     {
         Rectangle? whole = part is { } area ? Scissor(area) : null;
         // A larger picture's scissor takes the whole pixels its part touches: what covers or clears it reaches a
         // virtual pixel further, so no pixel at its edge is left to be blended over twice.
         Rectangle? reach = whole is { } inner && scale != 1 ? Rectangle.Intersect(new Rectangle(inner.X - 1, inner.Y - 1, inner.Width + 2, inner.Height + 2), Screen) : whole;
         var from = reach is { } region ? OpaqueCover(items, region) : -1;
+        if (still > 0 && still > from && _stillPicture is { } picture)
+        {
+            CopyStill(picture, whole is { } pixels ? Scaled(pixels, scale) : picture.Bounds);
+            from = still;
+        }
+
         var clip = whole;
         Begin(clip, scale);
         if (reach is { } cleared && from < 0)
@@ -236,6 +258,15 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             }
         }
 
+        _batch.End();
+    }
+
+    /// <summary>The picture of the still commands over <paramref name="pixels"/> of the target, pixel for pixel.</summary>
+    private void CopyStill(RenderTarget2D picture, Rectangle pixels)
+    {
+        pixels = Rectangle.Intersect(pixels, picture.Bounds);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Unclipped);
+        _batch.Draw(picture, pixels, pixels, XnaColor.White);
         _batch.End();
     }
 
@@ -295,6 +326,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _batch.Dispose();
         _capture?.Dispose();
         _hazeSource.Dispose();
+        _stillPicture?.Dispose();
         Haze.Dispose();
         Target.Dispose();
     }
