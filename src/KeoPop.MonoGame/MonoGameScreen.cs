@@ -43,6 +43,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private readonly RenderTarget2D _hazeSource;
     private readonly StillLayers _still = new();
     private RenderTarget2D? _stillPicture;
+    private readonly TextureCopy? _copy = TextureCopy.TryStart();
+    private int _targetName;
+    private int _stillName;
     private List<DrawCommand> _background = [];
     private List<DrawCommand> _nextBackground = [];
 
@@ -56,6 +59,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         Target = NewTarget(VirtualScreen.Width, VirtualScreen.Height);
+        _targetName = _copy?.NameOf(device, Target) ?? 0;
         Haze = new Texture2D(device, Surround.HazeWidth, Surround.HazeHeight);
         _hazeSource = new RenderTarget2D(device, Surround.SourceWidth, Surround.SourceHeight, false, SurfaceFormat.Color, DepthFormat.None);
     }
@@ -82,6 +86,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
         Target.Dispose();
         Target = NewTarget(width, height);
+        _targetName = _copy?.NameOf(_device, Target) ?? 0;
         _stillPicture?.Dispose();
         _stillPicture = null;
         _still.Forget();
@@ -145,7 +150,12 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         var items = frame.Items;
         if (_still.Next(items))
         {
-            _stillPicture ??= new RenderTarget2D(_device, Target.Width, Target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            if (_stillPicture == null)
+            {
+                _stillPicture = new RenderTarget2D(_device, Target.Width, Target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                _stillName = _copy?.NameOf(_device, _stillPicture) ?? 0;
+            }
+
             _device.SetRenderTarget(_stillPicture);
             _device.Clear(Background);
             Draw(items[.._still.Count], null, _scale);
@@ -265,6 +275,12 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private void CopyStill(RenderTarget2D picture, Rectangle pixels)
     {
         pixels = Rectangle.Intersect(pixels, picture.Bounds);
+        if (_copy != null && _stillName != 0 && _targetName != 0)
+        {
+            _copy.Copy(_stillName, _targetName, pixels);
+            return;
+        }
+
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Unclipped);
         _batch.Draw(picture, pixels, pixels, XnaColor.White);
         _batch.End();
