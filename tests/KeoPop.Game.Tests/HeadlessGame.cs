@@ -24,7 +24,9 @@ internal class HeadlessGame : IDisposable
     /// <param name="frameTime">The time of every frame.</param>
     /// <param name="seed">The seed of every random draw.</param>
     /// <param name="server">The game server to play against, if any.</param>
-    public HeadlessGame(DateTime? clock = null, bool offline = false, string? dataDir = null, float frameTime = Dt, int seed = 7, string? server = null)
+    /// <param name="screen">What the frames are drawn on, instead of nothing.</param>
+    public HeadlessGame(DateTime? clock = null, bool offline = false, string? dataDir = null, float frameTime = Dt, int seed = 7, string? server = null,
+        IRenderer? screen = null)
     {
         _ownsData = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("keopop-test-").FullName;
@@ -32,7 +34,7 @@ internal class HeadlessGame : IDisposable
         var hostClock = new HostClock();
         Audio = new RecordingAudioDevice(hostClock);
         var services = HeadlessServices.Create(clock ?? Morning, hostClock, new PreferenceStore(PrefsPath, Log.Log), Log, seed);
-        World = new World(services with { Audio = Audio });
+        World = new World(services with { Audio = Audio, Renderer = screen ?? services.Renderer });
         Host = new GameHost(World, hostClock);
         KeoPopGame.Install(World, new GameSettings(Offline: offline, DataDir: DataDir, Server: server));
     }

@@ -1,12 +1,21 @@
 namespace KeoPop.Engine;
 
 /// <summary>
-/// The parts of the screen a new frame changed, as a few rectangles: overlapping ones are one, and past
-/// <see cref="MaxRects"/> the two whose union grows least are merged. A renderer redraws only these.
+/// The parts of the screen a new frame changed, as a few rectangles, which a renderer redraws one by one. Two
+/// become their union when it covers little more than they do (one rectangle inside another, neighbours in a
+/// row); overlapping ones whose union would take in much that did not change, as a falling column beside a
+/// still one, stay apart and share a few pixels. Past <see cref="MaxRects"/> the two whose union grows least
+/// are merged.
 /// </summary>
 public sealed class DamageRegion
 {
     public const int MaxRects = 4;
+
+    /// <summary>
+    /// The most a union may cover beyond its two rectangles and still be one: about what a pass of its own costs
+    /// a renderer, so a join that wastes less is cheaper than two passes.
+    /// </summary>
+    public const float JoinAllowance = 32 * 32;
 
     private static readonly RectF Screen = new(0, 0, VirtualScreen.Width, VirtualScreen.Height);
 
@@ -41,18 +50,19 @@ public sealed class DamageRegion
         Count = 1;
     }
 
-    public void Add(RectF rect)
+    /// <summary>Adds the part of <paramref name="rect"/> on the screen; false when none of it is.</summary>
+    public bool Add(RectF rect)
     {
         rect = rect.Intersect(Screen);
         if (rect.Width <= 0 || rect.Height <= 0)
         {
-            return;
+            return false;
         }
 
-        // A rectangle that overlaps others swallows them, and may then overlap more.
+        // A rectangle joins those it costs little to join, and the union may then join more.
         for (var i = 0; i < Count;)
         {
-            if (_rects[i].Overlaps(rect))
+            if (Waste(_rects[i], rect) <= JoinAllowance)
             {
                 rect = rect.Union(_rects[i]);
                 _rects[i] = _rects[--Count];
@@ -69,6 +79,8 @@ public sealed class DamageRegion
         {
             MergeClosestPair();
         }
+
+        return true;
     }
 
     public void Add(DamageRegion other)
@@ -79,6 +91,9 @@ public sealed class DamageRegion
         }
     }
 
+    /// <summary>How much more the union of the two covers than they do; less than 0 where they overlap.</summary>
+    private static float Waste(RectF a, RectF b) => a.Union(b).Area - a.Area - b.Area;
+
     private void MergeClosestPair()
     {
         var (a, b, growth) = (0, 1, float.MaxValue);
@@ -86,7 +101,7 @@ public sealed class DamageRegion
         {
             for (var j = i + 1; j < Count; j++)
             {
-                var g = _rects[i].Union(_rects[j]).Area - _rects[i].Area - _rects[j].Area;
+                var g = Waste(_rects[i], _rects[j]);
                 if (g < growth)
                 {
                     (a, b, growth) = (i, j, g);

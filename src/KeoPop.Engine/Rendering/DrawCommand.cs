@@ -33,6 +33,14 @@ public readonly struct DrawCommand
     public RectF Clip { get; init; }
     public bool HasClip { get; init; }
 
+    /// <summary>
+    /// What drew it (a sprite renderer, a widget) and which of its pieces this is: how a frame finds the same
+    /// thing in the last one when things came or went between them.
+    /// </summary>
+    public object? Owner { get; init; }
+
+    public int Piece { get; init; }
+
     // Glyphs reach past a line's height a little; linear filtering reaches a pixel past a quad's edge.
     private const float LineAllowance = 1.5f;
     private const float EdgeAllowance = 2f;

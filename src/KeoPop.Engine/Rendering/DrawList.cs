@@ -5,6 +5,7 @@ public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[256];
     private long[] _keys = new long[256];
+    private readonly FrameDiff _diff = new();
 
     public int Count { get; private set; }
 
@@ -27,8 +28,11 @@ public sealed class DrawList
     /// <summary>
     /// Adds to <paramref name="damage"/> where this frame differs from <paramref name="last"/>, whose textures held
     /// the contents whose versions <paramref name="lastVersions"/> kept; false when it draws the same. Commands
-    /// before the first and after the last difference are the same frames apart; between them, commands at the
-    /// same place are compared one by one when none came or went, and all count otherwise.
+    /// before the first and after the last difference are the same frames apart. Between them, a command is kept
+    /// when the last frame drew the same one for the same owner and piece, in the same order as the other kept
+    /// ones (the most of them that keep their order); every other command, new or gone, counts where it draws.
+    /// A thing that came or went thus costs its own pixels, not those of everything drawn after it. False also
+    /// when the commands that differ touch no pixel of the screen.
     /// </summary>
     internal bool Changes(DrawList last, int[] lastVersions, DamageRegion damage)
     {
@@ -50,34 +54,31 @@ public sealed class DrawList
             tail++;
         }
 
-        if (n == m)
+        _diff.Pair(this, head, n - tail, last, head, m - tail, lastVersions);
+        var changed = false;
+        for (var i = head; i < n - tail; i++)
         {
-            for (var i = head; i < n - tail; i++)
+            if (!_diff.KeptNew[i - head])
             {
-                if (!Same(i, last, i, lastVersions))
-                {
-                    damage.Add(_items[i].Bounds);
-                    damage.Add(last._items[i].Bounds);
-                }
-            }
-        }
-        else
-        {
-            for (var i = head; i < n - tail; i++)
-            {
-                damage.Add(_items[i].Bounds);
-            }
-
-            for (var i = head; i < m - tail; i++)
-            {
-                damage.Add(last._items[i].Bounds);
+                changed |= damage.Add(_items[i].Bounds);
             }
         }
 
-        return true;
+        for (var j = head; j < m - tail; j++)
+        {
+            if (!_diff.KeptLast[j - head])
+            {
+                changed |= damage.Add(last._items[j].Bounds);
+            }
+        }
+
+        // Commands that differ only where nothing shows (clipped away, off the screen) leave the picture as it is.
+        return changed;
     }
 
-    private bool Same(int i, DrawList last, int j, int[] lastVersions) =>
+    internal ref readonly DrawCommand this[int i] => ref _items[i];
+
+    internal bool Same(int i, DrawList last, int j, int[] lastVersions) =>
         _items[i].SameAs(last._items[j]) && (_items[i].Texture?.Version ?? 0) == lastVersions[j];
 
     /// <summary>Makes this list a copy of <paramref name="frame"/>, keeping each texture's version in <paramref name="versions"/>.</summary>

@@ -23,12 +23,19 @@ internal sealed class FrameDrawer(World world)
     private readonly DamageRegion _damage = new();
     private int[] _drawnVersions = [];
     private bool _anyDrawn;
+    private object? _owner;
+    private int _piece;
+
+    // Where the focused button is drawn this frame, and how opaque: the ring follows a panel's pop-in and fade.
+    private RectF? _ring;
+    private float _ringAlpha;
 
     public DrawList List { get; } = new();
 
     public void Draw()
     {
         List.Clear();
+        _ring = null;
         var canvases = world.WidgetsInDrawOrder();
         var i = 0;
 
@@ -44,9 +51,9 @@ internal sealed class FrameDrawer(World world)
             DrawWidgets(canvases[i].gameObject, Look.Plain);
         }
 
-        if (world.Focus.Ring is { } ring)
+        if (_ring is { } ring)
         {
-            AddRing(ring);
+            AddRing(ring, _ringAlpha);
         }
 
         _damage.Clear();
@@ -73,7 +80,7 @@ internal sealed class FrameDrawer(World world)
         foreach (var r in world.Renderers)
         {
             var sprite = r.sprite;
-            if (!r.enabled || sprite == null || !r.gameObject.activeInHierarchy)
+            if (!r.enabled || sprite == null || r.color.A <= 0 || !r.gameObject.activeInHierarchy)
             {
                 continue;
             }
@@ -93,6 +100,7 @@ internal sealed class FrameDrawer(World world)
                 Color = r.color,
                 Clip = r.clip ?? default,
                 HasClip = r.clip != null,
+                Owner = r,
             };
             List.Add(command, ((long)(r.sortingOrder + int.MaxValue / 2) << 24) | (uint)index++);
         }
@@ -126,7 +134,8 @@ internal sealed class FrameDrawer(World world)
         }
 
         // A disabled button greys its whole subtree, icons and captions included; a held one shrinks and darkens.
-        if (obj.GetComponent<Button>() is { } button)
+        var button = obj.GetComponent<Button>();
+        if (button != null)
         {
             if (!button.interactable)
             {
@@ -153,7 +162,15 @@ internal sealed class FrameDrawer(World world)
             }
         }
 
-        switch (obj.GetComponent<UiElement>())
+        if (button != null && world.Focus.Ring is { } focus && button == world.Focus.focused)
+        {
+            _ring = look.Place(focus);
+            _ringAlpha = look.Tint.A;
+        }
+
+        var element = obj.GetComponent<UiElement>();
+        Own(element);
+        switch (element)
         {
             case Image image:
                 AddImage(image, look);
@@ -249,8 +266,13 @@ internal sealed class FrameDrawer(World world)
             Color = color,
             Clip = look.Clip,
             HasClip = look.HasClip,
+            Owner = _owner,
+            Piece = _piece++,
         });
     }
+
+    /// <summary>Whose pieces the boxes and texts added next are, numbered from 0.</summary>
+    private void Own(object? owner) => (_owner, _piece) = (owner, 0);
 
     private static Vector2 Centre(GameObject obj, Look look) => look.Place(new RectF(obj.position.X, obj.position.Y, 0, 0)).Center;
 
@@ -258,13 +280,14 @@ internal sealed class FrameDrawer(World world)
 
 
     /// <summary>The keyboard focus: a ring a little outside the button, with a thin edge on both sides.</summary>
-    private void AddRing(RectF button)
+    private void AddRing(RectF button, float alpha)
     {
         const float Gap = 4, Width = 4, Edge = 1.5f;
         var focus = world.Focus;
         var outer = Gap + Width + Edge;
-        AddFrame(Inflate(button, outer), Width + 2 * Edge, focus.ringEdge);
-        AddFrame(Inflate(button, outer - Edge), Width, focus.ringColor);
+        Own(focus);
+        AddFrame(Inflate(button, outer), Width + 2 * Edge, focus.ringEdge with { A = focus.ringEdge.A * alpha });
+        AddFrame(Inflate(button, outer - Edge), Width, focus.ringColor with { A = focus.ringColor.A * alpha });
     }
 
     private void AddFrame(RectF r, float width, Color color)
@@ -292,20 +315,34 @@ internal sealed class FrameDrawer(World world)
             Color = look.Apply(text.color),
             Clip = look.Clip,
             HasClip = look.HasClip,
+            Owner = _owner,
         };
         var outline = look.Apply(text.outlineColor);
         if (outline.A > 0)
         {
-            // Four copies around the letters and one a little lower: an edge and a drop shadow.
+            // A ring of copies around the letters, close enough to read as one stroke, and one a little lower: an
+            // edge and a drop shadow.
             var d = MathF.Max(1f, fontSize / 18f);
-            foreach (var offset in (ReadOnlySpan<Vector2>)[new(-d, -d), new(d, -d), new(-d, d), new(d, d), new(0, 2 * d)])
+            var shadow = command with { Center = command.Center + new Vector2(0, 2 * d), Color = outline, Piece = _piece++ };
+            List.Add(shadow);
+            var copies = OutlineCopies(d);
+            for (var k = 0; k < copies; k++)
             {
-                List.Add(command with { Center = command.Center + offset, Color = outline });
+                var (sin, cos) = MathF.SinCos(2 * MathF.PI * (k + 0.5f) / copies);
+                List.Add(shadow with { Center = command.Center + new Vector2(d * cos, d * sin), Piece = _piece++ });
             }
         }
 
-        List.Add(command);
+        List.Add(command with { Piece = _piece++ });
     }
+
+    /// <summary>
+    /// Copies on a ring of radius <paramref name="d"/> leave a notch d (1 - cos(pi / n)) deep between neighbours:
+    /// enough of them keep it under a quarter of a drawn pixel at three times the 480 x 800 picture.
+    /// </summary>
+    internal static int OutlineCopies(float d) => Math.Max(8, (int)MathF.Ceiling(MathF.PI / MathF.Acos(1 - MaxOutlineNotch / d)));
+
+    private const float MaxOutlineNotch = 0.08f;
 
     private static Texture CreateWhitePixel()
     {

@@ -31,16 +31,19 @@ public sealed class Texture
 
     /// <summary>
     /// A picture drawn when its pixels are first wanted: <paramref name="draw"/> returns its RGBA at a scale, that
-    /// many pixels for each of its <paramref name="width"/> × <paramref name="height"/>.
+    /// many pixels for each of its <paramref name="width"/> × <paramref name="height"/>. <paramref name="density"/>
+    /// is how many of its pixels the game shows in one pixel of the 480 × 800 screen (see <see cref="Density"/>).
     /// </summary>
-    public Texture(int width, int height, Func<int, byte[]> draw, bool mipmaps = false)
+    public Texture(int width, int height, Func<int, byte[]> draw, bool mipmaps = false, float density = 1)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfLessThan(density, 1);
         Width = width;
         Height = height;
         Format = TextureFormat.Rgba32;
         Mipmaps = mipmaps;
+        Density = density;
         _draw = draw;
     }
 
@@ -53,6 +56,13 @@ public sealed class Texture
     public bool Mipmaps { get; }
 
     public int BytesPerPixel => Format == TextureFormat.Rgba32 ? 4 : 3;
+
+    /// <summary>
+    /// How many of its pixels the game shows in one pixel of the 480 × 800 screen, at most: a picture drawn with
+    /// more pixels than it is shown with (a frame whose borders are drawn at twice their size) needs fewer extra
+    /// on a larger screen (<see cref="PictureScale.For(float, float)"/>). 1 for one shown at its size or larger.
+    /// </summary>
+    public float Density { get; } = 1;
 
     /// <summary>Whether the picture can be drawn at more than one scale.</summary>
     public bool Redrawable => _draw != null;

@@ -53,7 +53,10 @@ public sealed class KeyboardFocus
     /// <summary>In this frame Ctrl+Q closed the holding layer, and the game is to see it.</summary>
     internal bool ClosedForQuit { get; private set; }
 
-    /// <summary>The ring's rectangle this frame, or null when no focus shows.</summary>
+    /// <summary>
+    /// The focused button's laid-out rectangle, or null when no focus shows. The ring is drawn around the button
+    /// where it is drawn, so it grows and fades with a panel that pops in.
+    /// </summary>
     public RectF? Ring => shown && focused?.area is { } area ? area.screenRect : null;
 
     internal void Route(GameObject? onlyUnder)

@@ -17,6 +17,11 @@ public sealed class ReplayBanner : Behaviour
     internal const float StripY = -VirtualScreen.Height / 2f + BoardScreenBuilder.Margin + BoardScreenBuilder.HudHeight + 36;
 
     private const float MarkX = -VirtualScreen.Width / 2f + BoardScreenBuilder.Margin + 52;
+    private const float MarkWidth = 96;
+
+    /// <summary>The room in the strip between the mark and a watched replay's Back button, as x from the screen's centre.</summary>
+    internal const float RoomLeft = MarkX + MarkWidth / 2;
+    internal const float RoomRight = VirtualScreen.Width / 2f - BoardScreenBuilder.Margin - ReplayWatch.BackWidth;
 
     private ReplayPlayback? _playback;
     private GameObject? _mark;
@@ -38,7 +43,7 @@ public sealed class ReplayBanner : Behaviour
         banner._playback = playback;
         // At the left of the strip between the display and the board, clear of the display's frame and of the tip
         // in the middle of the strip.
-        banner._mark = UiKit.Label(root, "replayMark", "Replay", MarkX, StripY, 96, 30, 22, Palette.Gold).gameObject;
+        banner._mark = UiKit.Label(root, "replayMark", "Replay", MarkX, StripY, MarkWidth, 30, 22, Palette.Gold).gameObject;
         // At the foot of the screen, clear of the results panel, on a bar of its own.
         banner._mismatch = UiKit.Panel(root, "replayMismatch", 0, 362, 470, 56).gameObject;
         UiKit.Label(banner._mismatch, "replayMismatchText", MismatchText, 0, 0, 450, 40, 20, Palette.Ink);

@@ -25,7 +25,7 @@ public sealed class ReplayWatch : Behaviour
     /// <summary>Above the replay banner, below the advertisements.</summary>
     private const int CanvasOrder = 95;
 
-    private const float BackWidth = 96;
+    internal const float BackWidth = 96;
     private const float BackHeight = 42;
 
     private Task<ServerLink.Answer>? _fetch;

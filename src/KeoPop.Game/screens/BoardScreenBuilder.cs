@@ -154,7 +154,7 @@ public static class BoardScreenBuilder
         results.Cancel = UiKit.Button(panel.gameObject, "Cancel", "Menu", 0, 216, 176, 66, Palette.PinkButton).gameObject;
         look.content = [look.ribbon.gameObject, results.ThongBao, look.glow.gameObject, stars, results.txtGold.gameObject, look.scoreCount.gameObject, results.Target,
             results.keo1, results.keo2, look.shortfall.gameObject, results.ReplayWenWin, results.Next, results.ReplayWenFailed];
-        BuildRankStrip(panel.gameObject, results);
+        look.under = BuildRankStrip(panel.gameObject, results);
         look.confetti = Confetti(panel.gameObject);
         bg.gameObject.AddComponent<Appear>().scaleFrom = 0.85f;
         panel.gameObject.SetActive(false);
@@ -162,7 +162,7 @@ public static class BoardScreenBuilder
     }
 
     /// <summary>Under the results' frame: a title line and the level's top three.</summary>
-    private static void BuildRankStrip(GameObject panel, PanelGameOver results)
+    private static GameObject BuildRankStrip(GameObject panel, PanelGameOver results)
     {
         // Between the frame's bottom and the screen's, its three rows close together.
         var frame = UiKit.Panel(panel, "RankStrip", 0, 339, 440, 110);
@@ -177,6 +177,7 @@ public static class BoardScreenBuilder
                 UiKit.Label(row, "Score", "", 130, 0, 120, 21, 17, Palette.Ink, TextAlignment.MiddleRight));
         })];
         frame.gameObject.SetActive(false);
+        return frame.gameObject;
     }
 
     private static GameObject Confetti(GameObject panel)

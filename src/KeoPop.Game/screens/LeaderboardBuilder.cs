@@ -6,7 +6,10 @@ namespace KeoPop.Game;
 public static class LeaderboardBuilder
 {
     private const float RowTop = -134;
-    private const float RowStep = 35;
+    private const float RowStep = 31;
+
+    // Between the top rows and the lines under them.
+    private const float NearGap = 14;
 
     public static LeaderboardPanel Build(GameObject root)
     {
@@ -28,7 +31,11 @@ public static class LeaderboardBuilder
         panel.heading = UiKit.Label(view, "Heading", "", 0, -184, 260, 40, 26, Palette.Ink);
         panel.rows = [.. Enumerable.Range(0, LeaderboardPanel.Rows).Select(i => Line(view, "Row" + (i + 1), RowTop + i * RowStep, "btnWatch" + (i + 1)))];
         panel.status = UiKit.Label(view, "BoardStatus", "", 0, RowTop + 2 * RowStep, 400, 40, 22, Palette.Muted);
-        panel.me = Line(view, "RowMe", RowTop + LeaderboardPanel.Rows * RowStep + 14, "btnWatchMe");
+        // The player's own row and, when it is further down, the rows either side of it.
+        var near = RowTop + LeaderboardPanel.Rows * RowStep + NearGap;
+        panel.above = Line(view, "RowAbove", near, "btnWatchAbove");
+        panel.me = Line(view, "RowMe", near + RowStep, "btnWatchMe");
+        panel.below = Line(view, "RowBelow", near + 2 * RowStep, "btnWatchBelow");
         panel.rename = UiKit.Button(view, "btnName", "Name", -84, 318, 240, 60, Palette.GoldButton, 22);
         panel.close = UiKit.Button(view, "btnCloseBoard", "Close", 134, 318, 150, 60, Palette.PinkButton, 26);
         panel.nameEntry = BuildNameEntry(root);

@@ -5,7 +5,8 @@ namespace KeoPop.Game;
 
 /// <summary>
 /// The leaderboards, opened by the trophy: a level's board (arrows pick the level), the best level reached, and
-/// today's daily board, each its top ten and the player's own row, read from the game services (the server's boards,
+/// today's daily board, each its top ten and the player's own row (with the rows just above and below it when it is
+/// further down), read from the game services (the server's boards,
 /// or this machine's own bests without one). It shows a loading line until the answer comes and an offline line if
 /// none does. The player's name is changed here, and a row's ranked run can be watched (not today's daily, whose
 /// replays open when the day is over). It owns the screen until Close or Escape.
@@ -28,6 +29,10 @@ public sealed class LeaderboardPanel : Behaviour
     public Text? status;
     public BoardLine[] rows = [];
     public BoardLine? me;
+
+    /// <summary>The rows just above and below the player's own, shown when it is further down than the top ones.</summary>
+    public BoardLine? above;
+    public BoardLine? below;
     public NameEntry? nameEntry;
 
     private BoardChoice _choice = BoardChoice.OfLevel(1);
@@ -36,6 +41,9 @@ public sealed class LeaderboardPanel : Behaviour
     private int _level = 1;
     private int _asked;
     private long _openedAt = -1;
+
+    // The places of the lines under the top rows, from the top: shown lines take them in turn.
+    private float[] _nearPlaces = [];
 
     /// <summary>Between the menu's keys and the quit dialog's: the menu leaves Escape to an open panel, and the dialog's Escape closes only the dialog.</summary>
     public override int TickOrder => 90;
@@ -51,10 +59,12 @@ public sealed class LeaderboardPanel : Behaviour
         levelUp?.onClick.AddListener(() => Step(1));
         close?.onClick.AddListener(Close);
         rename?.onClick.AddListener(() => nameEntry?.Ask());
-        foreach (var line in rows.Append(me))
+        foreach (var line in rows.Append(me).Append(above).Append(below))
         {
             line?.Watched += Watch;
         }
+
+        _nearPlaces = [.. Near().Select(line => line.Row.localPosition.Y)];
 
         if (nameEntry != null)
         {
@@ -191,9 +201,23 @@ public sealed class LeaderboardPanel : Behaviour
             rows[i].Show(i < entries.Count ? entries[i] : null, board?.Me, levels, watchable);
         }
 
+        var (up, down) = board?.Neighbours() ?? (null, null);
+        above?.Show(up, board?.Me, levels, watchable);
         me?.Show(board?.Me, board?.Me, levels, watchable, board == null ? "" : "You: not on this board yet");
+        below?.Show(down, board?.Me, levels, watchable);
+        above?.Row.SetActive(up != null);
+        below?.Row.SetActive(down != null);
+        var place = 0;
+        foreach (var near in Near().Where(l => l.Row.activeSelf))
+        {
+            near.Row.localPosition = near.Row.localPosition with { Y = _nearPlaces[place++] };
+        }
+
         SetText(status, line ?? Empty(board!));
     }
+
+    /// <summary>The lines under the top rows, from the top.</summary>
+    private IEnumerable<BoardLine> Near() => new[] { above, me, below }.OfType<BoardLine>();
 
     private string Empty(Leaderboard board) => board.Entries.Count > 0 ? ""
         : board.Local && _choice.Kind == BoardKind.Daily ? "The daily board is on the game server"
@@ -233,12 +257,15 @@ public sealed class LeaderboardPanel : Behaviour
             });
         }
 
+        /// <summary>The line's object, holding its labels.</summary>
+        public GameObject Row => _rank.gameObject.parent!;
+
         /// <summary>Told the run id when its Watch button is pressed.</summary>
         public event Action<string>? Watched;
 
         public void Show(LeaderboardRow? entry, LeaderboardRow? own, bool levels, bool watchable, string none = "")
         {
-            var mine = entry != null && own != null && entry.Rank == own.Rank && entry.Name == own.Name;
+            var mine = entry != null && own != null && entry.IsSameRow(own);
             _rank.text = entry == null ? "" : entry.Rank.ToString(CultureInfo.InvariantCulture) + ".";
             _name.text = entry == null ? none : NameFit.Cut(entry.Name, _name.fontSize, _name.size.X);
             _score.text = entry == null ? "" : (levels ? "level " : "") + entry.Score.ToString(CultureInfo.InvariantCulture);

@@ -47,8 +47,8 @@ public sealed class RankStrip : Behaviour
             (_round, _daily) = (recorder?.Last, recorder?.Daily == true);
         }
 
-        // A replay being watched is someone's run, not the player's.
-        if (_round == null || World.FindObjectOfType<ReplayWatch>() is { Playing: true } || World.FindObjectOfType<GameServices>() is not { } services)
+        // A replay played back, watched or from the command line, is someone's run, not the player's.
+        if (_round == null || World.FindObjectOfType<ReplayBanner>() != null || World.FindObjectOfType<GameServices>() is not { } services)
         {
             Show(false);
             return;
@@ -92,7 +92,7 @@ public sealed class RankStrip : Behaviour
             // The rank before the name takes about two letters' room.
             name.text = row == null ? "" : row.Rank + ". " + NameFit.Cut(row.Name, name.fontSize, name.size.X - 2.2f * name.fontSize);
             score.text = row == null ? "" : row.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var colour = row != null && row.Rank == board!.Me?.Rank && row.Name == board.Me.Name ? ownRow : otherRow;
+            var colour = row != null && board!.Me is { } me && row.IsSameRow(me) ? ownRow : otherRow;
             name.color = colour;
             score.color = colour;
         }

@@ -52,7 +52,16 @@ public sealed class ResultsLook : Behaviour
 
     public GameObject? confetti;
 
+    /// <summary>The strip under the frame: it comes up from below with the frame's first rise and fades in.</summary>
+    public GameObject? under;
+
+    /// <summary>How far below its place the strip under the frame starts its rise, and how far the frame rises meanwhile.</summary>
+    private const float UnderRisePixels = 40;
+    private const float UnderFadePixels = 140;
+
     private readonly List<(CanvasGroup Group, float Y)> _pieces = [];
+    private CanvasGroup? _under;
+    private float _underY;
     private PanelGameOver? _panel;
     private bool? _completed;
     private ShownTimer _shownTimer = new();
@@ -74,6 +83,11 @@ public sealed class ResultsLook : Behaviour
         }
 
         confetti?.SetActive(false);
+        if (under != null)
+        {
+            _under = under.GetComponent<CanvasGroup>() ?? under.AddComponent<CanvasGroup>();
+            _underY = under.localPosition.Y;
+        }
     }
 
     protected override void Update()
@@ -88,6 +102,7 @@ public sealed class ResultsLook : Behaviour
                 group.alpha = 0;
             }
 
+            Rise(0);
             return;
         }
 
@@ -109,6 +124,20 @@ public sealed class ResultsLook : Behaviour
         {
             group.alpha = Math.Clamp(Math.Max((y - edge) / FadePixels, _full * 4), 0, 1);
         }
+
+        Rise(Math.Clamp(Math.Max((bottom - edge) / UnderFadePixels, _full * 4), 0, 1));
+    }
+
+    /// <summary>The strip under the frame, <paramref name="k"/> of the way up into its place.</summary>
+    private void Rise(float k)
+    {
+        if (_under == null || under == null)
+        {
+            return;
+        }
+
+        _under.alpha = k;
+        under.localPosition = under.localPosition with { Y = _underY + (1 - Ease.OutCubic(k)) * UnderRisePixels };
     }
 
     private void CountUp()

@@ -3,14 +3,30 @@ using System.Text.Json;
 namespace KeoPop.Game;
 
 /// <summary>
-/// A board as read: its top rows, and the player's own row when the player is on it.
+/// A board as read: its top rows, and the player's own row when the player is on it, with the rows either side.
 /// </summary>
 /// <param name="Entries">The top rows, best first.</param>
 /// <param name="Me">The player's own row, when they are on the board.</param>
 /// <param name="Level">The level the board is of (the daily board names the day's), when it is one level's.</param>
 /// <param name="Local">Read from this machine's bests, not a server's.</param>
-public sealed record Leaderboard(IReadOnlyList<LeaderboardRow> Entries, LeaderboardRow? Me, int? Level, bool Local)
+/// <param name="Around">The rows around the player's own, theirs among them, best first, as the server sent them.</param>
+public sealed record Leaderboard(IReadOnlyList<LeaderboardRow> Entries, LeaderboardRow? Me, int? Level, bool Local, IReadOnlyList<LeaderboardRow>? Around = null)
 {
+    /// <summary>The rows just above and below the player's own that are not among <see cref="Entries"/>.</summary>
+    public (LeaderboardRow? Above, LeaderboardRow? Below) Neighbours()
+    {
+        var around = Around ?? [];
+        var at = Me == null ? -1 : around.ToList().FindIndex(Me.IsSameRow);
+        if (at < 0 || Entries.Any(Me!.IsSameRow))
+        {
+            return (null, null);
+        }
+
+        var above = at > 0 && !Entries.Any(around[at - 1].IsSameRow) ? around[at - 1] : null;
+        var below = at + 1 < around.Count ? around[at + 1] : null;
+        return (above, below);
+    }
+
     /// <summary>The server's JSON of a board, or null when it is not one.</summary>
     public static Leaderboard? Read(JsonElement? json)
     {
@@ -26,6 +42,7 @@ public sealed record Leaderboard(IReadOnlyList<LeaderboardRow> Entries, Leaderbo
         }
 
         LeaderboardRow? me = null;
+        List<LeaderboardRow>? around = null;
         if (root.TryGetProperty("me", out var mine) && mine.ValueKind == JsonValueKind.Object)
         {
             me = Row(mine);
@@ -33,11 +50,14 @@ public sealed record Leaderboard(IReadOnlyList<LeaderboardRow> Entries, Leaderbo
             {
                 return null;
             }
+
+            // Rows around the player's are extra: a board without them, or with a bad one, still shows its top.
+            around = mine.TryGetProperty("around", out var near) && near.ValueKind == JsonValueKind.Array ? Rows(near) : null;
         }
 
         int? level = root.TryGetProperty("board", out var about) && about.ValueKind == JsonValueKind.Object
             && about.TryGetProperty("level", out var l) && l.TryGetInt32(out var n) ? n : null;
-        return new Leaderboard(rows, me, level, Local: false);
+        return new Leaderboard(rows, me, level, Local: false, around);
     }
 
     private static List<LeaderboardRow>? Rows(JsonElement array)

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 
@@ -123,7 +124,8 @@ public sealed class ServerLink : IDisposable
             var answer = new Answer((int)response.StatusCode, json, null, bytes);
             return response.IsSuccessStatusCode ? answer : answer with { Error = answer.Text("error") ?? $"HTTP {(int)response.StatusCode}" };
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+        // A connection reset as soon as it was made can come out of the client as a bare SocketException.
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or SocketException)
         {
             return new Answer(0, null, e is TaskCanceledException or OperationCanceledException ? $"no answer within {CallTimeout.TotalSeconds:0} s" : e.Message);
         }

@@ -58,6 +58,55 @@ public class DamageTests
         Assert.Equal([new RectF(228, 388, 24, 24)], damage!);
     }
 
+    /// <summary>A quad drawn by <paramref name="owner"/>, as the world's sprites and widgets draw theirs.</summary>
+    private static DrawCommand Owned(object owner, float x, float y, float size = 20) => Quad(x, y, size) with { Owner = owner };
+
+    [Fact]
+    public void A_thing_that_goes_damages_only_its_own_place_though_things_after_it_change_too()
+    {
+        var (gone, still, other, moving) = (new object(), new object(), new object(), new object());
+        var damage = Damage(
+            List(Owned(gone, 100, 100), Owned(still, 240, 400), Owned(other, 300, 500), Owned(moving, 400, 700)),
+            List(Owned(still, 240, 400), Owned(other, 300, 500), Owned(moving, 400, 690)));
+
+        Assert.Equal([new RectF(88, 88, 24, 24), new RectF(388, 678, 24, 34)], damage!);
+    }
+
+    [Fact]
+    public void A_thing_that_comes_damages_only_its_own_place_though_things_after_it_change_too()
+    {
+        var (still, come, moving) = (new object(), new object(), new object());
+        var damage = Damage(
+            List(Owned(still, 240, 400), Owned(moving, 400, 700)),
+            List(Owned(come, 100, 100), Owned(still, 240, 400), Owned(moving, 400, 690)));
+
+        Assert.Equal([new RectF(88, 88, 24, 24), new RectF(388, 678, 24, 34)], damage!);
+    }
+
+    [Fact]
+    public void Things_drawn_in_another_order_damage_where_one_now_covers_the_other()
+    {
+        // Neither moved, but the one drawn last shows where they overlap.
+        var (a, b, c) = (new object(), new object(), new object());
+        var damage = Damage(List(Owned(a, 100, 100), Owned(b, 110, 100), Owned(c, 400, 700)), List(Owned(b, 110, 100), Owned(a, 100, 100), Owned(c, 400, 700)));
+
+        var part = Assert.Single(damage!);
+        Assert.True(part.X <= 110 - 12 && part.XMax >= 100 + 12 && part.Y <= 88 && part.YMax >= 112, $"{part} leaves out some of their overlap");
+        Assert.True(part.XMax < 388, "the still quad after them is not damaged");
+    }
+
+    [Fact]
+    public void A_change_where_nothing_shows_draws_no_frame()
+    {
+        var (clipped, still) = (new object(), new object());
+        var clip = new RectF(0, 200, 480, 600);
+        DrawCommand Hidden(float y) => Owned(clipped, 100, y) with { Clip = clip, HasClip = true };
+
+        // A candy waiting above the board's clip moves, a box goes by off the screen: the picture is the same.
+        Assert.Null(Damage(List(Hidden(100), Owned(still, 240, 400)), List(Hidden(120), Owned(still, 240, 400))));
+        Assert.Null(Damage(List(Owned(still, 240, 400), Owned(clipped, -100, 400)), List(Owned(still, 240, 400), Owned(clipped, -80, 400))));
+    }
+
     [Fact]
     public void Pixels_applied_again_damage_the_quads_that_show_them()
     {
@@ -130,6 +179,16 @@ public class DamageTests
         damage.Add(new RectF(20, 0, 10, 10));
         damage.Add(new RectF(5, 0, 20, 5));
         Assert.Equal([new RectF(0, 0, 30, 10)], damage.Rects.ToArray());
+    }
+
+    [Fact]
+    public void Overlapping_parts_whose_union_would_take_in_much_more_stay_apart()
+    {
+        // A column of falling candies beside one candy that pops: their corners overlap a little.
+        var damage = new DamageRegion();
+        damage.Add(new RectF(100, 200, 74, 580));
+        damage.Add(new RectF(170, 700, 74, 74));
+        Assert.Equal([new RectF(100, 200, 74, 580), new RectF(170, 700, 74, 74)], damage.Rects.ToArray());
     }
 
     [Fact]

@@ -201,6 +201,39 @@ public class DrawListTests
         Assert.Equal(new Vector2(240, 450), drawn[1].Center);
     }
 
+    /// <summary>
+    /// An outline is a ring of copies around the letters, all at one distance, with no gap between neighbours wide
+    /// enough to notch the stroke by a third of a pixel at three times the size; and one copy straight below, a shadow.
+    /// </summary>
+    [Theory]
+    [InlineData(14f)]
+    [InlineData(30f)]
+    [InlineData(92f)]
+    public void An_outline_rings_the_letters_evenly_with_a_shadow_below(float fontSize)
+    {
+        var text = _w.World.CreateObject("title", NewCanvas(0)).AddComponent<Text>();
+        text.text = "KeoPop";
+        text.fontSize = fontSize;
+        text.color = Color.White;
+        text.outlineColor = new Color(0.2f, 0.1f, 0.2f, 1f);
+
+        var drawn = Drawn();
+        var letters = drawn[^1];
+        var offsets = drawn[..^1].Select(c => c.Center - letters.Center).ToList();
+        var shadow = offsets.MaxBy(o => o.Y);
+        var ring = offsets.Where(o => o != shadow).ToList();
+
+        Assert.Equal(Color.White, letters.Color);
+        Assert.All(drawn[..^1], c => Assert.Equal(text.outlineColor, c.Color));
+        Assert.Equal(0, shadow.X, 3);
+        var radius = ring[0].Length();
+        Assert.All(ring, o => Assert.Equal(radius, o.Length(), 3));
+        Assert.True(shadow.Y > radius, $"shadow {shadow.Y} inside the ring {radius}");
+        var angles = ring.Select(o => MathF.Atan2(o.Y, o.X)).Order().ToList();
+        var widestGap = angles.Zip(angles.Skip(1), (a, b) => b - a).Append(angles[0] + 2 * MathF.PI - angles[^1]).Max();
+        Assert.True(radius * (1 - MathF.Cos(widestGap / 2)) < 0.1f, $"{ring.Count} copies on a ring of {radius} px leave a gap of {widestGap} rad");
+    }
+
     private static Color Dimmed(Color c, float by) => new(c.R * by, c.G * by, c.B * by, c.A);
 
     private static void AssertColour(Color expected, Color actual)

@@ -248,6 +248,41 @@ public class KeyboardFocusTests
         Assert.Contains(_w.World.LastFrame.Items.ToArray(), c => c.Color == Focus.ringColor);
     }
 
+    /// <summary>A panel popping in at half its size and half faded, its one button focused; then the panel in place.</summary>
+    [Fact]
+    public void The_ring_grows_and_fades_with_a_panel_that_pops_in()
+    {
+        var panel = AddImage(_canvas, new Vector2(240, 400), new Vector2(300, 300), raycastTarget: false).gameObject;
+        AddButton(panel, "ok", new Vector2(0, 100));
+        var group = panel.AddComponent<CanvasGroup>();
+        group.scale = 0.5f;
+        group.alpha = 0.5f;
+        Keys(Key.Tab);
+        var (popping, poppingAlpha) = DrawnRing();
+
+        group.scale = 1;
+        group.alpha = 1;
+        _w.Step();
+        var (settled, settledAlpha) = DrawnRing();
+
+        // The button is 120 x 60 at (240, 500); at half size about the panel's centre it is 60 x 30 at (240, 450).
+        Assert.Equal(new Vector2(240, 450), popping.Center);
+        Assert.Equal(new Vector2(240, 500), settled.Center);
+        Assert.Equal(settled.Width - 60, popping.Width, 3);
+        Assert.Equal(0.5f, poppingAlpha, 3);
+        Assert.Equal(1f, settledAlpha, 3);
+    }
+
+    /// <summary>The ring's outer edge as drawn (its top and left bands) and its colour's opacity.</summary>
+    private (RectF Outer, float Alpha) DrawnRing()
+    {
+        var items = _w.World.LastFrame.Items.ToArray();
+        var edge = items.First(c => c.Color.R == Focus.ringEdge.R && c.Color.A > 0 && c.Size.X > c.Size.Y);
+        var left = items.First(c => c.Color.R == Focus.ringEdge.R && c.Color.A > 0 && c.Size.Y > c.Size.X);
+        var outer = new RectF(left.Center.X - left.Size.X / 2, edge.Center.Y - edge.Size.Y / 2, edge.Size.X, left.Size.Y + 2 * edge.Size.Y);
+        return (outer, edge.Color.A);
+    }
+
     private void Keys(Key keys) => _w.Host.Step(_w.FrameTime, new FrameInput(false, false, default, keys, 0));
 
     private GameObject NewCanvas(int sortingOrder)

@@ -40,7 +40,7 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_round_plays_back_headless_to_its_results_and_the_dump_says_it_matches()
+    public void A_recorded_round_plays_back_headless_to_its_results_without_a_rank_strip_and_the_dump_says_it_matches()
     {
         var (replay, score) = Record();
         var dump = Write("dump.txt", $"80 dump {_dir}/replayed.json");
@@ -59,6 +59,10 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(r.GetProperty("matches").GetBoolean());
         Assert.Equal(score, root.GetProperty("gameData").GetProperty("Score").GetInt32());
         Assert.Contains(root.GetProperty("texts").EnumerateArray(), t => t.GetProperty("text").GetString() == "Level 1  failed");
+        // Someone's run, not the player's: it stands on no board of theirs.
+        var shown = root.GetProperty("shown").EnumerateArray().Select(s => s.GetString()!).ToList();
+        Assert.Contains("MainGame/Canvas/panelGameOver/Cancel", shown);
+        Assert.DoesNotContain(shown, s => s.EndsWith("/RankStrip", StringComparison.Ordinal));
     }
 
     [Fact]

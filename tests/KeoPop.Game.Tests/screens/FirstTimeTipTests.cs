@@ -37,4 +37,21 @@ public sealed class FirstTimeTipTests
         using var other = new HeadlessGame(offline: true).PlayLevel(2);
         Assert.False(other.Obj(Tip).activeSelf);
     }
+
+    [Fact]
+    public void In_a_watched_level_one_replay_the_line_stands_clear_of_the_replay_mark_and_back()
+    {
+        using var game = new HeadlessGame().StartOnMenu();
+        ReplayWatch.Play(game.World, ReplayFormat.Write(RecordedRound.Level1(seed: 5)));
+        game.StepUntil(() => game.World.FindObjectOfType<FirstTimeTip>() is { gameObject.activeInHierarchy: true }, 20);
+        game.Step();
+
+        var tip = game.Get<Engine.Text>(Tip);
+        var line = tip.screenRect;
+        var back = game.Get<Engine.Image>("ReplayWatch/" + ReplayWatch.BackName).screenRect;
+        var mark = game.Get<Engine.Text>("ReplayBanner/replayMark").screenRect;
+        Assert.True(back.X - line.XMax >= 8, $"the line ends at {line.XMax}, Back starts at {back.X}");
+        Assert.True(line.X - mark.XMax >= 8, $"the line starts at {line.X}, the mark ends at {mark.XMax}");
+        Assert.Equal(FirstTimeTip.ReplayFontSize, tip.fontSize);
+    }
 }

@@ -102,6 +102,64 @@ public sealed class LeaderboardPanelTests
         Assert.Equal("", Status(game));
     }
 
+    private static object Row(int rank, string name) => new { rank, name, score = 1000 - rank * 10, runId = "run-" + rank };
+
+    private static string NameAt(int rank) => rank <= 10 ? "Top" + rank : "Near" + rank;
+
+    /// <summary>A board of 40 with the player 37th, the server sending the rows ranked 35 to 39 around theirs; or 11th.</summary>
+    private static object BoardWithPlayerAt(int rank) => new
+    {
+        entries = Enumerable.Range(1, 10).Select(r => Row(r, NameAt(r))).ToArray(),
+        me = new { rank, name = "Player", score = 1000 - rank * 10, runId = "run-" + rank,
+            around = Enumerable.Range(rank - 2, 5).Where(r => r > 0).Select(r => Row(r, r == rank ? "Player" : NameAt(r))).ToArray() },
+    };
+
+    [Theory]
+    [InlineData(37, "36. Near36 640", "38. Near38 620")]
+    [InlineData(11, "", "12. Near12 880")]
+    public void Further_down_than_the_top_ten_the_player_sees_the_rows_just_above_and_below_their_own(int rank, string above, string below)
+    {
+        using var server = new FakeServer { Board = BoardWithPlayerAt(rank) };
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<GameServices>()!.authenticated);
+
+        game.Click("Map/Menu/btnLeaderboard");
+        game.StepUntilAnswered(() => Status(game) != LeaderboardPanel.Loading);
+
+        Assert.Equal("10. Top10 900", Row(game, "Row10"));
+        Assert.Equal(above, game.Obj(Panel + "/RowAbove").activeInHierarchy ? Row(game, "RowAbove") : "");
+        Assert.Equal($"{rank}. Player {1000 - rank * 10}", Row(game, "RowMe"));
+        Assert.True(Marked(game, "RowMe"));
+        Assert.Equal(below, Row(game, "RowBelow"));
+
+        // Each line clear of the next, the last clear of the buttons under them, all on the 480 x 800 screen.
+        string[] lines = ["Row9", "Row10", .. new[] { "RowAbove", "RowMe", "RowBelow" }.Where(l => game.Obj($"{Panel}/{l}").activeInHierarchy)];
+        var boxes = lines.Select(l => game.Get<Image>($"{Panel}/{l}/Mark").screenRect).ToList();
+        for (var i = 1; i < boxes.Count; i++)
+        {
+            Assert.True(boxes[i].Y >= boxes[i - 1].YMax, $"{lines[i]} overlaps {lines[i - 1]}");
+        }
+
+        var buttons = game.Get<Image>(Panel + "/btnName").screenRect;
+        Assert.True(boxes[^1].YMax <= buttons.Y, $"{lines[^1]} reaches the buttons");
+        Assert.True(buttons.YMax <= 800);
+    }
+
+    [Fact]
+    public void On_the_top_ten_the_player_sees_no_neighbour_rows()
+    {
+        using var server = new FakeServer();
+        using var game = new HeadlessGame(server: server.Url).StartOnMenu();
+        game.StepUntilAnswered(() => game.World.FindObjectOfType<GameServices>()!.authenticated);
+
+        game.Click("Map/Menu/btnLeaderboard");
+        game.StepUntilAnswered(() => Status(game) != LeaderboardPanel.Loading);
+
+        Assert.False(game.Obj(Panel + "/RowAbove").activeInHierarchy);
+        Assert.False(game.Obj(Panel + "/RowBelow").activeInHierarchy);
+        Assert.Equal("1. Player 100", Row(game, "RowMe"));
+    }
+
     [Fact]
     public void With_the_server_gone_the_board_says_it_is_offline()
     {

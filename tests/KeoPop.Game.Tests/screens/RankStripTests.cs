@@ -117,6 +117,24 @@ public sealed class RankStripTests
     }
 
     [Fact]
+    public void The_strip_comes_up_with_the_frames_first_rise_not_before_it()
+    {
+        using var game = new HeadlessGame().PlayLevel(3);
+        var rest = game.Obj(Strip).localPosition.Y;
+        float Alpha() => game.Obj(Strip).GetComponent<CanvasGroup>()?.alpha ?? 1;
+        game.LiveBoard!.timeplay = 0;
+        game.StepUntil(() => GameControll.isGameOver, 2);
+        game.StepUntil(() => Shown(game), 2);
+
+        Assert.InRange(game.Get<Image>("MainGame/Canvas/panelGameOver/BG_GameOver").fillAmount, 0, 0.05f);
+        Assert.InRange(Alpha(), 0, 0.4f);
+        Assert.True(game.Obj(Strip).localPosition.Y > rest + 5, "the strip is in place before the frame rises");
+        game.Seconds(0.3);
+        Assert.Equal(1, Alpha());
+        Assert.Equal(rest, game.Obj(Strip).localPosition.Y);
+    }
+
+    [Fact]
     public void A_watched_run_on_its_results_shows_no_strip()
     {
         using var game = new HeadlessGame().StartOnMenu();

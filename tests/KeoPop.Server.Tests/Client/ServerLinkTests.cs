@@ -76,18 +76,51 @@ public sealed class ServerLinkTests
         Assert.Equal("Ann-Marie_2.0", board!.Me!.Name);
     }
 
-    [Fact]
-    public async Task A_server_that_is_not_there_gives_no_answer_and_no_board()
+    public static TheoryData<bool> Listening => [false, true];
+
+    /// <summary>
+    /// Nothing listens at the port (it stays bound, so no other test's server can take it meanwhile), or a server
+    /// resets every connection as soon as it is made: each call ends in no answer, never an exception.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Listening))]
+    public async Task A_server_that_is_not_there_or_resets_every_connection_gives_no_answer_and_no_board(bool listening)
     {
-        using var socket = new TcpListener(IPAddress.Loopback, 0);
-        socket.Start();
-        var port = ((IPEndPoint)socket.LocalEndpoint).Port;
-        socket.Stop();
-        using var link = new ServerLink($"http://127.0.0.1:{port}");
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        using var stop = new CancellationTokenSource();
+        var resets = Task.CompletedTask;
+        if (listening)
+        {
+            socket.Listen();
+            resets = Task.Run(async () =>
+            {
+                try
+                {
+                    while (true)
+                    {
+                        using var connection = await socket.AcceptAsync(stop.Token);
+                        connection.LingerState = new LingerOption(true, 0);
+                    }
+                }
+                catch (OperationCanceledException)
+                {
+                    // The calls are done.
+                }
+            });
+        }
 
-        var answer = await link.ReadBoardAsync(null, BoardChoice.Best);
+        using var link = new ServerLink($"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}");
 
-        Assert.Equal(0, answer.Status);
-        Assert.Null(Leaderboard.Read(answer.Json));
+        // A reset can reach the client at several points of its call: a few calls meet more than one.
+        for (var call = 0; call < 20; call++)
+        {
+            var answer = await link.ReadBoardAsync(null, BoardChoice.Best);
+            Assert.Equal(0, answer.Status);
+            Assert.Null(Leaderboard.Read(answer.Json));
+        }
+
+        await stop.CancelAsync();
+        await resets;
     }
 }
