@@ -32,8 +32,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     // hundred megabytes a second, so a frame stays well within its time.
     private const long IntakeBytes = 4 << 20;
 
-    // Once all the pictures of a new scale are in, the frame is drawn again with them a band a frame, top to
-    // bottom: a large window's whole frame takes a software rasteriser several frames' time.
+    // After a change of size, and once all the pictures of a new scale are in, the frame is drawn again a band a
+    // frame, top to bottom: a large window's whole frame takes a software rasteriser several frames' time.
     private const int RedrawBands = 4;
 
     private readonly GraphicsDevice _device;
@@ -85,7 +85,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     /// <summary>
     /// Makes the picture <paramref name="width"/> × <paramref name="height"/> pixels (the letterbox's size in the
-    /// window) and, when that changes it, draws the last frame again, whole, at the new size.
+    /// window) and, when that changes it, starts it as the old picture stretched, which the last frame drawn again
+    /// at the new size covers a band a frame.
     /// </summary>
     internal void FitTo(int width, int height)
     {
@@ -94,17 +95,21 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             return;
         }
 
-        Target.Dispose();
+        var old = Target;
         Target = NewTarget(width, height);
+        _device.SetRenderTarget(Target);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Unclipped);
+        _batch.Draw(old, Target.Bounds, XnaColor.White);
+        _batch.End();
+        _device.SetRenderTarget(null);
+        old.Dispose();
         _targetName = _copy?.NameOf(_device, Target) ?? 0;
         _stillPicture?.Dispose();
         _stillPicture = null;
         _still.Forget();
         _scale = (float)width / VirtualScreen.Width;
         _sharper.Forget(ScaleOf);
-
-        _damage.ChangedWhole();
-        _pending ??= _last;
+        _bandsDrawn = 0;
     }
 
     public int width => VirtualScreen.Width;
