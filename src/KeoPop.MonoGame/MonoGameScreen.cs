@@ -28,6 +28,14 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
+    // The bytes of new pictures handed to the GPU in one frame: a software rasteriser takes them in at a few
+    // hundred megabytes a second, so a frame stays well within its time.
+    private const long IntakeBytes = 4 << 20;
+
+    // After a change of size, and once all the pictures of a new scale are in, the frame is drawn again a band a
+    // frame, top to bottom: a large window's whole frame takes a software rasteriser several frames' time.
+    private const int RedrawBands = 4;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly TextPainter _text = new();
@@ -37,9 +45,11 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private DrawList? _last;
     private RenderTarget2D? _capture;
     private float _scale = 1;
-    private int _pictureScale = 1;
     private readonly PictureWorker _sharper = new();
+    private readonly List<(Texture Texture, PreparedPicture Picture)> _intake = [];
     private int _sharperSeen;
+    private int _bandsDrawn = RedrawBands;
+    private readonly DamageRegion _band = new();
     private readonly RenderTarget2D _hazeSource;
     private List<DrawCommand> _background = [];
     private List<DrawCommand> _nextBackground = [];
@@ -69,7 +79,8 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     /// <summary>
     /// Makes the picture <paramref name="width"/> × <paramref name="height"/> pixels (the letterbox's size in the
-    /// window) and, when that changes it, draws the last frame again, whole, at the new size.
+    /// window) and, when that changes it, starts it as the old picture stretched, which the last frame drawn again
+    /// at the new size covers a band a frame.
     /// </summary>
     internal void FitTo(int width, int height)
     {
@@ -78,17 +89,17 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             return;
         }
 
-        Target.Dispose();
+        var old = Target;
         Target = NewTarget(width, height);
+        _device.SetRenderTarget(Target);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Unclipped);
+        _batch.Draw(old, Target.Bounds, XnaColor.White);
+        _batch.End();
+        _device.SetRenderTarget(null);
+        old.Dispose();
         _scale = (float)width / VirtualScreen.Width;
-        if (PictureScale.For(_scale) is var pictures && pictures != _pictureScale)
-        {
-            _pictureScale = pictures;
-            _sharper.Forget();
-        }
-
-        _damage.ChangedWhole();
-        _pending ??= _last;
+        _sharper.Forget(ScaleOf);
+        _bandsDrawn = 0;
     }
 
     public int width => VirtualScreen.Width;
@@ -117,16 +128,28 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     internal ScreenDamage Damage => _damage;
 
     /// <summary>Whether a frame was handed over since the last draw, or pictures were made at a new scale.</summary>
-    internal bool HasPending => _pending != null || _sharper.Rounds != _sharperSeen;
+    internal bool HasPending => _pending != null || _sharper.Rounds != _sharperSeen || _sharper.HasMade || _bandsDrawn < RedrawBands;
 
-    /// <summary>Draws the frame handed over since the last draw, if any; true when the picture changed.</summary>
+    /// <summary>
+    /// Takes in a portion of the pictures made at a new scale, and draws the frame handed over since the last draw,
+    /// if any; true when the picture changed.
+    /// </summary>
     internal bool DrawPending()
     {
-        if (_sharper.Rounds is var rounds && rounds != _sharperSeen)
+        TakeIn(IntakeBytes);
+        if (_sharper.Rounds is var rounds && rounds != _sharperSeen && !_sharper.HasMade)
         {
-            // Pictures made at the new scale since the last draw: the whole frame again, with them.
+            // All the pictures made at the new scale are in: the frame again, with them.
             _sharperSeen = rounds;
-            _damage.ChangedWhole();
+            _bandsDrawn = 0;
+        }
+
+        if (_bandsDrawn < RedrawBands)
+        {
+            const float height = (float)VirtualScreen.Height / RedrawBands;
+            _band.Clear();
+            _band.Add(new RectF(0, _bandsDrawn++ * height, VirtualScreen.Width, height));
+            _damage.Changed(_band);
             _pending ??= _last;
         }
 
@@ -265,7 +288,13 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     {
         DrawPending();
         _sharper.Finish();
-        DrawPending();
+        TakeIn(long.MaxValue);
+        do
+        {
+            DrawPending();
+        }
+        while (_bandsDrawn < RedrawBands);
+
         return Target;
     }
 
@@ -353,31 +382,43 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             new XnaVector2(command.Size.X / source.Width, command.Size.Y / source.Height), SpriteEffects.None, 0);
     }
 
+    /// <summary>The scale a texture is made at for this window: a drawn picture's as many as it needs, at most.</summary>
+    private int ScaleOf(Texture texture) => texture.Redrawable ? PictureScale.For(_scale, texture.Density) : 1;
+
     /// <summary>
     /// The texture's GPU copy, made on first use and refreshed when its pixels were applied again. A drawn picture
-    /// shown before at another scale keeps its old copy until the worker has made it at the new one.
+    /// shown before at another scale keeps its old copy until the one the worker makes at the new one is taken in.
     /// </summary>
     private Uploaded Upload(Texture texture)
     {
-        var scale = texture.Redrawable ? _pictureScale : 1;
+        var scale = ScaleOf(texture);
         var known = _uploads.TryGetValue(texture, out var uploaded);
         if (known && uploaded!.Version == texture.Version)
         {
-            if (uploaded.Scale == scale)
+            if (uploaded.Scale != scale)
             {
-                return uploaded;
+                _sharper.Ask(texture, scale);
             }
 
-            if (_sharper.Take(texture, scale) is { } made)
-            {
-                return Put(texture, made, uploaded);
-            }
-
-            _sharper.Ask(texture, scale);
             return uploaded;
         }
 
         return Put(texture, PreparedPicture.Of(texture, scale), known ? uploaded : null);
+    }
+
+    /// <summary>Hands the GPU pictures made at the new scale, about <paramref name="budget"/> bytes of them.</summary>
+    private void TakeIn(long budget)
+    {
+        _sharper.TakeUpTo(budget, _intake);
+        foreach (var (texture, picture) in _intake)
+        {
+            if (_uploads.TryGetValue(texture, out var old) && old.Version == texture.Version && picture.Scale == ScaleOf(texture))
+            {
+                Put(texture, picture, old);
+            }
+        }
+
+        _intake.Clear();
     }
 
     private Uploaded Put(Texture texture, PreparedPicture picture, Uploaded? old)

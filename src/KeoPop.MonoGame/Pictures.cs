@@ -26,6 +26,9 @@ internal sealed record PreparedPicture(int Width, int Height, int Scale, byte[][
         return new PreparedPicture(texture.Width * scale, texture.Height * scale, scale, [.. levels], opaque);
     }
 
+    /// <summary>The bytes handed to the GPU, all levels.</summary>
+    public long Bytes => Levels.Sum(level => (long)level.Length);
+
     private static bool IsOpaque(byte[] rgba)
     {
         for (var i = 3; i < rgba.Length; i += 4)
@@ -43,27 +46,40 @@ internal sealed record PreparedPicture(int Width, int Height, int Scale, byte[][
 /// <summary>
 /// Draws pictures again at a new scale on a worker thread after the window changed size, while the screen goes on
 /// showing their old pixels: a resize or a switch to full screen never stops the frames (nor the input) for the
-/// time it takes to draw the art anew. <see cref="Rounds"/> counts the times it has made all it was asked for.
+/// time it takes to draw the art anew. The screen takes what is made in portions of a few megabytes a frame
+/// (<see cref="TakeUpTo"/>), as handing a frame all of it at once stalls that frame. <see cref="Rounds"/> counts
+/// the times it has made all it was asked for.
 /// </summary>
 internal sealed class PictureWorker
 {
     private readonly Lock _lock = new();
     private readonly List<(Texture Texture, int Scale)> _asked = [];
-    private readonly Dictionary<Texture, PreparedPicture> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Texture Texture, PreparedPicture Picture)> _made = [];
     private Task _work = Task.CompletedTask;
     private ExceptionDispatchInfo? _failure;
-    private int _generation;
     private int _rounds;
     private bool _working;
 
     public int Rounds => Volatile.Read(ref _rounds);
 
-    /// <summary>Asks for <paramref name="texture"/> at <paramref name="scale"/>, unless it is asked for already.</summary>
+    /// <summary>Whether pictures are made and not yet taken.</summary>
+    public bool HasMade
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _made.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>Asks for <paramref name="texture"/> at <paramref name="scale"/>, unless it is asked for or made already.</summary>
     public void Ask(Texture texture, int scale)
     {
         lock (_lock)
         {
-            if (_made.TryGetValue(texture, out var made) && made.Scale == scale || _asked.Contains((texture, scale)))
+            if (_asked.Contains((texture, scale)) || _made.Exists(m => ReferenceEquals(m.Texture, texture) && m.Picture.Scale == scale))
             {
                 return;
             }
@@ -77,24 +93,38 @@ internal sealed class PictureWorker
         }
     }
 
-    /// <summary>The texture made at <paramref name="scale"/>, if it is ready; a failure to make one is thrown here.</summary>
-    public PreparedPicture? Take(Texture texture, int scale)
+    /// <summary>
+    /// Moves pictures made into <paramref name="taken"/>, oldest first, as long as their bytes stay within
+    /// <paramref name="budget"/>; the first always goes, however large, so every picture gets in. A failure to
+    /// make one is thrown here.
+    /// </summary>
+    public void TakeUpTo(long budget, List<(Texture Texture, PreparedPicture Picture)> taken)
     {
         lock (_lock)
         {
             _failure?.Throw();
-            return _made.Remove(texture, out var made) && made.Scale == scale ? made : null;
+            var count = 0;
+            for (long bytes = 0; count < _made.Count; count++)
+            {
+                bytes += _made[count].Picture.Bytes;
+                if (bytes > budget && count > 0)
+                {
+                    break;
+                }
+            }
+
+            taken.AddRange(_made.Take(count));
+            _made.RemoveRange(0, count);
         }
     }
 
-    /// <summary>Drops what was asked or made: the scale changed again.</summary>
-    public void Forget()
+    /// <summary>Drops what was asked or made at a scale <paramref name="wanted"/> no longer gives its texture: the window changed size again.</summary>
+    public void Forget(Func<Texture, int> wanted)
     {
         lock (_lock)
         {
-            _generation++;
-            _asked.Clear();
-            _made.Clear();
+            _asked.RemoveAll(a => wanted(a.Texture) != a.Scale);
+            _made.RemoveAll(m => wanted(m.Texture) != m.Picture.Scale);
         }
     }
 
@@ -124,7 +154,6 @@ internal sealed class PictureWorker
         while (true)
         {
             (Texture Texture, int Scale) next;
-            int generation;
             lock (_lock)
             {
                 if (_asked.Count == 0)
@@ -138,9 +167,9 @@ internal sealed class PictureWorker
                     return;
                 }
 
-                // Left in the list while it is drawn, so asking again meanwhile draws it no second time.
+                // Left in the list while it is drawn, so asking again meanwhile draws it no second time; a picture
+                // forgotten meanwhile is no longer on it.
                 next = _asked[0];
-                generation = _generation;
             }
 
             try
@@ -148,10 +177,9 @@ internal sealed class PictureWorker
                 var made = PreparedPicture.Of(next.Texture, next.Scale);
                 lock (_lock)
                 {
-                    if (generation == _generation)
+                    if (_asked.Remove(next))
                     {
-                        _asked.Remove(next);
-                        _made[next.Texture] = made;
+                        _made.Add((next.Texture, made));
                         madeAny = true;
                     }
                 }
@@ -160,11 +188,7 @@ internal sealed class PictureWorker
             {
                 lock (_lock)
                 {
-                    if (generation == _generation)
-                    {
-                        _asked.Remove(next);
-                    }
-
+                    _asked.Remove(next);
                     _failure ??= ExceptionDispatchInfo.Capture(e);
                 }
             }

@@ -28,24 +28,56 @@ public class TextLayoutTests
         Assert.Equal(new Vector2(50, 80), second);
     }
 
+    private static FontSystem GameFont()
+    {
+        var fonts = new FontSystem();
+        using var file = typeof(TextPainter).Assembly.GetManifestResourceStream("KeoPop.Fonts.Quicksand-Bold.ttf")!;
+        fonts.AddFont(file);
+        return fonts;
+    }
+
+    /// <summary>The most a line can advance at <paramref name="size"/> px, as its damage counts it.</summary>
+    private static float Estimate(string line, int size) => line.Sum(DrawCommand.Advance) * size + line.Length * DrawCommand.AdvanceRounding;
+
     [Fact]
     public void No_glyph_of_the_font_is_wider_or_reaches_further_than_the_damage_of_a_text_allows()
     {
         const int size = 100;
-        var fonts = new FontSystem();
-        using (var file = typeof(TextPainter).Assembly.GetManifestResourceStream("KeoPop.Fonts.Quicksand-Bold.ttf")!)
-        {
-            fonts.AddFont(file);
-        }
-
-        var font = fonts.GetFont(size);
+        var font = GameFont().GetFont(size);
         for (var c = ' '; c < '\uD800'; c++)
         {
             var glyph = c.ToString();
             var advance = font.MeasureString(glyph).X;
             var ink = font.TextBounds(glyph, Vector2.Zero);
             Assert.True(advance <= DrawCommand.MaxCharWidth * size, $"U+{(int)c:X4} advances {advance}");
+            Assert.True(advance <= DrawCommand.Advance(c) * size, $"U+{(int)c:X4} advances {advance}, more than {DrawCommand.Advance(c)} em");
             Assert.True(ink.X >= -DrawCommand.InkOverhang * size && ink.X2 <= advance + DrawCommand.InkOverhang * size, $"U+{(int)c:X4} inks {ink.X}..{ink.X2}");
+        }
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(17)]
+    [InlineData(34)]
+    [InlineData(58)]
+    [InlineData(116)]
+    public void No_two_characters_side_by_side_advance_further_than_their_damage_counts_at_any_drawn_size(int size)
+    {
+        // Kerning and the whole pixels of a rasterised size could take a line past the sum of its glyphs.
+        var font = GameFont().GetFont(size);
+        for (var a = ' '; a <= '~'; a++)
+        {
+            for (var b = ' '; b <= '~'; b++)
+            {
+                var pair = string.Concat(a, b);
+                Assert.True(font.MeasureString(pair).X <= Estimate(pair, size), $"'{pair}' advances {font.MeasureString(pair).X} at {size} px");
+            }
+        }
+
+        foreach (var line in (string[])["Combo ×8", "Score 12340", "+120", "Time's up!", "3 onions short", "No moves", "WWWWMMMM", "iiiilll"])
+        {
+            var ink = font.TextBounds(line, Vector2.Zero);
+            Assert.True(ink.X >= -DrawCommand.InkOverhang * size && ink.X2 <= Estimate(line, size) + DrawCommand.InkOverhang * size, $"'{line}' inks {ink.X}..{ink.X2} at {size} px");
         }
     }
 }

@@ -39,6 +39,10 @@ public sealed class Session : IFrameDriver
         _options = options;
         _notice = notice;
         _stats = stats;
+        if (stats != null)
+        {
+            host.World.Drawn += stats.Damaged;
+        }
     }
 
     /// <summary>0 for a clean end; 3 when a script line could not be carried out.</summary>

@@ -70,6 +70,11 @@ public sealed class World
     /// <summary>Told each frame's time and input as the frame starts, after the wall clock is read (a round's recorder listens).</summary>
     public event Action<float, FrameInput>? FrameStarting;
 
+    /// <summary>Told of each frame that went to the renderer, with the parts of the screen it changed (the frame figures listen).</summary>
+    public event Action<DamageRegion>? Drawn;
+
+    internal void HandedOver(DamageRegion changed) => Drawn?.Invoke(changed);
+
     /// <summary>The preference store the game reads and writes: the host's, or the stand-in's while one is set.</summary>
     public PreferenceStore Prefs => StandIn?.Prefs ?? Services.Prefs;
 

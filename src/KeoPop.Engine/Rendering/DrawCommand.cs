@@ -45,29 +45,58 @@ public readonly struct DrawCommand
     private const float LineAllowance = 1.5f;
     private const float EdgeAllowance = 2f;
 
+    /// <summary>A glyph rasterised at a whole size advances whole pixels: up to half a pixel more each, with some room.</summary>
+    public const float AdvanceRounding = 0.6f;
+
     /// <summary>The widest a character of the game's font advances, in ems (its widest glyphs are 1.09).</summary>
     public const float MaxCharWidth = 1.1f;
 
     /// <summary>How far a glyph's ink may reach past its line's ends, in ems (accents reach 0.35 to the left).</summary>
     public const float InkOverhang = 0.4f;
 
+    /// <summary>
+    /// The most <paramref name="c"/> advances in the game's font, in ems: the font's plain letters, digits and
+    /// signs are at most 0.61 wide, its narrow ones 0.24, m, w, M, W, @ and % 0.77; anything else counts as
+    /// wide as the widest glyph.
+    /// </summary>
+    public static float Advance(char c) => c switch
+    {
+        ' ' or '.' or ',' or ':' or ';' or '!' or '\'' or '`' or '|' or 'i' or 'j' or 'l' or 'I' => 0.24f,
+        'm' or 'w' or 'M' or 'W' or '@' or '%' => 0.78f,
+        >= '!' and <= '~' or '×' => 0.62f,
+        _ => MaxCharWidth,
+    };
+
     public bool IsText => Text != null;
 
     /// <summary>
-    /// The screen pixels the command can touch: its box as turned, a little wider. A line of text may run past
-    /// its box: it counts as wide as its characters can be, from where its alignment starts it, and the height of
-    /// its lines where they are taller than the box.
+    /// The screen pixels the command can touch: its box as turned, a little wider; of a picture whose ink is known,
+    /// only the part of the box that shows it. A line of text may run past
+    /// its box: it counts as wide as its characters can advance, from where its alignment starts it, and the height
+    /// of its lines where they are taller than the box.
     /// </summary>
     public RectF Bounds
     {
         get
         {
             var box = new RectF(Center.X - Size.X / 2, Center.Y - Size.Y / 2, Size.X, Size.Y);
-            if (Text is { } text)
+            if (Texture?.Ink is { } inked && Source is { Width: > 0, Height: > 0 } source)
             {
-                var (lines, longest) = LineCounts(text);
+                // Only the part of the quad that shows the picture's ink: elsewhere its pixels are transparent.
+                var (u0, u1) = (Math.Clamp((inked.X - source.X) / source.Width, 0, 1), Math.Clamp((inked.XMax - source.X) / source.Width, 0, 1));
+                var (v0, v1) = (Math.Clamp((inked.Y - source.Y) / source.Height, 0, 1), Math.Clamp((inked.YMax - source.Y) / source.Height, 0, 1));
+                if (u1 <= u0 || v1 <= v0)
+                {
+                    return default;
+                }
+
+                box = new RectF(box.X + u0 * box.Width, box.Y + v0 * box.Height, (u1 - u0) * box.Width, (v1 - v0) * box.Height);
+            }
+            else if (Text is { } text)
+            {
+                var (lines, widest) = LineCounts(text);
                 var over = MathF.Max(0, lines * FontSize * LineAllowance - Size.Y);
-                var width = longest * FontSize * MaxCharWidth;
+                var width = widest.Ems * FontSize + widest.Chars * AdvanceRounding;
 
                 // The alignments run left, centre, right; a line starts at the box's left, centred, or ends at its right.
                 var left = ((int)Alignment % 3) switch
@@ -96,23 +125,23 @@ public readonly struct DrawCommand
         }
     }
 
-    /// <summary>The number of lines of <paramref name="text"/> and the most characters on one of them.</summary>
-    private static (int Lines, int Longest) LineCounts(string text)
+    /// <summary>The number of lines of <paramref name="text"/>, and the most the widest of them can advance, in ems, with its characters.</summary>
+    private static (int Lines, (float Ems, int Chars) Widest) LineCounts(string text)
     {
-        var (lines, longest, length) = (1, 0, 0);
+        var (lines, widest, ems, chars) = (1, (0f, 0), 0f, 0);
         foreach (var c in text)
         {
             if (c == '\n')
             {
-                (lines, longest, length) = (lines + 1, Math.Max(longest, length), 0);
+                (lines, widest, ems, chars) = (lines + 1, ems > widest.Item1 ? (ems, chars) : widest, 0, 0);
             }
             else
             {
-                length++;
+                (ems, chars) = (ems + Advance(c), chars + 1);
             }
         }
 
-        return (lines, Math.Max(longest, length));
+        return (lines, ems > widest.Item1 ? (ems, chars) : widest);
     }
 
     /// <summary>Whether the two draw the same pixels, given the same texture contents.</summary>

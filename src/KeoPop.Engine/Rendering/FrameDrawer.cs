@@ -69,6 +69,7 @@ internal sealed class FrameDrawer(World world)
         _drawn.CopyFrom(List, ref _drawnVersions);
         _anyDrawn = true;
         world.Services.Renderer.Render(List, _damage);
+        world.HandedOver(_damage);
     }
 
     private void DrawWorld()

@@ -8,6 +8,11 @@ public static class PictureScale
     // A letterbox rounded to whole pixels can come out a hair over a whole factor; that is still that factor.
     private const float Slack = 0.005f;
 
-    /// <summary>The smallest whole scale at least <paramref name="factor"/> (the letterbox's), from 1 to <see cref="Most"/>.</summary>
-    public static int For(float factor) => float.IsNaN(factor) ? 1 : Math.Clamp((int)MathF.Ceiling(factor - Slack), 1, Most);
+    /// <summary>
+    /// The smallest whole scale that gives a picture of <paramref name="density"/> (its pixels per screen pixel at
+    /// 480 × 800) at least one pixel for each the screen shows it with at <paramref name="factor"/> (the
+    /// letterbox's), from 1 to <see cref="Most"/>: a picture that has the pixels already is not drawn again.
+    /// </summary>
+    public static int For(float factor, float density = 1) =>
+        float.IsNaN(factor) ? 1 : Math.Clamp((int)MathF.Ceiling(factor / density - Slack), 1, Most);
 }

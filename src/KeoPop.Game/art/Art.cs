@@ -59,12 +59,12 @@ public static class Art
         c.Stroke(tile, 2, new Color(1, 1, 1, 0.16f));
     }));
 
-    /// <summary>A round badge with a white icon laid out on a 64 grid.</summary>
-    public static Sprite Badge(Color color, Shape icon, string name = "badge") => BadgeSprite(name, color, c =>
+    /// <summary>A round badge with a white icon laid out on a 64 grid, shown at 64 pixels unless its <paramref name="density"/> says.</summary>
+    public static Sprite Badge(Color color, Shape icon, string name = "badge", float density = 2) => BadgeSprite(name, color, c =>
     {
         c.Fill(icon.Shift(0, 2), new Color(0, 0, 0, 0.25f));
         c.Fill(icon, Color.White);
-    });
+    }, density);
 
     public static Sprite Disc(Color color) => Cached($"disc{color}", () => BadgeSprite("disc", color, _ => { }));
 
@@ -77,13 +77,14 @@ public static class Art
         c.Fill(Ellipse(17, 14, 6, 3), new Color(1, 1, 1, 0.6f));
     }));
 
-    public static Sprite PlayOn => Cached("playOn", () => Badge(Palette.GreenButton.Face, Star(34, 32, 14, 0, 3, MathF.PI / 2), "playOn"));
+    // The play marks sit small on the map's level buttons, 36 pixels wide.
+    public static Sprite PlayOn => Cached("playOn", () => Badge(Palette.GreenButton.Face, Star(34, 32, 14, 0, 3, MathF.PI / 2), "playOn", 3.5f));
 
     public static Sprite PlayOff => Cached("playOff", () =>
     {
         var shackle = Subtract(Circle(32, 26, 11), Circle(32, 26, 6));
         var body = RoundedRect(20, 27, 44, 46, 4);
-        return Badge(Palette.GreyButton.Face, Union(Subtract(shackle, RoundedRect(10, 27, 54, 60, 0)), body), "playOff");
+        return Badge(Palette.GreyButton.Face, Union(Subtract(shackle, RoundedRect(10, 27, 54, 60, 0)), body), "playOff", 3.5f);
     });
 
     public static Sprite SoundOn => Cached("soundOn", () => Speaker(true));
@@ -114,7 +115,8 @@ public static class Art
     public static Sprite Gradient(Color top, Color bottom) => Cached($"gradient{top}{bottom}", () =>
         DrawnSprite("gradient", 8, 64, 1, c => c.FillGradient(Everywhere(c), top, bottom, 0, 64)));
 
-    public static Sprite Star => Cached("star", () => DrawnSprite("star", 128, 128, 2, c =>
+    // Shown up to 110 pixels wide on the results panel.
+    public static Sprite Star => Cached("star", () => DrawnSprite("star", 128, 128, 2, density: 1, draw: c =>
     {
         var star = PixelCanvas.Star(32, 34, 29, 13, 5);
         c.Fill(star.Shift(0, 2), new Color(0.4f, 0.2f, 0, 0.3f));
@@ -141,7 +143,7 @@ public static class Art
     }));
 
     /// <summary>A round badge of <paramref name="color"/> with what <paramref name="icon"/> draws over it, on a 64 grid.</summary>
-    private static Sprite BadgeSprite(string name, Color color, Action<PixelCanvas> icon) => DrawnSprite(name, 128, 128, 2, c =>
+    private static Sprite BadgeSprite(string name, Color color, Action<PixelCanvas> icon, float density = 2) => DrawnSprite(name, 128, 128, 2, density: density, draw: c =>
     {
         c.Fill(Circle(32, 34, 30), new Color(0, 0, 0, 0.25f));
         c.FillGradient(Circle(32, 32, 30), Lighten(color, 0.3f), Darken(color, 0.85f), 2, 62);
@@ -150,7 +152,8 @@ public static class Art
         icon(c);
     });
 
-    private static Sprite Speaker(bool on) => BadgeSprite(on ? "soundOn" : "soundOff", on ? Palette.BlueButton.Face : Palette.GreyButton.Face, c =>
+    // Shown up to 76 pixels wide on the main menu.
+    private static Sprite Speaker(bool on) => BadgeSprite(on ? "soundOn" : "soundOff", on ? Palette.BlueButton.Face : Palette.GreyButton.Face, density: 1.5f, icon: c =>
     {
         var cone = Polygon([new(14, 26), new(22, 26), new(32, 16), new(32, 48), new(22, 38), new(14, 38)]);
         c.Fill(cone, Color.White);
@@ -169,6 +172,15 @@ public static class Art
     public static Color Lighten(Color c, float t) => PixelCanvas.Lerp(c, Color.White, t) with { A = c.A };
 
     public static Color Darken(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
+
+    /// <summary>The pictures asked for so far, by key.</summary>
+    internal static List<KeyValuePair<string, Sprite>> Asked()
+    {
+        lock (Cache)
+        {
+            return [.. Cache];
+        }
+    }
 
     /// <summary>The picture of the key, drawn the first time its pixels are wanted (most often the first frame showing it).</summary>
     internal static Sprite Cached(string key, Func<Sprite> make)

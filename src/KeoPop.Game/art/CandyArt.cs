@@ -23,6 +23,10 @@ public static class CandyArt
 
     public const float PixelsPerUnit = Pixels / PictureSize;
 
+    // On the 480 × 800 board a candy's picture is about 67 pixels wide (0.38 units at 175.6 pixels each), and a
+    // tap swells it by 15 %: its 128 pixels are at least 1.66 for each screen pixel.
+    private const float Density = 1.66f;
+
     public static readonly string[] Kinds = ["Dau", "Dua", "Ot", "Tao", "Hanh", "Ngo"];
 
     public static Sprite Candy(string kind) => Art.Cached("candy" + kind, () => Draw(kind));
@@ -59,7 +63,7 @@ public static class CandyArt
     private static readonly Color HuskEdge = Color.FromBytes(110, 150, 50);
 
     private static Sprite Draw(string kind) =>
-        new(kind, Picture(Pixels, Pixels, Pixels / (float)Grid, c => Paint(c, kind), mipmaps: true), PixelsPerUnit);
+        new(kind, Picture(Pixels, Pixels, Pixels / (float)Grid, c => Paint(c, kind), mipmaps: true, density: Density), PixelsPerUnit);
 
     private static void Paint(PixelCanvas c, string kind)
     {

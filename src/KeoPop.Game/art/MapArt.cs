@@ -39,7 +39,8 @@ public static class MapArt
         c.Fill(Ellipse(96, 376, 52, 26), blob with { A = 0.5f });
     }));
 
-    public static Sprite Stone => Art.Cached("stone", () => DrawnSprite("stone", 48, 48, 2, c =>
+    // Laid out on a 24 grid and shown 16 pixels wide.
+    public static Sprite Stone => Art.Cached("stone", () => DrawnSprite("stone", 48, 48, 2, density: 3, draw: c =>
     {
         c.Fill(Circle(12, 13.5f, 9), new Color(0.3f, 0.15f, 0.3f, 0.3f));
         c.FillGradient(Circle(12, 12, 9), Color.White, Palette.Cream, 3, 21);

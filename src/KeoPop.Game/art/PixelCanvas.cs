@@ -8,16 +8,39 @@ namespace KeoPop.Game;
 /// when the game starts, nothing is loaded from files. A shape knows its bounds, so painting it visits only
 /// the pixels it can cover.
 /// </summary>
-public sealed class PixelCanvas(int width, int height, float zoom = 1)
+public sealed class PixelCanvas
 {
-    private readonly float[] _rgba = new float[width * height * 4];
+    // A picture is painted this many pixels at a time at most, a band of whole rows: the canvas's floats are four
+    // times the picture's bytes, and a large picture drawn again for a larger window would otherwise want tens of
+    // megabytes of them at once.
+    private const int BandPixels = 1 << 18;
 
-    public int Width { get; } = width;
+    private readonly float[] _rgba;
 
-    public int Height { get; } = height;
+    /// <summary>The rows the canvas holds now, from <see cref="_top"/>: all of them, or a band of a picture.</summary>
+    private readonly int _rows;
+    private int _top;
+
+    public PixelCanvas(int width, int height, float zoom = 1)
+        : this(width, height, zoom, height)
+    {
+    }
+
+    private PixelCanvas(int width, int height, float zoom, int rows)
+    {
+        Width = width;
+        Height = height;
+        Zoom = zoom;
+        _rows = rows;
+        _rgba = new float[width * rows * 4];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
 
     /// <summary>Pixels per unit of the shapes' coordinates: art laid out on a small grid is drawn sharper at 2.</summary>
-    public float Zoom { get; } = zoom;
+    public float Zoom { get; }
 
     /// <summary>A shape as a signed distance in pixels (negative inside, positive outside) within a box it never leaves.</summary>
     public sealed class Shape(Func<float, float, float> distance, float x0, float y0, float x1, float y1)
@@ -141,9 +164,9 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
     {
         // One pixel more on every side for the anti-aliased edge.
         var x0 = Math.Max(0, (int)MathF.Floor(shape.X0 * Zoom) - 1);
-        var y0 = Math.Max(0, (int)MathF.Floor(shape.Y0 * Zoom) - 1);
+        var y0 = Math.Max(_top, (int)MathF.Floor(shape.Y0 * Zoom) - 1);
         var x1 = Math.Min(Width, (int)MathF.Ceiling(shape.X1 * Zoom) + 1);
-        var y1 = Math.Min(Height, (int)MathF.Ceiling(shape.Y1 * Zoom) + 1);
+        var y1 = Math.Min(Math.Min(Height, _top + _rows), (int)MathF.Ceiling(shape.Y1 * Zoom) + 1);
         for (var y = y0; y < y1; y++)
         {
             var sy = (y + 0.5f) / Zoom;
@@ -162,33 +185,55 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
     /// <summary>
     /// A picture of <paramref name="width"/> × <paramref name="height"/> pixels at <paramref name="zoom"/>, drawn by
     /// <paramref name="draw"/> when first wanted and again, with more pixels, for a screen shown larger: the canvas
-    /// then has that many times the pixels and the zoom, so the shapes land in the same places, finer.
+    /// then has that many times the pixels and the zoom, so the shapes land in the same places, finer. A picture
+    /// of <paramref name="density"/> pixels for each screen pixel it is shown with is drawn again only as large as
+    /// a larger screen needs (<see cref="Texture.Density"/>).
     /// </summary>
-    public static Texture Picture(int width, int height, float zoom, Action<PixelCanvas> draw, bool mipmaps = false) =>
-        new(width, height, scale =>
+    public static Texture Picture(int width, int height, float zoom, Action<PixelCanvas> draw, bool mipmaps = false, float density = 1) =>
+        new(width, height, scale => Drawn(width * scale, height * scale, zoom * scale, draw), mipmaps, density);
+
+    /// <summary>The RGBA bytes of what <paramref name="draw"/> paints, painted a band of rows at a time.</summary>
+    private static byte[] Drawn(int width, int height, float zoom, Action<PixelCanvas> draw)
+    {
+        var bytes = new byte[width * height * 4];
+        var c = new PixelCanvas(width, height, zoom, Math.Clamp(BandPixels / width, 1, height));
+        for (; c._top < height; c._top += c._rows)
         {
-            var c = new PixelCanvas(width * scale, height * scale, zoom * scale);
+            Array.Clear(c._rgba);
             draw(c);
-            return c.ToBytes();
-        }, mipmaps);
+            var rows = Math.Min(c._rows, height - c._top);
+            Bytes(c._rgba.AsSpan(0, rows * width * 4), bytes.AsSpan(c._top * width * 4));
+        }
 
-    public static Sprite DrawnSprite(string name, int width, int height, float zoom, Action<PixelCanvas> draw, float pixelsPerUnit = 100) =>
-        new(name, Picture(width, height, zoom, draw), pixelsPerUnit);
+        return bytes;
+    }
 
-    /// <summary>A picture for a sliced image: the border keeps its size on screen at any box size.</summary>
+    /// <summary>
+    /// An interface picture laid out in the screen pixels it is shown at, drawn at <paramref name="zoom"/> pixels
+    /// for each: a badge on a 64 grid at zoom 2 has 128 pixels and is shown 64 on a 480 × 800 screen. One shown
+    /// at another size says its own <paramref name="density"/>.
+    /// </summary>
+    public static Sprite DrawnSprite(string name, int width, int height, float zoom, Action<PixelCanvas> draw, float pixelsPerUnit = 100, float? density = null) =>
+        new(name, Picture(width, height, zoom, draw, density: density ?? MathF.Max(1, zoom)), pixelsPerUnit);
+
+    /// <summary>A picture for a sliced image: the border keeps its size on screen at any box size, drawn with twice its pixels.</summary>
     public static Sprite DrawnSliced(string name, int width, int height, SpriteBorder border, Action<PixelCanvas> draw) =>
-        new(name, Picture(width, height, 1, draw)) { border = border };
+        new(name, Picture(width, height, 1, draw, density: 1 / Art.BorderScale)) { border = border };
 
     /// <summary>The pixels as RGBA bytes, top row first.</summary>
     public byte[] ToBytes()
     {
         var bytes = new byte[_rgba.Length];
-        for (var i = 0; i < _rgba.Length; i++)
-        {
-            bytes[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0, 1) * 255);
-        }
-
+        Bytes(_rgba, bytes);
         return bytes;
+    }
+
+    private static void Bytes(ReadOnlySpan<float> rgba, Span<byte> bytes)
+    {
+        for (var i = 0; i < rgba.Length; i++)
+        {
+            bytes[i] = (byte)MathF.Round(Math.Clamp(rgba[i], 0, 1) * 255);
+        }
     }
 
     public Texture ToTexture()
@@ -204,7 +249,7 @@ public sealed class PixelCanvas(int width, int height, float zoom = 1)
 
     private void Blend(int x, int y, Color c, float coverage)
     {
-        var i = (y * Width + x) * 4;
+        var i = ((y - _top) * Width + x) * 4;
         var a = c.A * coverage;
         var da = _rgba[i + 3];
         var outA = a + da * (1 - a);

@@ -74,6 +74,33 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void The_damage_figures_are_shares_of_the_screen_of_the_changed_frames_and_of_every_frame()
+    {
+        var stats = new FrameStats(new ManualClock());
+        var (whole, tenth) = (new DamageRegion(), new DamageRegion());
+        whole.SetFull();
+        tenth.Add(new RectF(0, 0, 48, 400));
+        tenth.Add(new RectF(400, 0, 48, 400));
+        for (var i = 0; i < 4; i++)
+        {
+            stats.NextFrame();
+            if (i > 0)
+            {
+                stats.Damaged(i == 1 ? whole : tenth);
+            }
+        }
+
+        stats.Close();
+        var damage = Written(4, 3, stats).GetProperty("damage");
+        Assert.Equal(3, damage.GetProperty("frames").GetInt64());
+        Assert.Equal(0.4, damage.GetProperty("meanShare").GetDouble(), 3);
+        Assert.Equal(0.1, damage.GetProperty("p50Share").GetDouble(), 0.1 * 0.02);
+        Assert.Equal(1.0, damage.GetProperty("p95Share").GetDouble(), 0.02);
+        Assert.Equal(0.3, damage.GetProperty("sharePerFrame").GetDouble(), 3);
+        Assert.Equal(5 / 3.0, damage.GetProperty("meanParts").GetDouble(), 2);
+    }
+
+    [Fact]
     public void Without_measuring_only_the_counts_are_written()
     {
         var written = Written(120, 7, null);

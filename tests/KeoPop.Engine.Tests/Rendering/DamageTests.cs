@@ -123,31 +123,39 @@ public class DamageTests
     }
 
     [Fact]
-    public void A_changed_text_damages_as_wide_as_its_characters_can_be_and_as_tall_as_its_lines()
+    public void A_changed_text_damages_as_far_as_its_characters_can_advance_and_as_tall_as_its_lines()
     {
         DrawCommand Label(string text) => new()
         {
             Text = text, FontSize = 20, Center = new Vector2(100, 50), Size = new Vector2(80, 40), Color = Color.White,
         };
 
-        // Eight characters of at most 22 px from the box's left edge, which "Score 10" runs past, and a little ink
-        // on both ends.
-        Assert.Equal([new RectF(50, 28, 196, 44)], Damage(List(Label("Score 0")), List(Label("Score 10")))!);
+        // From the box's left edge, which "Score 10" runs past: seven letters and digits of at most 12.4 px and a
+        // space of 4.8, each with 0.6 px for whole pixels, and a little ink on both ends.
+        var score = Assert.Single(Damage(List(Label("Score 0")), List(Label("Score 10")))!);
+        Assert.Equal(new RectF(50, 28, 116.4f, 44), score with { Width = MathF.Round(score.Width, 3) });
+
+        // Narrow letters count narrow (4.8 px), wide ones wide (15.6 px).
+        Assert.Equal(41.6f, Label("iiii").Bounds.Width, 3);
+        Assert.Equal(84.8f, Label("MMMM").Bounds.Width, 3);
 
         // Three lines of 20 px need about 90 px: the text may spill out of its 40 px box above and below (up to
         // the screen's top edge here).
-        Assert.Equal([new RectF(50, 0, 42, 122)], Damage(List(Label("a")), List(Label("a\nb\nc")))!);
+        Assert.Equal([new RectF(50, 0, 33, 122)], Damage(List(Label("a")), List(Label("a\nb\nc")))!);
     }
 
     [Theory]
     [InlineData(TextAlignment.UpperLeft, 54)]
-    [InlineData(TextAlignment.MiddleCenter, 83)]
-    [InlineData(TextAlignment.LowerRight, 112)]
+    [InlineData(TextAlignment.MiddleCenter, 87.2f)]
+    [InlineData(TextAlignment.LowerRight, 120.4f)]
     public void A_line_counts_from_where_its_alignment_starts_it(TextAlignment alignment, float left)
     {
         var label = new DrawCommand { Text = "ab", FontSize = 10, Alignment = alignment, Center = new Vector2(100, 50), Size = new Vector2(80, 20) };
 
-        Assert.Equal(new RectF(left, 38, 34, 24), label.Bounds);
+        // Two letters of at most 6.2 + 0.6 px, and 4 px of ink and 2 of filtering on each side.
+        var bounds = label.Bounds;
+        Assert.Equal(left, bounds.X, 3);
+        Assert.Equal(new RectF(0, 38, 25.6f, 24), bounds with { X = 0, Width = MathF.Round(bounds.Width, 3) });
     }
 
     [Fact]

@@ -30,6 +30,10 @@ public sealed class StatsTests : IDisposable
         var p99 = times.GetProperty("p99").GetDouble();
         Assert.True(p50 > 0 && p50 <= p95 && p95 <= p99 && p99 <= times.GetProperty("max").GetDouble(), times.ToString());
         Assert.True(stats.GetProperty("bytesPerFrame").GetProperty("mean").GetDouble() > 0);
+        var damage = stats.GetProperty("damage");
+        Assert.Equal(stats.GetProperty("framesDrawn").GetInt64(), damage.GetProperty("frames").GetInt64());
+        var (p50Share, p95Share) = (damage.GetProperty("p50Share").GetDouble(), damage.GetProperty("p95Share").GetDouble());
+        Assert.True(p50Share > 0 && p50Share <= p95Share && p95Share <= 1, damage.ToString());
 
         var dumped = Read("d.json").GetProperty("stats");
         Assert.Equal(Read("d.json").GetProperty("frame").GetInt64(), dumped.GetProperty("framesUpdated").GetInt64());

@@ -73,6 +73,27 @@ public sealed class ArtScaleTests
         Assert.True(MixedBlocks(sharp, w, h, scale) > 0.02, $"{MixedBlocks(sharp, w, h, scale):P2} of the blocks of {scale} x {scale} hold an edge");
     }
 
+    [Fact]
+    public void A_picture_too_large_to_paint_at_once_is_painted_in_bands_with_the_same_pixels()
+    {
+        // 64 × 8192 is more than one band: shapes and a gradient run across the rows where one band ends.
+        static void Draw(PixelCanvas c)
+        {
+            c.FillGradient(PixelCanvas.Everywhere(c), Color.FromBytes(200, 40, 90), new Color(0.1f, 0.2f, 1, 0.5f), 0, 8192);
+            for (var y = 0; y < 8192; y += 700)
+            {
+                c.Fill(PixelCanvas.Circle(32, y + 0.3f, 29.5f), new Color(1, 1, 0.5f, 0.6f));
+            }
+
+            c.Stroke(PixelCanvas.RoundedRect(3, 3, 61, 8189, 20), 2.5f, Color.White);
+        }
+
+        var whole = new PixelCanvas(64, 8192);
+        Draw(whole);
+
+        Assert.Equal(whole.ToBytes(), PixelCanvas.Picture(64, 8192, 1, Draw).PixelsAt(1));
+    }
+
     private static double[] Premultiplied(byte[] rgba)
     {
         var p = new double[rgba.Length];
