@@ -30,7 +30,8 @@ fi
 cat > "$out/measure.sh" <<'SH'
 #!/usr/bin/env bash
 # measure.sh NAME WIDTH HEIGHT MODE DIR SEED: prints NAME, its CPU share (%) from 18 s to 28 s after its start,
-# its peak RSS (MB) by then and the size of its window.
+# its peak RSS (MB) by then, the size of its window, and for a build that tells it (--stats) how much of its
+# screen its frames had redrawn over the whole run, in screens a second (- for the bare window or an older build).
 set -euo pipefail
 name=$1 width=$2 height=$3 mode=$4 dir=$5 seed=$6
 openbox >/dev/null 2>&1 &
@@ -42,7 +43,7 @@ case $name in
 esac
 if [ "$name" != bare ]; then
   # Full screen by F11 once the window is up: asked for at start, a busy openbox now and then leaves it windowed.
-  ALSOFT_DRIVERS=null "$exe" --seed "$seed" --data-dir "$dir/data-$$" --script "$dir/taps.txt" >/dev/null 2>&1 &
+  ALSOFT_DRIVERS=null "$exe" --seed "$seed" --data-dir "$dir/data-$$" --script "$dir/taps.txt" --stats "$dir/stats-$$.json" >/dev/null 2>&1 &
 else
   "$dir/bare/BareWindow" "$width" "$height" $full >/dev/null 2>&1 &
 fi
@@ -60,7 +61,8 @@ sleep 18; a=$(cpu); sleep 10; b=$(cpu)
 rss=$(awk '/VmHWM/ {print $2}' "/proc/$pid/status")
 shown=$(xdotool getwindowgeometry "$win" | awk '/Geometry/ {print $2}')
 kill "$pid"; wait "$pid" 2>/dev/null || true
-echo "$name $(python3 -c "import os; print(round(($b - $a) / os.sysconf('SC_CLK_TCK') / 10 * 100, 1))") $((rss / 1024)) $shown"
+damage=$(python3 -c "import json, sys; d = json.load(open(sys.argv[1])).get('damage'); print(round(d['sharePerFrame'] * 60, 2) if d else '-')" "$dir/stats-$$.json" 2>/dev/null || echo -)
+echo "$name $(python3 -c "import os; print(round(($b - $a) / os.sysconf('SC_CLK_TCK') / 10 * 100, 1))") $((rss / 1024)) $shown $damage"
 SH
 chmod +x "$out/measure.sh"
 echo "machine: $(nproc) cores, load $(cut -d' ' -f1-3 /proc/loadavg); $width x $height $mode"
@@ -72,15 +74,19 @@ done
 python3 - "$out/figures.txt" "${width}x${height}" <<'PY'
 import statistics, sys
 runs = {}
+damage = {}
 for line in open(sys.argv[1]):
-    name, cpu, rss, shown = line.split()
+    name, cpu, rss, shown, redrawn = line.split()
     if shown != sys.argv[2]:
         print(f"left out: {name} ran in a {shown} window")
         continue
     runs.setdefault(name, []).append((float(cpu), int(rss)))
+    if redrawn != "-":
+        damage.setdefault(name, []).append(float(redrawn))
 bare = statistics.median(c for c, _ in runs["bare"])
 for name in [n for n in ("before", "KeoPop", "bare") if n in runs]:
     cpu = [c for c, _ in runs[name]]
     rss = statistics.median(m for _, m in runs[name])
-    print(f"{name}: median CPU {statistics.median(cpu):.1f} % ({statistics.median(cpu) / bare:.2f} x bare; runs {', '.join(map(str, cpu))}), median peak RSS {rss:.0f} MB")
+    redrawn = f", redrawn {statistics.median(damage[name]):.2f} screens/s" if name in damage else ""
+    print(f"{name}: median CPU {statistics.median(cpu):.1f} % ({statistics.median(cpu) / bare:.2f} x bare; runs {', '.join(map(str, cpu))}), median peak RSS {rss:.0f} MB{redrawn}")
 PY

@@ -51,6 +51,11 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
     private int _bandsDrawn = RedrawBands;
     private readonly DamageRegion _band = new();
     private readonly RenderTarget2D _hazeSource;
+    private readonly StillLayers _still = new();
+    private RenderTarget2D? _stillPicture;
+    private readonly TextureCopy? _copy = TextureCopy.TryStart();
+    private int _targetName;
+    private int _stillName;
     private List<DrawCommand> _background = [];
     private List<DrawCommand> _nextBackground = [];
 
@@ -64,6 +69,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         Target = NewTarget(VirtualScreen.Width, VirtualScreen.Height);
+        _targetName = _copy?.NameOf(device, Target) ?? 0;
         Haze = new Texture2D(device, Surround.HazeWidth, Surround.HazeHeight);
         _hazeSource = new RenderTarget2D(device, Surround.SourceWidth, Surround.SourceHeight, false, SurfaceFormat.Color, DepthFormat.None);
     }
@@ -92,6 +98,10 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         var old = Target;
         Target = NewTarget(width, height, old);
         old.Dispose();
+        _targetName = _copy?.NameOf(_device, Target) ?? 0;
+        _stillPicture?.Dispose();
+        _stillPicture = null;
+        _still.Forget();
         _scale = (float)width / VirtualScreen.Width;
         _sharper.Forget(ScaleOf);
         // This frame shows the old picture stretched; the bands come in the frames after it.
@@ -159,17 +169,31 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         }
 
         _pending = null;
+        var items = frame.Items;
+        if (_still.Next(items))
+        {
+            if (_stillPicture == null)
+            {
+                _stillPicture = new RenderTarget2D(_device, Target.Width, Target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                _stillName = _copy?.NameOf(_device, _stillPicture) ?? 0;
+            }
+
+            _device.SetRenderTarget(_stillPicture);
+            _device.Clear(Background);
+            Draw(items[.._still.Count], null, _scale);
+        }
+
         _device.SetRenderTarget(Target);
         if (_damage.DrawsWhole)
         {
             _device.Clear(Background);
-            Draw(frame.Items, null, _scale);
+            Draw(items, null, _scale, _still.Count);
         }
         else
         {
             foreach (var part in _damage.ToDraw)
             {
-                Draw(frame.Items, part, _scale);
+                Draw(items, part, _scale, _still.Count);
             }
         }
 
@@ -211,15 +235,22 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     /// <summary>
     /// Draws the frame's commands, all of them or only over <paramref name="part"/>: from the last one that paints
-    /// all of the part opaquely (nothing under it shows there), or else over the part cleared first.
+    /// all of the part opaquely (nothing under it shows there), or else over the part cleared first; or, where
+    /// that is further down, from the picture of the first <paramref name="still"/> commands, copied over it.
     /// </summary>
-    private void Draw(ReadOnlySpan<DrawCommand> items, RectF? part, float scale)
+    private void Draw(ReadOnlySpan<DrawCommand> items, RectF? part, float scale, int still = 0)
     {
         Rectangle? whole = part is { } area ? Scissor(area) : null;
         // A larger picture's scissor takes the whole pixels its part touches: what covers or clears it reaches a
         // virtual pixel further, so no pixel at its edge is left to be blended over twice.
         Rectangle? reach = whole is { } inner && scale != 1 ? Rectangle.Intersect(new Rectangle(inner.X - 1, inner.Y - 1, inner.Width + 2, inner.Height + 2), Screen) : whole;
         var from = reach is { } region ? OpaqueCover(items, region) : -1;
+        if (still > 0 && still > from && _stillPicture is { } picture)
+        {
+            CopyStill(picture, whole is { } pixels ? Scaled(pixels, scale) : picture.Bounds);
+            from = still;
+        }
+
         var clip = whole;
         Begin(clip, scale);
         if (reach is { } cleared && from < 0)
@@ -259,6 +290,21 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             }
         }
 
+        _batch.End();
+    }
+
+    /// <summary>The picture of the still commands over <paramref name="pixels"/> of the target, pixel for pixel.</summary>
+    private void CopyStill(RenderTarget2D picture, Rectangle pixels)
+    {
+        pixels = Rectangle.Intersect(pixels, picture.Bounds);
+        if (_copy != null && _stillName != 0 && _targetName != 0)
+        {
+            _copy.Copy(_stillName, _targetName, pixels);
+            return;
+        }
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Unclipped);
+        _batch.Draw(picture, pixels, pixels, XnaColor.White);
         _batch.End();
     }
 
@@ -324,6 +370,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         _batch.Dispose();
         _capture?.Dispose();
         _hazeSource.Dispose();
+        _stillPicture?.Dispose();
         Haze.Dispose();
         Target.Dispose();
     }
@@ -426,6 +473,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             if (_uploads.TryGetValue(texture, out var old) && old.Version == texture.Version && picture.Scale == ScaleOf(texture))
             {
                 Put(texture, picture, old);
+
+                // It may be among the still commands, whose picture holds it as it was.
+                _still.Forget();
             }
         }
 

@@ -324,9 +324,21 @@ internal sealed class FrameDrawer(World world)
             // A ring of copies around the letters, close enough to read as one stroke, and one a little lower: an
             // edge and a drop shadow.
             var d = MathF.Max(1f, fontSize / 18f);
+            var copies = OutlineCopies(d);
+            // Letters fade by their group or by their own colour, and their outline with them.
+            var fade = look.Tint.A * text.color.A;
+            if (fade < 1)
+            {
+                // The copies (the shadow too) overlap, about half of them over any point of the stroke: faded one by
+                // one they would pile up into a dark blot under fading letters. Each takes the alpha that makes that
+                // half add up to the outline as it is at rest, faded as the letters are.
+                var half = (copies + 1) / 2f;
+                var rest = 1 - MathF.Pow(1 - text.outlineColor.A, half);
+                outline = outline with { A = 1 - MathF.Pow(1 - rest * fade, 1 / half) };
+            }
+
             var shadow = command with { Center = command.Center + new Vector2(0, 2 * d), Color = outline, Piece = _piece++ };
             List.Add(shadow);
-            var copies = OutlineCopies(d);
             for (var k = 0; k < copies; k++)
             {
                 var (sin, cos) = MathF.SinCos(2 * MathF.PI * (k + 0.5f) / copies);

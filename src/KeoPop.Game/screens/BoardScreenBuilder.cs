@@ -10,6 +10,10 @@ public static class BoardScreenBuilder
     public const float Margin = 10;
 
     public const float HudHeight = 124;
+
+    /// <summary>The results' frame and the rank strip under it.</summary>
+    private const float ResultsWidth = 420;
+
     private const float HudButton = 46;
     private const float HudButtonStep = 54;
     private const float HudButtonX = VirtualScreen.Width / 2f - Margin - 38;
@@ -115,7 +119,7 @@ public static class BoardScreenBuilder
         timesUp.gameObject.AddComponent<Appear>().scaleFrom = 0.4f;
         look.timesUp = timesUp.gameObject;
 
-        var bg = UiKit.Panel(panel.gameObject, "BG_GameOver", 0, 10, 420, 540);
+        var bg = UiKit.Panel(panel.gameObject, "BG_GameOver", 0, 10, ResultsWidth, 540);
         bg.fillMethod = FillMethod.Vertical;
         results.BG_GameOver = bg.gameObject;
         look.frame = bg;
@@ -164,8 +168,8 @@ public static class BoardScreenBuilder
     /// <summary>Under the results' frame: a title line and the level's top three.</summary>
     private static GameObject BuildRankStrip(GameObject panel, PanelGameOver results)
     {
-        // Between the frame's bottom and the screen's, its three rows close together.
-        var frame = UiKit.Panel(panel, "RankStrip", 0, 339, 440, 110);
+        // Between the frame's bottom and the screen's, its three rows close together; as wide as the frame, edges in line.
+        var frame = UiKit.Panel(panel, "RankStrip", 0, 339, ResultsWidth, 110);
         var strip = panel.AddComponent<RankStrip>();
         strip.panel = results;
         strip.strip = frame.gameObject;

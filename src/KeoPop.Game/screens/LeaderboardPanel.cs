@@ -6,10 +6,10 @@ namespace KeoPop.Game;
 /// <summary>
 /// The leaderboards, opened by the trophy: a level's board (arrows pick the level), the best level reached, and
 /// today's daily board, each its top ten and the player's own row (with the rows just above and below it when it is
-/// further down), read from the game services (the server's boards,
-/// or this machine's own bests without one). It shows a loading line until the answer comes and an offline line if
-/// none does. The player's name is changed here, and a row's ranked run can be watched (not today's daily, whose
-/// replays open when the day is over). It owns the screen until Close or Escape.
+/// further down), read from the game services (the server's boards, or this machine's own bests without one). It
+/// shows a loading line until the answer comes and an offline line if none does. The player's name is changed here,
+/// and a row's ranked run can be watched (not today's daily, whose replays open when the day is over). It owns the
+/// screen until Close or Escape.
 /// </summary>
 public sealed class LeaderboardPanel : Behaviour
 {

@@ -17,6 +17,10 @@ public sealed class ResultsLook : Behaviour
     /// <summary>How far (in pixels) the rising frame passes a piece while it fades in.</summary>
     private const float FadePixels = 70;
 
+    /// <summary>How far below its place the strip under the frame starts its rise, and how far the frame rises meanwhile.</summary>
+    private const float UnderRisePixels = 40;
+    private const float UnderFadePixels = 140;
+
     private const float CountSeconds = 0.8f;
     private const float FirstStarSeconds = 0.9f;
     private const float StarStepSeconds = 0.3f;
@@ -54,10 +58,6 @@ public sealed class ResultsLook : Behaviour
 
     /// <summary>The strip under the frame: it comes up from below with the frame's first rise and fades in.</summary>
     public GameObject? under;
-
-    /// <summary>How far below its place the strip under the frame starts its rise, and how far the frame rises meanwhile.</summary>
-    private const float UnderRisePixels = 40;
-    private const float UnderFadePixels = 140;
 
     private readonly List<(CanvasGroup Group, float Y)> _pieces = [];
     private CanvasGroup? _under;

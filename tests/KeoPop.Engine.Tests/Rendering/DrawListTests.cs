@@ -234,6 +234,38 @@ public class DrawListTests
         Assert.True(radius * (1 - MathF.Cos(widestGap / 2)) < 0.1f, $"{ring.Count} copies on a ring of {radius} px leave a gap of {widestGap} rad");
     }
 
+    /// <summary>
+    /// Under fading letters (their group fading, or their own colour) every copy of the outline overlaps: together
+    /// they stay within two layers of the letters' alpha, and at rest each copy keeps the outline's colour.
+    /// </summary>
+    [Theory]
+    [InlineData(30f, 0.2f, false)]
+    [InlineData(92f, 0.3f, false)]
+    [InlineData(92f, 0.3f, true)]
+    [InlineData(92f, 0f, true)]
+    [InlineData(92f, 1f, false)]
+    public void A_fading_outline_fades_as_one_stroke_not_as_a_pile_of_copies(float fontSize, float fade, bool byColour)
+    {
+        var canvas = NewCanvas(0);
+        canvas.AddComponent<CanvasGroup>().alpha = byColour ? 1 : fade;
+        var text = _w.World.CreateObject("count", canvas).AddComponent<Text>();
+        text.text = "3";
+        text.fontSize = fontSize;
+        text.color = Color.White with { A = byColour ? fade : 1 };
+        text.outlineColor = new Color(0.2f, 0.1f, 0.2f, 0.75f);
+
+        var drawn = Drawn();
+        var copies = drawn[..^1];
+        var pile = 1 - copies.Aggregate(1f, (clear, c) => clear * (1 - c.Color.A));
+
+        Assert.Equal(fade, drawn[^1].Color.A, 4);
+        Assert.True(pile <= 1 - (1 - fade) * (1 - fade) + 1e-4f, $"{copies.Length} copies pile up to {pile} under letters at {fade}");
+        if (fade == 1)
+        {
+            Assert.All(copies, c => Assert.Equal(text.outlineColor, c.Color));
+        }
+    }
+
     private static Color Dimmed(Color c, float by) => new(c.R * by, c.G * by, c.B * by, c.A);
 
     private static void AssertColour(Color expected, Color actual)

@@ -248,19 +248,26 @@ public class KeyboardFocusTests
         Assert.Contains(_w.World.LastFrame.Items.ToArray(), c => c.Color == Focus.ringColor);
     }
 
-    /// <summary>A panel popping in at half its size and half faded, its one button focused; then the panel in place.</summary>
-    [Fact]
-    public void The_ring_grows_and_fades_with_a_panel_that_pops_in()
+    /// <summary>
+    /// A panel popping in at half its size (the whole panel, or its content on a cover that stays) and half faded,
+    /// its one button focused; then the panel in place.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_ring_grows_and_fades_with_a_panel_that_pops_in(bool contentOnly)
     {
         var panel = AddImage(_canvas, new Vector2(240, 400), new Vector2(300, 300), raycastTarget: false).gameObject;
         AddButton(panel, "ok", new Vector2(0, 100));
         var group = panel.AddComponent<CanvasGroup>();
-        group.scale = 0.5f;
+        group.scale = contentOnly ? 1 : 0.5f;
+        group.contentScale = contentOnly ? 0.5f : 1;
         group.alpha = 0.5f;
         Keys(Key.Tab);
         var (popping, poppingAlpha) = DrawnRing();
 
         group.scale = 1;
+        group.contentScale = 1;
         group.alpha = 1;
         _w.Step();
         var (settled, settledAlpha) = DrawnRing();
