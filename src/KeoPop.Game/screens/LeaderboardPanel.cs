@@ -42,8 +42,10 @@ public sealed class LeaderboardPanel : Behaviour
     private int _asked;
     private long _openedAt = -1;
 
-    // The places of the lines under the top rows, from the top: shown lines take them in turn.
+    // The places of the lines under the top rows, from the top: shown lines take them in turn, and close the gap
+    // above them when the player's own row follows straight on from the top ones.
     private float[] _nearPlaces = [];
+    private float _closedGap;
 
     /// <summary>Between the menu's keys and the quit dialog's: the menu leaves Escape to an open panel, and the dialog's Escape closes only the dialog.</summary>
     public override int TickOrder => 90;
@@ -65,6 +67,11 @@ public sealed class LeaderboardPanel : Behaviour
         }
 
         _nearPlaces = [.. Near().Select(line => line.Row.localPosition.Y)];
+        if (rows.Length >= 2 && _nearPlaces.Length > 0)
+        {
+            var step = rows[1].Row.localPosition.Y - rows[0].Row.localPosition.Y;
+            _closedGap = _nearPlaces[0] - (rows[^1].Row.localPosition.Y + step);
+        }
 
         if (nameEntry != null)
         {
@@ -208,9 +215,10 @@ public sealed class LeaderboardPanel : Behaviour
         above?.Row.SetActive(up != null);
         below?.Row.SetActive(down != null);
         var place = 0;
+        var straightOn = board?.Me is { } mine && entries.Count > 0 && mine.Rank == entries[^1].Rank + 1;
         foreach (var near in Near().Where(l => l.Row.activeSelf))
         {
-            near.Row.localPosition = near.Row.localPosition with { Y = _nearPlaces[place++] };
+            near.Row.localPosition = near.Row.localPosition with { Y = _nearPlaces[place++] - (straightOn ? _closedGap : 0) };
         }
 
         SetText(status, line ?? Empty(board!));

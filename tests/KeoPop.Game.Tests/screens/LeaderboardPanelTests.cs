@@ -114,6 +114,7 @@ public sealed class LeaderboardPanelTests
             around = Enumerable.Range(rank - 2, 5).Where(r => r > 0).Select(r => Row(r, r == rank ? "Player" : NameAt(r))).ToArray() },
     };
 
+    /// <summary>A row that follows straight on from the top ten sits as close as the top rows do; a later one after a gap.</summary>
     [Theory]
     [InlineData(37, "36. Near36 640", "38. Near38 620")]
     [InlineData(11, "", "12. Near12 880")]
@@ -138,6 +139,16 @@ public sealed class LeaderboardPanelTests
         for (var i = 1; i < boxes.Count; i++)
         {
             Assert.True(boxes[i].Y >= boxes[i - 1].YMax, $"{lines[i]} overlaps {lines[i - 1]}");
+        }
+
+        var topStep = boxes[1].Y - boxes[0].Y;
+        if (rank == 11)
+        {
+            Assert.Equal(topStep, boxes[2].Y - boxes[1].Y, 3);
+        }
+        else
+        {
+            Assert.True(boxes[2].Y - boxes[1].Y > topStep, "no gap before a row further down");
         }
 
         var buttons = game.Get<Image>(Panel + "/btnName").screenRect;
