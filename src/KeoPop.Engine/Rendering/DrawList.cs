@@ -11,7 +11,12 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
 
-    internal void Clear() => Count = 0;
+    /// <summary>Empties the list, letting go of what its commands drew: a list keeps nothing destroyed alive.</summary>
+    internal void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+    }
 
     internal void Add(in DrawCommand command, long sortKey = 0)
     {
@@ -99,6 +104,11 @@ public sealed class DrawList
         for (var i = 0; i < frame.Count; i++)
         {
             versions[i] = frame._items[i].Texture?.Version ?? 0;
+        }
+
+        if (Count > frame.Count)
+        {
+            Array.Clear(_items, frame.Count, Count - frame.Count);
         }
 
         Count = frame.Count;

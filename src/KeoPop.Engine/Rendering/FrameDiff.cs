@@ -78,6 +78,9 @@ internal sealed class FrameDiff
             _keptNew[i] = true;
             _keptLast[_match[i] - lastFrom] = true;
         }
+
+        // The table names the last frame's owners: it lets go of them until the next frame that needs it.
+        _lastAt.Clear();
     }
 
     private (object Owner, int Piece) Key(DrawList list, int i) =>

@@ -97,4 +97,38 @@ public class DrawOnChangeTests
         s.World.Step(3);
         Assert.Equal(1, s.World.FramesDrawn);
     }
+
+    [Fact]
+    public void Things_destroyed_are_not_kept_alive_by_the_frames_that_drew_them()
+    {
+        var s = new Scene();
+        var gone = DrawnAndDestroyed(s);
+        s.World.Step(3);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.IsAlive, "a destroyed sprite is still held");
+    }
+
+    /// <summary>Shows a few sprites for a frame, then destroys them; the sprite renderer of one, weakly held.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DrawnAndDestroyed(Scene s)
+    {
+        var shown = Enumerable.Range(0, 5).Select(i =>
+        {
+            var sprite = s.World.World.CreateObject("extra" + i).AddComponent<SpriteRenderer>();
+            sprite.sprite = s.Sprite.sprite;
+            sprite.gameObject.position = new Vector3(i, 0, 0);
+            return sprite;
+        }).ToList();
+        s.World.Step();
+        foreach (var sprite in shown)
+        {
+            s.World.World.Destroy(sprite.gameObject);
+        }
+
+        return new WeakReference(shown[2]);
+    }
 }
