@@ -18,4 +18,14 @@ internal static class SdlLibrary
     public static T? Function<T>(nint sdl, string name)
         where T : Delegate =>
         NativeLibrary.TryGetExport(sdl, name, out var export) ? Marshal.GetDelegateForFunctionPointer<T>(export) : null;
+
+    /// <summary>An OpenGL function of the current context as a delegate, or null where the driver lacks it.</summary>
+    public static T? GlFunction<T>(string name)
+        where T : Delegate =>
+        TryLoad(out var sdl) && Function<ProcAddress>(sdl, "SDL_GL_GetProcAddress") is { } address && address(name) is var p and not 0
+            ? Marshal.GetDelegateForFunctionPointer<T>(p)
+            : null;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate nint ProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 }

@@ -28,9 +28,6 @@ internal sealed class SubBufferPresent
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate nint ProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate nint StringFunction();
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -53,21 +50,17 @@ internal sealed class SubBufferPresent
     {
         if (!OperatingSystem.IsLinux() || !SdlLibrary.TryLoad(out var sdl)
             || SdlLibrary.Function<StringFunction>(sdl, "SDL_GetCurrentVideoDriver") is not { } driver
-            || Marshal.PtrToStringUTF8(driver()) != "x11"
-            || SdlLibrary.Function<ProcAddress>(sdl, "SDL_GL_GetProcAddress") is not { } address)
+            || Marshal.PtrToStringUTF8(driver()) != "x11")
         {
             return null;
         }
 
-        T? Gl<T>(string name)
-            where T : Delegate => address(name) is var p and not 0 ? Marshal.GetDelegateForFunctionPointer<T>(p) : null;
-
-        var renderer = Gl<GetString>("glGetString") is { } getString ? Marshal.PtrToStringUTF8(getString(GlRenderer)) : null;
+        var renderer = SdlLibrary.GlFunction<GetString>("glGetString") is { } getString ? Marshal.PtrToStringUTF8(getString(GlRenderer)) : null;
         if (renderer == null || !SoftwareRenderers.Any(renderer.Contains)
-            || Gl<Current>("glXGetCurrentDisplay") is not { } currentDisplay
-            || Gl<Current>("glXGetCurrentDrawable") is not { } currentDrawable
-            || Gl<QueryExtensions>("glXQueryExtensionsString") is not { } extensions
-            || Gl<CopySubBuffer>("glXCopySubBufferMESA") is not { } copy)
+            || SdlLibrary.GlFunction<Current>("glXGetCurrentDisplay") is not { } currentDisplay
+            || SdlLibrary.GlFunction<Current>("glXGetCurrentDrawable") is not { } currentDrawable
+            || SdlLibrary.GlFunction<QueryExtensions>("glXQueryExtensionsString") is not { } extensions
+            || SdlLibrary.GlFunction<CopySubBuffer>("glXCopySubBufferMESA") is not { } copy)
         {
             return null;
         }

@@ -28,9 +28,6 @@ internal sealed class TextureCopy
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate nint ProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void AttachmentParameter(int target, int attachment, int name, out int value);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -39,20 +36,11 @@ internal sealed class TextureCopy
         int width, int height, int depth);
 
     /// <summary>The copy for the current OpenGL context, or null where it lacks glCopyImageSubData (OpenGL before 4.3).</summary>
-    public static TextureCopy? TryStart()
-    {
-        if (!SdlLibrary.TryLoad(out var sdl) || SdlLibrary.Function<ProcAddress>(sdl, "SDL_GL_GetProcAddress") is not { } address)
-        {
-            return null;
-        }
-
-        T? Gl<T>(string name)
-            where T : Delegate => address(name) is var p and not 0 ? Marshal.GetDelegateForFunctionPointer<T>(p) : null;
-
-        return Gl<AttachmentParameter>("glGetFramebufferAttachmentParameteriv") is { } attachment && Gl<CopyImage>("glCopyImageSubData") is { } copy
+    public static TextureCopy? TryStart() =>
+        SdlLibrary.GlFunction<AttachmentParameter>("glGetFramebufferAttachmentParameteriv") is { } attachment
+        && SdlLibrary.GlFunction<CopyImage>("glCopyImageSubData") is { } copy
             ? new TextureCopy(attachment, copy)
             : null;
-    }
 
     /// <summary>The OpenGL texture behind <paramref name="target"/>, or 0 when it cannot be told; it leaves no target set.</summary>
     public int NameOf(GraphicsDevice device, RenderTarget2D target)
