@@ -213,7 +213,10 @@ public sealed class ResultsLook : Behaviour
         }
 
         _completed = won;
-        face?.color = won ? Color.White : FailedFrame;
+        // The strip under the frame is part of the same card: one tint for both.
+        var tint = won ? Color.White : FailedFrame;
+        face?.color = tint;
+        under?.GetComponent<Image>()?.color = tint;
         ribbon?.sprite = Art.Button(won ? Palette.GreenButton.Face : Palette.GreyButton.Face);
         glow?.gameObject.SetActive(won);
         if (won)

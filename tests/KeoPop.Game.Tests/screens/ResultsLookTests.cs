@@ -76,6 +76,20 @@ public sealed class ResultsLookTests
         Assert.Equal(fill.screenRect, face.screenRect);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_frame_and_the_strip_under_it_share_the_outcomes_tint(bool won)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(3);
+        EndRound(game, () => GameData.Score = won ? GameData.TargetScore : 0);
+        game.Seconds(2);
+
+        var frame = game.Get<Image>(Panel + "/BG_GameOver/Face").color;
+        Assert.Equal(frame, game.Get<Image>(Panel + "/RankStrip").color);
+        Assert.Equal(won, frame == Color.White);
+    }
+
     [Fact]
     public void The_score_counts_up_to_the_final_one_while_the_panel_label_keeps_the_final_score()
     {
