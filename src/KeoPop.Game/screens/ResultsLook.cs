@@ -42,6 +42,7 @@ public sealed class ResultsLook : Behaviour
 
     /// <summary>The frame a player sees, borders and all, as tall as <see cref="frame"/> has filled.</summary>
     public Image? face;
+
     public Image? ribbon;
     public Image? glow;
 
