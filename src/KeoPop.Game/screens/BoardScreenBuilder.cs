@@ -72,7 +72,7 @@ public static class BoardScreenBuilder
         main.target = UiKit.Label(canvas, "target", "", 4, top + 22, 240, 34, 22, Palette.Muted).gameObject;
         main.keo1 = Goal(canvas, "keo1", 0, -55, top + 22);
         main.keo2 = Goal(canvas, "keo2", 1, 55, top + 22);
-        Pair(main.keo1, main.keo2, -20);
+        Lone(canvas, main.keo1, -20);
 
         // The two round buttons stacked at the panel's right, inside its frame, a few pixels apart.
         var pause = UiKit.Button(canvas, "btnPause", "", HudButtonX, top - HudButtonStep / 2, HudButton, HudButton, Art.PauseIcon);
@@ -101,11 +101,11 @@ public static class BoardScreenBuilder
         return icon;
     }
 
-    /// <summary>The mission's two goals side by side, the first at <paramref name="aloneX"/> when it is the only one.</summary>
-    private static void Pair(GameObject first, GameObject second, float aloneX)
+    /// <summary>The mission's first goal, at <paramref name="aloneX"/> when it is the only one; <paramref name="parent"/> is always shown before it.</summary>
+    private static void Lone(GameObject parent, GameObject first, float aloneX)
     {
-        var lone = first.AddComponent<LoneGoal>();
-        lone.second = second;
+        var lone = parent.AddComponent<LoneGoal>();
+        lone.first = first;
         lone.aloneX = aloneX;
     }
 
@@ -154,7 +154,7 @@ public static class BoardScreenBuilder
         results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 26, 380, 70, 28, Palette.Muted).gameObject;
         results.keo1 = Goal(panel.gameObject, "keo1", 0, -64, 30);
         results.keo2 = Goal(panel.gameObject, "keo2", 1, 66, 30);
-        Pair(results.keo1, results.keo2, -28);
+        Lone(panel.gameObject, results.keo1, -28);
         results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 134, 176, 66, Palette.BlueButton).gameObject;
         results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 134, 176, 66, Palette.GreenButton).gameObject;
         // Every button of the panel one size, so a row or a column of them lines up.

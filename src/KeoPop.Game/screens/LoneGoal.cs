@@ -2,32 +2,34 @@ using KeoPop.Engine;
 
 namespace KeoPop.Game;
 
-/// <summary>A mission's first goal, moved to the middle of the pair's place while the second goal is hidden.</summary>
+/// <summary>
+/// Sits on the goals' parent and moves a mission's first goal to the middle of the pair's place when the mission
+/// has one kind only. It ticks while the goals are still hidden, so the goal is in its place the frame it shows.
+/// </summary>
 public sealed class LoneGoal : Behaviour
 {
-    /// <summary>After the board and the results have shown or hidden the second goal this frame.</summary>
     public override int TickOrder => UiKit.LookTickOrder;
 
-    public GameObject? second;
+    public GameObject? first;
 
     /// <summary>Where the first goal stands alone: its picture and count together centred under the texts above.</summary>
     public float aloneX;
 
     private float _pairX;
 
-    protected override void Awake() => _pairX = gameObject.localPosition.X;
+    protected override void Awake() => _pairX = first?.localPosition.X ?? 0;
 
     protected override void Update()
     {
-        if (second == null)
+        if (first == null)
         {
             return;
         }
 
-        var x = second.activeSelf ? _pairX : aloneX;
-        if (gameObject.localPosition.X != x)
+        var x = GameData.KeoCollection is { Length: 1 } ? aloneX : _pairX;
+        if (first.localPosition.X != x)
         {
-            gameObject.localPosition = gameObject.localPosition with { X = x };
+            first.localPosition = first.localPosition with { X = x };
         }
     }
 }

@@ -69,11 +69,20 @@ public sealed class ResultsPanelTests
     public void A_lone_goal_is_centred_under_the_score_and_a_pair_stands_either_side_of_it(int level, string parent, string score)
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(level);
+        var (first, second) = (game.Get<Image>(parent + "/keo1"), game.Obj(parent + "/keo2"));
+        if (parent == Panel)
+        {
+            game.LiveBoard!.timeplay = 0;
+        }
+
+        // In its place from the frame it first shows.
+        game.StepUntil(() => first.gameObject.activeInHierarchy, 3);
+        var shownAt = first.screenRect;
         EndRound(game);
         game.Seconds(1);
+        Assert.Equal(shownAt, first.screenRect);
 
         var middle = game.Get<Text>(parent + "/" + score).screenRect.Center.X;
-        var (first, second) = (game.Get<Image>(parent + "/keo1"), game.Obj(parent + "/keo2"));
         var count = game.Get<Text>(parent + "/keo1/Count");
         if (GameData.KeoCollection!.Length == 1)
         {
