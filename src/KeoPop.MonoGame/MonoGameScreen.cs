@@ -24,6 +24,16 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     private static readonly Rectangle Screen = new(0, 0, VirtualScreen.Width, VirtualScreen.Height);
 
+    // Bilinear within the nearest mipmap level: blending two levels as well nearly doubles what a software
+    // rasteriser spends on each pixel of a scaled picture (a candy), for a difference no eye sees.
+    private static readonly SamplerState Filtered = new()
+    {
+        Filter = TextureFilter.LinearMipPoint,
+        AddressU = TextureAddressMode.Clamp,
+        AddressV = TextureAddressMode.Clamp,
+        AddressW = TextureAddressMode.Clamp,
+    };
+
     private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None };
 
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -403,7 +413,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             _device.ScissorRectangle = Scaled(scissor, scale);
         }
 
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Filtered, DepthStencilState.None,
             clip == null ? Unclipped : Clipped, null, scale == 1 ? null : Matrix.CreateScale(scale, scale, 1));
     }
 

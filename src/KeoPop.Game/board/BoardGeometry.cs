@@ -48,6 +48,10 @@ internal static class BoardGeometry
         return new RectF(cells.X - FrameInset, cells.Y - FrameInset, cells.Width + 2 * FrameInset, cells.Height + 2 * FrameInset);
     }
 
+    /// <summary>The board's frame on the virtual screen for candies at their resting size.</summary>
+    public static RectF FrameOnScreen(Camera camera) =>
+        FrameOnScreen(camera, CandyArt.WorldSize * GameData.KeoScale.X, CandyArt.WorldSize * GameData.KeoScale.Y);
+
     public static Vector3 RestingPosition(int row, int column, float w, float h) => new(
         GameControll.startPointX + column * w + GameControll.Spacing * column,
         GameControll.startPointY + row * h + GameControll.Spacing * row,

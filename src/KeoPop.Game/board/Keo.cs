@@ -98,6 +98,15 @@ public sealed class Keo : Behaviour
         var effect = World.Instantiate(template, gameObject.position);
         effect.localScale = gameObject.localScale;
         effect.AddComponent<AutoDestroy>();
+
+        // A corner candy's sparks stop at the board's frame, not over the screen's edge.
+        var frame = BoardGeometry.FrameOnScreen(World.MainCamera);
+        var pictures = new List<SpriteRenderer>();
+        effect.GetComponentsInChildren(pictures);
+        foreach (var picture in pictures)
+        {
+            picture.clip = frame;
+        }
     }
 
     private void MoveTowards(Vector3 target, float maxStep)

@@ -13,6 +13,7 @@ public static class BoardScreenBuilder
 
     /// <summary>The results' frame and the rank strip under it.</summary>
     private const float ResultsWidth = 420;
+    private const float ResultsHeight = 540;
 
     private const float HudButton = 46;
     private const float HudButtonStep = 54;
@@ -49,7 +50,7 @@ public static class BoardScreenBuilder
     private static void BuildBoardBed(World world, GameObject backdrop)
     {
         var cells = BoardGeometry.CellsOnScreen(world.MainCamera, CandyArt.WorldSize * GameData.KeoScale.X, CandyArt.WorldSize * GameData.KeoScale.Y);
-        var frame = BoardGeometry.FrameOnScreen(world.MainCamera, CandyArt.WorldSize * GameData.KeoScale.X, CandyArt.WorldSize * GameData.KeoScale.Y);
+        var frame = BoardGeometry.FrameOnScreen(world.MainCamera);
         var centre = cells.Center - new Vector2(VirtualScreen.Width, VirtualScreen.Height) / 2;
 
         UiKit.Sliced(UiKit.Box(backdrop, "BoardFrame", centre.X, centre.Y, frame.Width, frame.Height, Art.BoardFrame, Color.White));
@@ -69,8 +70,9 @@ public static class BoardScreenBuilder
         main.txtDouble = UiKit.Label(canvas, "txtDouble", "", 144, top - 22, 46, 36, 28, Palette.Warning);
 
         main.target = UiKit.Label(canvas, "target", "", 4, top + 22, 240, 34, 22, Palette.Muted).gameObject;
-        main.keo1 = HudGoal(canvas, "keo1", 0, -55, top + 22);
-        main.keo2 = HudGoal(canvas, "keo2", 1, 55, top + 22);
+        main.keo1 = Goal(canvas, "keo1", 0, -55, top + 22);
+        main.keo2 = Goal(canvas, "keo2", 1, 55, top + 22);
+        Lone(canvas, main.keo1, -20);
 
         // The two round buttons stacked at the panel's right, inside its frame, a few pixels apart.
         var pause = UiKit.Button(canvas, "btnPause", "", HudButtonX, top - HudButtonStep / 2, HudButton, HudButton, Art.PauseIcon);
@@ -89,24 +91,22 @@ public static class BoardScreenBuilder
         main.panelScreenshot = shot.panelScreenshot;
     }
 
-    /// <summary>A goal of a collection mission: the candy's picture and, beside it, its count.</summary>
-    internal static GameObject Goal(GameObject parent, string name, float x, float y)
+    /// <summary>Goal <paramref name="goal"/> of a collection mission: the candy's picture and, beside it, its count, green once met.</summary>
+    internal static GameObject Goal(GameObject parent, string name, int goal, float x, float y)
     {
-        var icon = UiKit.Box(parent, name, x, y, 38, 38, null, Color.White);
-        UiKit.Label(icon.gameObject, "Count", "0/0", 62, 0, 84, 34, 22, Palette.Ink, TextAlignment.MiddleLeft);
-        return icon.gameObject;
-    }
-
-    /// <summary>A goal of the in-game display: its count as a player reads it over the one the board writes.</summary>
-    internal static GameObject HudGoal(GameObject parent, string name, int goal, float x, float y)
-    {
-        var icon = Goal(parent, name, x, y);
-        var count = icon.GetComponentInChildren<Text>()!;
-        count.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+        var icon = UiKit.Box(parent, name, x, y, 38, 38, null, Color.White).gameObject;
         var look = icon.AddComponent<GoalCount>();
         look.goal = goal;
-        look.shown = UiKit.Label(icon, "Shown", "", count.gameObject.localPosition.X, 0, count.size.X, count.size.Y, count.fontSize, Palette.Ink, TextAlignment.MiddleLeft);
+        look.count = UiKit.Label(icon, "Count", "0/0", 62, 0, 84, 34, 22, Palette.Ink, TextAlignment.MiddleLeft);
         return icon;
+    }
+
+    /// <summary>The mission's first goal, at <paramref name="aloneX"/> when it is the only one; <paramref name="parent"/> is always shown before it.</summary>
+    private static void Lone(GameObject parent, GameObject first, float aloneX)
+    {
+        var lone = parent.AddComponent<LoneGoal>();
+        lone.first = first;
+        lone.aloneX = aloneX;
     }
 
     private static GameObject BuildResults(GameObject canvas)
@@ -119,10 +119,14 @@ public static class BoardScreenBuilder
         timesUp.gameObject.AddComponent<Appear>().scaleFrom = 0.4f;
         look.timesUp = timesUp.gameObject;
 
-        var bg = UiKit.Panel(panel.gameObject, "BG_GameOver", 0, 10, ResultsWidth, 540);
+        // The fill's own picture is unseen: a fill crops a frame's top border away, so the frame a player sees is
+        // drawn whole, as tall as the fill has risen.
+        var bg = UiKit.Box(panel.gameObject, "BG_GameOver", 0, 10, ResultsWidth, ResultsHeight, null, Color.Clear);
         bg.fillMethod = FillMethod.Vertical;
         results.BG_GameOver = bg.gameObject;
         look.frame = bg;
+        // Grown from nothing at the bottom edge, so its first frame shows no whole frame before the fill begins.
+        look.face = UiKit.Panel(bg.gameObject, "Face", 0, ResultsHeight / 2, ResultsWidth, 0);
         // The notice is written in white: a ribbon on the frame keeps it readable.
         look.ribbon = UiKit.Sliced(UiKit.Box(bg.gameObject, "Ribbon", 0, -220, 396, 70, Art.Button(Palette.PinkButton.Face), Color.White));
         look.glow = UiKit.Box(bg.gameObject, "Glow", 0, -150, 170, 150, Art.Glow, Palette.Gold);
@@ -148,8 +152,9 @@ public static class BoardScreenBuilder
         // Between the mission's result and the buttons, clear of both.
         look.shortfall = UiKit.Label(panel.gameObject, "Shortfall", "", 0, 76, 380, 28, 22, Palette.Warning);
         results.Target = UiKit.Label(panel.gameObject, "Target", "", 0, 26, 380, 70, 28, Palette.Muted).gameObject;
-        results.keo1 = Goal(panel.gameObject, "keo1", -64, 30);
-        results.keo2 = Goal(panel.gameObject, "keo2", 66, 30);
+        results.keo1 = Goal(panel.gameObject, "keo1", 0, -64, 30);
+        results.keo2 = Goal(panel.gameObject, "keo2", 1, 66, 30);
+        Lone(panel.gameObject, results.keo1, -28);
         results.ReplayWenWin = UiKit.Button(panel.gameObject, "ReplayWenWin", "Replay", -96, 134, 176, 66, Palette.BlueButton).gameObject;
         results.Next = UiKit.Button(panel.gameObject, "Next", "Next", 96, 134, 176, 66, Palette.GreenButton).gameObject;
         // Every button of the panel one size, so a row or a column of them lines up.

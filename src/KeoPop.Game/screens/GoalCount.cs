@@ -3,8 +3,8 @@ using KeoPop.Engine;
 namespace KeoPop.Game;
 
 /// <summary>
-/// A goal's count on the in-game display as a player reads it: never past its target, and green once the goal is met.
-/// The board writes the counts as they are ("14/10") into the goal's own label, which the display keeps, unseen, for what reads it.
+/// A goal's count turns green once the goal is met. The board and the results write the counts as they are
+/// ("14/10"), so the display and the results tell the same story.
 /// </summary>
 public sealed class GoalCount : Behaviour
 {
@@ -14,14 +14,14 @@ public sealed class GoalCount : Behaviour
     /// <summary>0 for the mission's first kind, 1 for its second.</summary>
     public int goal;
 
-    public Text? shown;
+    public Text? count;
 
     private int _collected = -1;
     private int _target = -1;
 
     protected override void Update()
     {
-        if (shown == null || GameData.KeoCollection is not { } goals || goal >= goals.Length)
+        if (count == null || GameData.KeoCollection is not { } goals || goal >= goals.Length)
         {
             return;
         }
@@ -34,8 +34,7 @@ public sealed class GoalCount : Behaviour
         }
 
         (_collected, _target) = (collected, target);
-        shown.text = Math.Min(collected, target) + "/" + target;
-        shown.color = collected >= target ? Done : Palette.Ink;
+        count.color = collected >= target ? Done : Palette.Ink;
     }
 
     /// <summary>The green buttons' face: dark enough to read on the cream display.</summary>

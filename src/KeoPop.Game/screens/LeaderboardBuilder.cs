@@ -43,7 +43,7 @@ public static class LeaderboardBuilder
         return panel;
     }
 
-    /// <summary>A row: a faint band marking the player's own row, then rank, name, score and the run's Watch button.</summary>
+    /// <summary>A row: a faint band marking the player's own row, then rank, name, score, a note in their place and the run's Watch button.</summary>
     private static LeaderboardPanel.BoardLine Line(GameObject parent, string name, float y, string watchName)
     {
         var row = UiKit.Node(parent, name, 0, y);
@@ -55,6 +55,7 @@ public static class LeaderboardBuilder
             UiKit.Label(row, "Rank", "", -180, 0, 44, 30, 21, Palette.Ink, TextAlignment.MiddleRight),
             UiKit.Label(row, "Name", "", -53, 0, 190, 30, 21, Palette.Ink, TextAlignment.MiddleLeft),
             UiKit.Label(row, "Score", "", 84, 0, 84, 30, 21, Palette.Ink, TextAlignment.MiddleRight),
+            UiKit.Label(row, "Note", "", 0, 0, 400, 30, 21, Palette.Ink),
             mark, watch);
     }
 

@@ -249,13 +249,15 @@ public sealed class LeaderboardPanel : Behaviour
         private readonly Text _rank;
         private readonly Text _name;
         private readonly Text _score;
+        private readonly Text? _note;
         private readonly Image? _mark;
         private readonly Button? _watch;
         private string? _runId;
 
-        public BoardLine(Text rank, Text name, Text score, Image? mark, Button? watch)
+        /// <summary>The row's labels; <paramref name="note"/>, across the whole row and centred, says what a row without an entry means.</summary>
+        public BoardLine(Text rank, Text name, Text score, Text? note, Image? mark, Button? watch)
         {
-            (_rank, _name, _score, _mark, _watch) = (rank, name, score, mark, watch);
+            (_rank, _name, _score, _note, _mark, _watch) = (rank, name, score, note, mark, watch);
             _watch?.onClick.AddListener(() =>
             {
                 if (_runId != null)
@@ -275,7 +277,8 @@ public sealed class LeaderboardPanel : Behaviour
         {
             var mine = entry != null && own != null && entry.IsSameRow(own);
             _rank.text = entry == null ? "" : entry.Rank.ToString(CultureInfo.InvariantCulture) + ".";
-            _name.text = entry == null ? none : NameFit.Cut(entry.Name, _name.fontSize, _name.size.X);
+            _name.text = entry == null ? "" : NameFit.Cut(entry.Name, _name.fontSize, _name.size.X);
+            _note?.text = entry == null ? none : "";
             _score.text = entry == null ? "" : (levels ? "level " : "") + entry.Score.ToString(CultureInfo.InvariantCulture);
             _mark?.gameObject.SetActive(mine);
             _runId = watchable ? entry?.RunId : null;

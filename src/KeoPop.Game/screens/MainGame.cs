@@ -1,3 +1,4 @@
+using System.Globalization;
 using KeoPop.Engine;
 
 namespace KeoPop.Game;
@@ -39,6 +40,8 @@ public sealed class MainGame : Behaviour
         keo2?.SetActive(false);
         txtStart = World.Find("txtStart")?.GetComponent<Text>();
         target?.SetActive(false);
+        // The clock shows the round's time through the count-in, as it will when the board starts.
+        Timer?.text = GameData.TimePlay.ToString(CultureInfo.InvariantCulture);
         if (txtStart != null)
         {
             txtStart.text = "";

@@ -36,7 +36,13 @@ public sealed class ResultsLook : Behaviour
     private static readonly Color FailedFrame = new(0.82f, 0.86f, 1f);
 
     public GameObject? timesUp;
+
+    /// <summary>The panel's filling background; <see cref="face"/>, its child, is what shows of it.</summary>
     public Image? frame;
+
+    /// <summary>The frame a player sees, borders and all, as tall as <see cref="frame"/> has filled.</summary>
+    public Image? face;
+
     public Image? ribbon;
     public Image? glow;
 
@@ -107,11 +113,25 @@ public sealed class ResultsLook : Behaviour
         }
 
         _since = _shownTimer.Tick(World.Time);
+        Grow(frame);
         Reveal(frame);
         CountUp();
         LightStars();
         JudgedLook();
         Confetti();
+    }
+
+    /// <summary>The seen frame stands on the filling one's bottom edge and reaches its rising top edge.</summary>
+    private void Grow(Image bg)
+    {
+        if (face == null)
+        {
+            return;
+        }
+
+        var height = bg.size.Y * bg.fillAmount;
+        face.size = new Vector2(bg.size.X, height);
+        face.gameObject.localPosition = face.gameObject.localPosition with { Y = (bg.size.Y - height) / 2 };
     }
 
     /// <summary>A piece shows as the frame's rising top edge passes it; once the frame is full, whatever is left follows.</summary>
@@ -194,7 +214,10 @@ public sealed class ResultsLook : Behaviour
         }
 
         _completed = won;
-        frame?.color = won ? Color.White : FailedFrame;
+        // The strip under the frame is part of the same card: one tint for both.
+        var tint = won ? Color.White : FailedFrame;
+        face?.color = tint;
+        under?.GetComponent<Image>()?.color = tint;
         ribbon?.sprite = Art.Button(won ? Palette.GreenButton.Face : Palette.GreyButton.Face);
         glow?.gameObject.SetActive(won);
         if (won)

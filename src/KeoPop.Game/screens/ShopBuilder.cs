@@ -21,7 +21,7 @@ internal static class ShopBuilder
         UiKit.Panel(panel, "Panel", 0, 20, 430, 600);
         var title = panel.AddComponent<ShopTitle>();
         title.level = UiKit.Label(panel, "Level", "", 0, -238, 300, 48, 36, Palette.Ink);
-        title.mission = UiKit.Label(panel, "Mission", "", 0, -188, 396, 48, 17, Palette.Muted);
+        title.mission = UiKit.Label(panel, "Mission", "", 0, -188, 396, 48, UiKit.ReadableText, Palette.Muted);
         UiKit.Button(panel, "btnCloseShop", "", 184, -250, 52, 52, Art.CloseIcon).onClick.AddListener(shop.Close);
         UiKit.Label(panel, "Title", "Boosters", 0, -140, 300, 40, 26, Palette.Ink);
         title.stars = [.. Enumerable.Range(0, StarRating.Most).Select(i => UiKit.Box(panel, "Star" + (i + 1), -170 + i * 26, -238, 26, 26, Art.StarOff, Color.White))];
@@ -56,7 +56,7 @@ internal static class ShopBuilder
     }
 
     /// <summary>What the booster does for the chosen level, on the bottom line of its card.</summary>
-    private static Text Effect(GameObject card, ButtonStyle style) => UiKit.Label(card, "Effect", "", 20, 38, 250, 22, 15, style.Caption);
+    private static Text Effect(GameObject card, ButtonStyle style) => UiKit.Label(card, "Effect", "", 0, 36, 350, 22, UiKit.ReadableText, style.Caption);
 
     private static BuyControll Booster(GameObject panel, string name, float y, string title, ButtonStyle style, Sprite icon, int price)
     {

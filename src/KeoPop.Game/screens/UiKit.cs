@@ -9,6 +9,9 @@ public static class UiKit
     /// <summary>Tick order of the behaviours that only animate what others show: last in the frame.</summary>
     public const int LookTickOrder = 1000;
 
+    /// <summary>The smallest text of the map's cards and the shop: a line's letters, top of "T" to foot of "g", 13 px tall at 480 × 800.</summary>
+    public const float ReadableText = 18;
+
     public static GameObject Node(GameObject parent, string name, float x = 0, float y = 0)
     {
         var obj = parent.World.CreateObject(name, parent);

@@ -127,7 +127,7 @@ internal static class WorldMapBuilder
 
         var show = face.AddComponent<LevelShow>();
         show.txtLevel = UiKit.Label(face, "txtLevel", data.Level.ToString(), -9, 15, 70, 40, 36, Palette.Ink);
-        show.txtTarget = UiKit.Label(face, "txtTarget", "", 0, -30, 130, 40, 15, Palette.Ink);
+        show.txtTarget = UiKit.Label(face, "txtTarget", "", 0, -30, 130, 44, UiKit.ReadableText, Palette.Ink);
         show.txtTarget.gameObject.SetActive(false);
         show.keo0 = Goal(face, "keo0", -16);
         show.keo1 = Goal(face, "keo1", -52);
@@ -155,7 +155,7 @@ internal static class WorldMapBuilder
     {
         var mark = UiKit.Sliced(UiKit.Box(face, "Hard", 0, 0, CardWidth + 10, CardHeight + 10, Art.HardFrame, Color.White)).gameObject;
         var tab = UiKit.Sliced(UiKit.Box(mark, "HardTab", 0, -CardHeight / 2 - 12, 110, 26, Art.Button(Palette.Warning), Color.White));
-        UiKit.Caption(UiKit.Label(tab.gameObject, "txtHard", "Hard level", 0, -1, 108, 24, 16, Color.White));
+        UiKit.Caption(UiKit.Label(tab.gameObject, "txtHard", "Hard level", 0, -1, 108, 24, UiKit.ReadableText, Color.White));
         mark.SetActive(false);
         return mark;
     }

@@ -31,8 +31,8 @@ internal sealed class BoardRound : HeadlessGame
         ScoreText = UiKit.Label(canvas, "txtScore", "", 0, -360, 200, 40, 28, Color.White);
         TimerText = UiKit.Label(canvas, "Timer", "", 150, -360, 100, 40, 28, Color.White);
         Target = UiKit.Label(canvas, "Target", "", -150, -300, 200, 40, 24, Color.White).gameObject;
-        Keo1 = BoardScreenBuilder.HudGoal(canvas, "Keo1", 0, 0, -300);
-        Keo2 = BoardScreenBuilder.HudGoal(canvas, "Keo2", 1, 0, -300);
+        Keo1 = BoardScreenBuilder.Goal(canvas, "Keo1", 0, 0, -300);
+        Keo2 = BoardScreenBuilder.Goal(canvas, "Keo2", 1, 0, -300);
         PanelGameOver = UiKit.Node(canvas, "panelGameOver");
         PanelGameOver.SetActive(false);
         PanelPause = UiKit.Node(canvas, "panelPause");

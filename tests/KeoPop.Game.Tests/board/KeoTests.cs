@@ -187,4 +187,59 @@ public sealed class KeoTests
         game.Step();
         Assert.True(effect.destroyed);
     }
+
+    /// <summary>Keeps the last frame handed over.</summary>
+    private sealed class LastFrame : IRenderer
+    {
+        public DrawList? Frame { get; private set; }
+
+        public long FramesDrawn { get; private set; }
+
+        public void Render(DrawList frame, DamageRegion changed)
+        {
+            FramesDrawn++;
+            Frame = frame;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 6)]
+    [InlineData(8, 0)]
+    [InlineData(8, 6)]
+    public void A_corner_candys_pop_is_drawn_inside_the_boards_frame(int row, int column)
+    {
+        var screen = new LastFrame();
+        using var game = new HeadlessGame(offline: true, screen: screen).PlayLevel(1);
+        var board = game.LiveBoard!;
+        game.StepUntil(() => board.Keos.Length > 0 && board.click, 10);
+        game.Seconds(2);
+        // Three of a kind in the corner: the tapped cell and its two neighbours along the edges.
+        var rows = Enumerable.Repeat(".   .   .   .   .   .   .", GameData.MaxRow).ToArray();
+        var (top, left) = (GameData.MaxRow - 1 - row, column == 0);
+        var edge = row == 0 ? top - 1 : top + 1;
+        rows[top] = left ? "Tao Tao .   .   .   .   ." : ".   .   .   .   .   Tao Tao";
+        rows[edge] = left ? "Tao .   .   .   .   .   ." : ".   .   .   .   .   .   Tao";
+        game.SetBoard(board, rows);
+        game.Step();
+
+        game.Tap(game.World.MainCamera.WorldToScreenPoint(board.Keos[row, column]!.position));
+        var frame = BoardGeometry.FrameOnScreen(game.World.MainCamera);
+        var seen = 0;
+        for (var i = 0; i < HeadlessGame.FramesFor(0.8); i++)
+        {
+            game.Step();
+            foreach (ref readonly var c in screen.Frame!.Items)
+            {
+                if (c.Owner is SpriteRenderer { gameObject.tag: Templates.EffectTag } && c.Bounds is { Width: > 0, Height: > 0 } drawn)
+                {
+                    seen++;
+                    Assert.True(drawn.X >= frame.X && drawn.Y >= frame.Y && drawn.XMax <= frame.XMax && drawn.YMax <= frame.YMax,
+                        $"a pop's picture at {drawn} reaches out of the board's frame {frame}");
+                }
+            }
+        }
+
+        Assert.True(seen > 0, "no pop was drawn");
+    }
 }

@@ -39,7 +39,7 @@ public sealed class MissionTests
     }
 
     [Fact]
-    public void The_display_shows_a_met_goal_at_its_target_in_green_over_the_counts_the_board_writes()
+    public void The_display_shows_a_goal_past_its_target_as_counted_and_in_green_once_met()
     {
         using var round = new BoardRound(goals: [BoardRound.Goal(TAO, 10), BoardRound.Goal(DAU, 5)]);
         round.SetBoard(
@@ -47,25 +47,24 @@ public sealed class MissionTests
             ".   .   .   .   .   .   .",
             "Tao Tao Tao Tao Tao Tao Tao");
         round.Seconds(0.1);
-        Assert.Equal(("0/10", "0/5"), (Shown(round.Keo1).text, Shown(round.Keo2).text));
 
         round.Tap(0, 3);
         round.Step();
-        Assert.Equal("7/10", Shown(round.Keo1).text);
-        Assert.Equal(Palette.Ink, Shown(round.Keo1).color);
+        Assert.Equal(("7/10", Palette.Ink), Counter(round.Keo1));
         round.Seconds(1);
         round.Tap(1, 3);
         round.Step();
 
-        Assert.Equal("14/10", CounterText(round.Keo1));
-        Assert.Equal(("10/10", "0/5"), (Shown(round.Keo1).text, Shown(round.Keo2).text));
-        Assert.Equal(GoalCount.Done, Shown(round.Keo1).color);
-        Assert.Equal(Palette.Ink, Shown(round.Keo2).color);
-        // The board's own label is there for what reads it, never seen over the one a player reads.
-        Assert.Equal(0, round.Keo1.GetComponentInChildren<Text>()!.GetComponent<CanvasGroup>()!.alpha);
+        // The same count the results show: never held at the target.
+        Assert.Equal(("14/10", GoalCount.Done), Counter(round.Keo1));
+        Assert.Equal(("0/5", Palette.Ink), Counter(round.Keo2));
+        var labels = new List<Text>();
+        round.Keo1.GetComponentsInChildren(labels);
+        Assert.Single(labels);
     }
 
-    private static Text Shown(GameObject display) => display.children.Single(c => c.name == "Shown").GetComponent<Text>()!;
+    private static (string, Color) Counter(GameObject display) =>
+        (display.GetComponentInChildren<Text>()!.text, display.GetComponentInChildren<Text>()!.color);
 
     public static TheoryData<GameData.KEOCOLLECTION[], int, int, int> Goals => new()
     {

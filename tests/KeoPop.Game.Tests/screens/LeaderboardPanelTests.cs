@@ -13,7 +13,7 @@ public sealed class LeaderboardPanelTests
     private static string Text(HeadlessGame game, string path) => game.Get<Text>(path).text;
 
     private static string Row(HeadlessGame game, string row) =>
-        string.Join(" ", new[] { "Rank", "Name", "Score" }.Select(part => Text(game, $"{Panel}/{row}/{part}")).Where(t => t.Length > 0));
+        string.Join(" ", new[] { "Rank", "Name", "Score", "Note" }.Select(part => Text(game, $"{Panel}/{row}/{part}")).Where(t => t.Length > 0));
 
     private static string Status(HeadlessGame game) => Text(game, Panel + "/BoardStatus");
 
@@ -62,6 +62,10 @@ public sealed class LeaderboardPanelTests
         game.Step();
         Assert.Equal("The daily board is on the game server", Status(game));
         Assert.Equal("You: not on this board yet", Row(game, "RowMe"));
+        // Centred on the panel, not where a name starts.
+        var note = game.Get<Text>(Panel + "/RowMe/Note");
+        Assert.Equal(("You: not on this board yet", TextAlignment.MiddleCenter, game.Obj(Panel + "/Frame").position.X),
+            (note.text, note.alignment, note.gameObject.position.X));
 
         game.Click(Panel + "/btnBoardLevels");
         game.Step();

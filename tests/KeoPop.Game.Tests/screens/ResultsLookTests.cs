@@ -58,6 +58,39 @@ public sealed class ResultsLookTests
     }
 
     [Fact]
+    public void The_rising_frame_is_whole_with_its_top_border_as_tall_as_the_fill_on_the_fills_bottom_edge()
+    {
+        using var game = WonWithThreeStars();
+        var fill = game.Get<Image>(Panel + "/BG_GameOver");
+        var face = game.Get<Image>(Panel + "/BG_GameOver/Face");
+        game.Seconds(0.4);
+
+        Assert.InRange(fill.fillAmount, 0.2f, 0.8f);
+        // A fill would crop the frame's top border away: its own picture shows nothing.
+        Assert.Equal(0, fill.color.A);
+        Assert.Equal((ImageType.Sliced, 1f), (face.type, face.fillAmount));
+        Assert.Equal(fill.screenRect.YMax, face.screenRect.YMax, 0.01f);
+        // The frame follows the fill as it stood when the frame's looks were set, a frame's fill before.
+        Assert.InRange(face.screenRect.Height, fill.screenRect.Height * (fill.fillAmount - 1.5f * HeadlessGame.Dt), fill.screenRect.Height * fill.fillAmount);
+        game.Seconds(1);
+        Assert.Equal(fill.screenRect, face.screenRect);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_frame_and_the_strip_under_it_share_the_outcomes_tint(bool won)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(3);
+        EndRound(game, () => GameData.Score = won ? GameData.TargetScore : 0);
+        game.Seconds(2);
+
+        var frame = game.Get<Image>(Panel + "/BG_GameOver/Face").color;
+        Assert.Equal(frame, game.Get<Image>(Panel + "/RankStrip").color);
+        Assert.Equal(won, frame == Color.White);
+    }
+
+    [Fact]
     public void The_score_counts_up_to_the_final_one_while_the_panel_label_keeps_the_final_score()
     {
         using var game = WonWithThreeStars();

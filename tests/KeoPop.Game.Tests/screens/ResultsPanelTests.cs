@@ -61,6 +61,44 @@ public sealed class ResultsPanelTests
         Assert.Same(GameData.Keo1, game.Get<Image>(Panel + "/keo1").sprite);
     }
 
+    [Theory]
+    [InlineData(1, "MainGame/Canvas", "txtScore")]
+    [InlineData(1, Panel, "ScoreCount")]
+    [InlineData(2, "MainGame/Canvas", "txtScore")]
+    [InlineData(2, Panel, "ScoreCount")]
+    public void A_lone_goal_is_centred_under_the_score_and_a_pair_stands_either_side_of_it(int level, string parent, string score)
+    {
+        using var game = new HeadlessGame(offline: true).PlayLevel(level);
+        var (first, second) = (game.Get<Image>(parent + "/keo1"), game.Obj(parent + "/keo2"));
+        if (parent == Panel)
+        {
+            game.LiveBoard!.timeplay = 0;
+        }
+
+        // In its place from the frame it first shows.
+        game.StepUntil(() => first.gameObject.activeInHierarchy, 3);
+        var shownAt = first.screenRect;
+        EndRound(game);
+        game.Seconds(1);
+        Assert.Equal(shownAt, first.screenRect);
+
+        var middle = game.Get<Text>(parent + "/" + score).screenRect.Center.X;
+        var count = game.Get<Text>(parent + "/keo1/Count");
+        if (GameData.KeoCollection!.Length == 1)
+        {
+            // From the picture's left edge to the count's end (the font's digits are about 0.45 em wide), centred.
+            Assert.False(second.activeSelf);
+            var end = count.screenRect.X + count.text.Length * 0.45f * count.fontSize;
+            Assert.InRange((first.screenRect.X + end) / 2 - middle, -12, 12);
+        }
+        else
+        {
+            Assert.True(second.activeSelf);
+            Assert.True(first.screenRect.X < middle && count.screenRect.X + 40 < middle + 10 && second.GetComponent<Image>()!.screenRect.X > middle,
+                $"goals at {first.screenRect} and {second.GetComponent<Image>()!.screenRect} about {middle}");
+        }
+    }
+
     [Fact]
     public void A_two_kind_collection_one_short_on_the_first_kind_fails_whatever_the_second_holds()
     {

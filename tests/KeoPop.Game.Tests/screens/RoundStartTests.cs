@@ -61,6 +61,31 @@ public sealed class RoundStartTests
     }
 
     [Fact]
+    public void The_clock_shows_the_rounds_time_with_its_extra_seconds_from_the_cover_through_the_count_in()
+    {
+        using var game = new HeadlessGame(offline: true).ReturningPlayer(8);
+        game.StartOnMap();
+        var levelTime = game.Get<LevelControll>("Map/worldMap/Content/Level1").TimePlay;
+        game.Click("Map/worldMap/Content/Level1");
+        game.Click("Map/Shop/BuyTime");
+        var extra = game.Get<BuyControll>("Map/Shop/BuyTime").time;
+        game.Click("Map/Shop/playButton");
+        game.StepUntil(() => game.World.Screens.current == KeoPopGame.BoardScreen, 3);
+        // The screen's behaviours set themselves up in its first frame.
+        game.Step();
+        var clock = game.Get<Text>("MainGame/Canvas/Timer");
+        var seen = new HashSet<string>();
+        game.StepUntil(() =>
+        {
+            game.CloseAd();
+            seen.Add(clock.text);
+            return game.LiveBoard != null;
+        }, 12);
+
+        Assert.Equal([(levelTime + extra).ToString(System.Globalization.CultureInfo.InvariantCulture)], seen);
+    }
+
+    [Fact]
     public void After_a_replay_every_board_start_skips_the_wait_but_still_counts_down()
     {
         using var game = new HeadlessGame(offline: true).PlayLevel(1);
