@@ -296,7 +296,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
             }
             else if (command.Texture != null)
             {
-                DrawQuad(command, command.Texture);
+                DrawQuad(command, command.Texture, scale);
             }
         }
 
@@ -435,7 +435,7 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         return -1;
     }
 
-    private void DrawQuad(in DrawCommand command, Texture texture)
+    private void DrawQuad(in DrawCommand command, Texture texture, float scale)
     {
         // SpriteBatch takes whole-pixel sources, of the picture made at its scale; the scale keeps the quad at its
         // exact size on screen.
@@ -445,9 +445,39 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         var x = (int)MathF.Round(s.X * k);
         var y = (int)MathF.Round(s.Y * k);
         var source = new Rectangle(x, y, Math.Max(1, (int)MathF.Round(s.XMax * k) - x), Math.Max(1, (int)MathF.Round(s.YMax * k) - y));
-        _batch.Draw(uploaded.Gpu, new XnaVector2(command.Center.X, command.Center.Y), source, Premultiplied(command.Color),
-            command.Rotation, new XnaVector2(source.Width / 2f, source.Height / 2f),
-            new XnaVector2(command.Size.X / source.Width, command.Size.Y / source.Height), SpriteEffects.None, 0);
+        var stretch = new XnaVector2(command.Size.X / source.Width, command.Size.Y / source.Height);
+        // A picture drawn smaller is read from a smaller mipmap level, whose texels (and their bilinear neighbours)
+        // reach further past its ink: the part keeps that much more round it.
+        var reach = (int)MathF.Ceiling(3 * MathF.Max(1, source.Width / (command.Size.X * scale)));
+        var (inked, origin) = Inked(source, texture.Ink, k, reach);
+        _batch.Draw(uploaded.Gpu, new XnaVector2(command.Center.X, command.Center.Y), inked, Premultiplied(command.Color),
+            command.Rotation, origin, stretch, SpriteEffects.None, 0);
+    }
+
+    /// <summary>
+    /// The part of <paramref name="source"/> (pixels of the picture made at <paramref name="scale"/>) that holds
+    /// its ink, <paramref name="reach"/> pixels more all round, and the source's centre as seen from that part: drawn turned about that centre at the same scale,
+    /// the part covers the same screen pixels with the same texels as the whole source, without shading the
+    /// transparent pixels around it (a candy's corners).
+    /// </summary>
+    internal static (Rectangle Inked, XnaVector2 Origin) Inked(Rectangle source, RectF? ink, int scale, int reach)
+    {
+        var centre = new XnaVector2(source.Width / 2f, source.Height / 2f);
+        if (ink is not { } known)
+        {
+            return (source, centre);
+        }
+
+        var x0 = Math.Max(source.X, (int)known.X * scale - reach);
+        var y0 = Math.Max(source.Y, (int)known.Y * scale - reach);
+        var x1 = Math.Min(source.Right, (int)known.XMax * scale + reach);
+        var y1 = Math.Min(source.Bottom, (int)known.YMax * scale + reach);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return (source, centre);
+        }
+
+        return (new Rectangle(x0, y0, x1 - x0, y1 - y0), centre - new XnaVector2(x0 - source.X, y0 - source.Y));
     }
 
     /// <summary>The scale a texture is made at for this window: a drawn picture's as many as it needs, at most.</summary>
