@@ -447,8 +447,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
         var source = new Rectangle(x, y, Math.Max(1, (int)MathF.Round(s.XMax * k) - x), Math.Max(1, (int)MathF.Round(s.YMax * k) - y));
         var stretch = new XnaVector2(command.Size.X / source.Width, command.Size.Y / source.Height);
         // A picture drawn smaller is read from a smaller mipmap level, whose texels (and their bilinear neighbours)
-        // reach further past its ink: the part keeps that much more round it.
-        var reach = (int)MathF.Ceiling(3 * MathF.Max(1, source.Width / (command.Size.X * scale)));
+        // reach further past its ink: the part keeps that much more round it, never more than the source itself
+        // (a quad of no width would otherwise ask for an endless reach).
+        var reach = (int)MathF.Ceiling(3 * Math.Clamp(source.Width / (command.Size.X * scale), 1, source.Width));
         var (inked, origin) = Inked(source, texture.Ink, k, reach);
         _batch.Draw(uploaded.Gpu, new XnaVector2(command.Center.X, command.Center.Y), inked, Premultiplied(command.Color),
             command.Rotation, origin, stretch, SpriteEffects.None, 0);
@@ -456,9 +457,9 @@ public sealed class MonoGameScreen : IRenderer, IScreenCapture, IScreenSettings,
 
     /// <summary>
     /// The part of <paramref name="source"/> (pixels of the picture made at <paramref name="scale"/>) that holds
-    /// its ink, <paramref name="reach"/> pixels more all round, and the source's centre as seen from that part: drawn turned about that centre at the same scale,
-    /// the part covers the same screen pixels with the same texels as the whole source, without shading the
-    /// transparent pixels around it (a candy's corners).
+    /// its ink, <paramref name="reach"/> pixels more all round, and the source's centre as seen from that part:
+    /// drawn turned about that centre at the same scale, the part covers the same screen pixels with the same
+    /// texels as the whole source, without shading the transparent pixels around it (a candy's corners).
     /// </summary>
     internal static (Rectangle Inked, XnaVector2 Origin) Inked(Rectangle source, RectF? ink, int scale, int reach)
     {
